@@ -1,0 +1,8 @@
+namespace Velmora.Engine.Audio;
+
+public enum AudioPlayState
+{
+    Stopped,
+    Playing,
+    Paused,
+}

@@ -1,0 +1,24 @@
+namespace Velmora.Engine.Audio;
+
+/// <summary>All audio sources of the world and the backend that plays them.</summary>
+public sealed class AudioSystem
+{
+    private readonly List<AudioSource> _sources = [];
+
+    public IAudioBackend? Backend { get; set; }
+
+    public IReadOnlyList<AudioSource> Sources => _sources;
+
+    internal void Register(AudioSource source) => _sources.Add(source);
+
+    internal void Unregister(AudioSource source) => _sources.Remove(source);
+
+    /// <summary>Moves every playing source on by the real time of a frame.</summary>
+    internal void Advance(float unscaledSeconds)
+    {
+        for (int i = 0; i < _sources.Count; i++)
+        {
+            _sources[i].Advance(unscaledSeconds);
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Velmora.Engine.Logging;
+
+public interface ILogSink
+{
+    void Write(LogEntry entry);
+
+    void Flush();
+}

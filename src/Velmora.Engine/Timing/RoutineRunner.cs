@@ -1,0 +1,184 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Velmora.Engine.Logging;
+using Velmora.Engine.Scenes;
+
+namespace Velmora.Engine.Timing;
+
+/// <summary>Resumes timed routines and fires named delayed calls once per frame.</summary>
+public sealed class RoutineRunner
+{
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
+
+    private readonly GameTime _time;
+    private readonly Log _log;
+    private readonly List<Routine> _routines = [];
+    private readonly List<DelayedCall> _calls = [];
+
+    internal RoutineRunner(GameTime time, Log log)
+    {
+        _time = time;
+        _log = log;
+    }
+
+    public int RunningCount => _routines.Count;
+
+    public Routine Start(Component owner, IEnumerator<Wait> body)
+    {
+        var routine = new Routine(owner, body);
+        if (!owner.GameObject.IsLive)
+        {
+            _log.Warning($"Routine not started: '{owner.GameObject.Name}' is inactive.");
+            routine.Finish();
+            return routine;
+        }
+
+        _routines.Add(routine);
+        Advance(routine);
+        return routine;
+    }
+
+    public void Stop(Routine? routine) => routine?.Finish();
+
+    public void StopAll(Component owner)
+    {
+        foreach (Routine r in _routines)
+        {
+            if (r.Owner == owner)
+            {
+                r.Finish();
+            }
+        }
+    }
+
+    public void Invoke(Component owner, string methodName, float delay)
+    {
+        MethodInfo? method = MethodCache.GetOrAdd((owner.GetType(), methodName), static key =>
+            key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
+        if (method == null)
+        {
+            _log.Warning($"Delayed call '{methodName}' not found on {owner.GetType().Name}.");
+            return;
+        }
+
+        if (!owner.GameObject.IsLive)
+        {
+            return;
+        }
+
+        _calls.Add(new DelayedCall(owner, methodName, method, _time.Time + delay));
+    }
+
+    public void CancelInvoke(Component owner, string? methodName)
+    {
+        foreach (DelayedCall call in _calls)
+        {
+            if (call.Owner == owner && (methodName == null || call.Name == methodName))
+            {
+                call.Cancelled = true;
+            }
+        }
+    }
+
+    public bool IsInvoking(Component owner, string methodName)
+    {
+        foreach (DelayedCall call in _calls)
+        {
+            if (!call.Cancelled && call.Owner == owner && call.Name == methodName)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Resumes every routine whose wait is over, then fires due delayed calls.</summary>
+    internal void Update()
+    {
+        int count = _routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Routine r = _routines[i];
+            if (!r.IsDone && r.LastAdvancedFrame < _time.FrameCount && IsReady(r))
+            {
+                Advance(r);
+            }
+        }
+
+        _routines.RemoveAll(static r => r.IsDone);
+
+        count = _calls.Count;
+        for (int i = 0; i < count; i++)
+        {
+            DelayedCall call = _calls[i];
+            if (!call.Cancelled && _time.Time >= call.DueTime - 1e-6)
+            {
+                call.Cancelled = true;
+                if (call.Owner.GameObject.IsLive && !call.Owner.IsDestroyed)
+                {
+                    call.Method.Invoke(call.Owner, null);
+                }
+            }
+        }
+
+        _calls.RemoveAll(static c => c.Cancelled);
+    }
+
+    private bool IsReady(Routine r)
+    {
+        Wait w = r.Current;
+        return w.Kind switch
+        {
+            WaitKind.NextFrame => true,
+            WaitKind.Seconds => _time.Time >= r.ResumeAt - 1e-6,
+            WaitKind.UnscaledSeconds => _time.UnscaledTime >= r.ResumeAt - 1e-6,
+            WaitKind.Until => w.Operation == null || w.Operation.IsDone,
+            _ => true,
+        };
+    }
+
+    private void Advance(Routine r)
+    {
+        r.LastAdvancedFrame = _time.FrameCount;
+        bool more;
+        try
+        {
+            more = r.Body.MoveNext();
+        }
+        catch (Exception e)
+        {
+            _log.Error($"Routine of '{r.Owner.GameObject.Name}' failed: {e}");
+            r.Finish();
+            return;
+        }
+
+        if (!more)
+        {
+            r.Finish();
+            return;
+        }
+
+        Wait w = r.Body.Current;
+        r.Current = w;
+        r.ResumeAt = w.Kind switch
+        {
+            WaitKind.Seconds => _time.Time + w.Seconds,
+            WaitKind.UnscaledSeconds => _time.UnscaledTime + w.Seconds,
+            _ => 0,
+        };
+    }
+
+    private sealed class DelayedCall(Component owner, string name, MethodInfo method, double dueTime)
+    {
+        public Component Owner { get; } = owner;
+
+        public string Name { get; } = name;
+
+        public MethodInfo Method { get; } = method;
+
+        public double DueTime { get; } = dueTime;
+
+        public bool Cancelled { get; set; }
+    }
+}
