@@ -132,6 +132,7 @@ public sealed class World
         Lifecycle.RunFrame();
         Routines.Update();
         Lifecycle.RunLateFrame();
+        Ui.BuildDrawList();
         Gui.Clear();
         Lifecycle.RunDrawImmediate(Gui);
         Audio.Advance(Time.UnscaledDeltaTime);

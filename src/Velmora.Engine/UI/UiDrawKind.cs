@@ -1,0 +1,17 @@
+namespace Velmora.Engine.UI;
+
+/// <summary>What one entry of the widget draw list asks the host to draw.</summary>
+public enum UiDrawKind
+{
+    /// <summary>A filled rectangle, optionally with rounded corners.</summary>
+    Rect,
+
+    /// <summary>A rectangle outline of <see cref="UiDrawCommand.Thickness"/> pixels (focus marks, frames).</summary>
+    Outline,
+
+    /// <summary>A named procedural image stretched over the rectangle and tinted by the colour.</summary>
+    Image,
+
+    /// <summary>One run of text of one colour, laid out by the host inside the rectangle.</summary>
+    Text,
+}
