@@ -187,10 +187,9 @@ public sealed class SettingsStore
     private void Load()
     {
         string path = FilePath!;
-        string name = Path.GetFileName(path);
         if (!File.Exists(path))
         {
-            _log!.Info($"Settings file {name} not found; starting from defaults.");
+            _log!.Info($"Settings file {path} not found; starting from defaults.");
             return;
         }
 
@@ -221,7 +220,7 @@ public sealed class SettingsStore
             IsDirty = true;
         }
 
-        _log!.Info($"Settings loaded from {name}: {_ints.Count + _floats.Count + _strings.Count} keys.");
+        _log!.Info($"Settings loaded from {path}: {_ints.Count + _floats.Count + _strings.Count} keys.");
     }
 
     /// <summary>Keeps a damaged file under a new name; if that fails the store must never overwrite it.</summary>
