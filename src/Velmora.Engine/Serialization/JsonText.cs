@@ -1,0 +1,129 @@
+using System.Reflection;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+
+namespace Velmora.Engine.Serialization;
+
+/// <summary>
+/// The JSON writer and reader of stored records. Writing emits, for every object, its public properties
+/// with a public getter and setter in declaration order, then its public fields in declaration order
+/// (base type members before derived ones), compactly and whatever the values. Reading takes members by
+/// name: unknown members are ignored, missing ones keep the value the type's constructor gave them.
+/// Stored text may be damaged, so reading never throws.
+/// </summary>
+public static class JsonText
+{
+    private static readonly JsonSerializerOptions Options = CreateOptions();
+
+    /// <summary>The compact JSON text of the value; null gives "null".</summary>
+    /// <exception cref="NotSupportedException">The type cannot be written (for example a reference cycle).</exception>
+    public static string Write(object? value) =>
+        value == null ? "null" : JsonSerializer.Serialize(value, value.GetType(), Options);
+
+    /// <summary>Reads the text into a new T; null when the text is not valid JSON of that shape or is "null".</summary>
+    public static T? Read<T>(string? json)
+        where T : class => TryRead(json, out T? value) ? value : null;
+
+    /// <summary>Reads the text into a new T; false (and null) when it is not valid JSON of that shape or is "null".</summary>
+    public static bool TryRead<T>(string? json, out T? value)
+        where T : class
+    {
+        value = null;
+        if (string.IsNullOrEmpty(json))
+        {
+            return false;
+        }
+
+        try
+        {
+            value = JsonSerializer.Deserialize<T>(json, Options);
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+        catch (NotSupportedException)
+        {
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+
+        return value != null;
+    }
+
+    private static JsonSerializerOptions CreateOptions()
+    {
+        var resolver = new DefaultJsonTypeInfoResolver();
+        resolver.Modifiers.Add(OrderMembers);
+        var options = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            WriteIndented = false,
+            PropertyNameCaseInsensitive = false,
+            // A float that is not a number is kept as a string rather than failing the whole record.
+            NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+            // Only what JSON requires is escaped, so names stay readable in the store.
+            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+            TypeInfoResolver = resolver,
+        };
+        options.MakeReadOnly();
+        return options;
+    }
+
+    /// <summary>Keeps read-write properties and fields only, ordered properties first, each by declaration.</summary>
+    private static void OrderMembers(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object)
+        {
+            return;
+        }
+
+        var kept = new List<(int Group, int Depth, int Token, JsonPropertyInfo Property)>();
+        foreach (JsonPropertyInfo p in info.Properties)
+        {
+            switch (p.AttributeProvider)
+            {
+                case PropertyInfo prop when prop.GetMethod?.IsPublic == true && prop.SetMethod?.IsPublic == true:
+                    kept.Add((0, DepthOf(prop.DeclaringType), prop.MetadataToken, p));
+                    break;
+                case FieldInfo field when field.IsPublic:
+                    kept.Add((1, DepthOf(field.DeclaringType), field.MetadataToken, p));
+                    break;
+                default:
+                    break;
+            }
+        }
+
+        kept.Sort(static (a, b) =>
+            a.Group != b.Group ? a.Group.CompareTo(b.Group)
+            : a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth)
+            : a.Token.CompareTo(b.Token));
+        info.Properties.Clear();
+        for (int i = 0; i < kept.Count; i++)
+        {
+            JsonPropertyInfo p = kept[i].Property;
+            p.Order = i;
+            info.Properties.Add(p);
+        }
+    }
+
+    private static int DepthOf(Type? type)
+    {
+        int depth = 0;
+        for (Type? t = type?.BaseType; t != null; t = t.BaseType)
+        {
+            depth++;
+        }
+
+        return depth;
+    }
+}
