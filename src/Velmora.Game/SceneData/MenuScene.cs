@@ -29,8 +29,12 @@ public static class MenuScene
     {
         _ = world;
         GameObject root = BuildMainParent();
+
+        // Filled while inactive: the initializer acts in its creation step, which activation runs.
         var initializer = new GameObject("MainInitializer");
+        initializer.SetActive(false);
         initializer.AddComponent<MainInitializer>().mainParent = root;
+        initializer.SetActive(true);
     }
 
     /// <summary>The template of the persistent menu root "MainParent".</summary>
