@@ -84,10 +84,11 @@ public static class MenuScene
         }
 
         AudioSource menuMusic = Source(SoundClips.MenuMusic);
-        AudioSource music1 = Source(SoundClips.Environment1Music);
-        AudioSource music2 = Source(SoundClips.Environment2Music);
-        AudioSource music3 = Source(SoundClips.Environment3Music);
-        AudioSource music4 = Source(SoundClips.Environment4Music);
+        // The in-run tracks start at the lowest music volume until a run applies the music volume.
+        AudioSource music1 = Source(SoundClips.Environment1Music, StoredKeys.MusicVolumeDefault);
+        AudioSource music2 = Source(SoundClips.Environment2Music, StoredKeys.MusicVolumeDefault);
+        AudioSource music3 = Source(SoundClips.Environment3Music, StoredKeys.MusicVolumeDefault);
+        AudioSource music4 = Source(SoundClips.Environment4Music, StoredKeys.MusicVolumeDefault);
         AudioSource bus = Source(SoundClips.Bus);
         AudioSource truck = Source(SoundClips.Truck);
         AudioSource police = Source(SoundClips.PoliceSiren);
