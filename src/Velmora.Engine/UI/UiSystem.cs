@@ -276,8 +276,9 @@ public sealed class UiSystem
         var pivotPoint = new Vector2(local.X + (pivot.X * local.Width), local.Y + (pivot.Y * local.Height));
         var own = new Affine(acc.Offset + (acc.Scale * pivotPoint * (Vector2.One - scale)), acc.Scale * scale);
         float a = alpha * (rect?.Alpha ?? 1f);
-        if (a <= 0f)
+        if (a <= 0f || own.Scale.X == 0f || own.Scale.Y == 0f)
         {
+            // Fully transparent or collapsed (a menu scaled shut): nothing to draw, nothing to hit.
             return;
         }
 
