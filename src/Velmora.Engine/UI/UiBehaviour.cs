@@ -60,15 +60,16 @@ public abstract class UiBehaviour : Component
             return;
         }
 
-        _resolved ??= Resolve();
+        // A handler may bind or clear handlers; this call keeps to the bindings it started with.
+        Action?[] resolved = _resolved ??= Resolve();
         UiSystem ui = World.Ui;
         UiControl? previous = ui.CurrentControl;
         ui.CurrentControl = control;
         try
         {
-            for (int i = 0; i < _resolved.Length && i < _handlerEvents.Count; i++)
+            for (int i = 0; i < resolved.Length && i < _handlerEvents.Count; i++)
             {
-                Action? call = _resolved[i];
+                Action? call = resolved[i];
                 if (_handlerEvents[i] != moment || call == null || _handlerTargets[i].IsDestroyed)
                 {
                     continue;

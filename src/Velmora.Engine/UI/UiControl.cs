@@ -14,6 +14,7 @@ namespace Velmora.Engine.UI;
 public abstract class UiControl : UiWidget
 {
     private int _holders;
+    private Sprite? _target;
 
     public event Action<UiControl>? Pressed;
 
@@ -40,8 +41,24 @@ public abstract class UiControl : UiWidget
 
     public Color DisabledTint { get; set; } = new(0.5f, 0.5f, 0.5f, 0.6f);
 
-    /// <summary>The sprite tinted by state; the object's own sprite unless set.</summary>
-    public Sprite? Target { get; set; }
+    /// <summary>The sprite tinted by state; unless set, the object's own sprite once the control starts.</summary>
+    public Sprite? Target
+    {
+        get => _target;
+        set
+        {
+            if (_target != null && _target.TintSource == this)
+            {
+                _target.TintSource = null;
+            }
+
+            _target = value;
+            if (value != null)
+            {
+                value.TintSource = this;
+            }
+        }
+    }
 
     /// <summary>Held by a finger, the pointer or the Enter key.</summary>
     public bool IsPressed => _holders > 0;
@@ -60,10 +77,12 @@ public abstract class UiControl : UiWidget
     {
         base.OnCreate();
         Target ??= GetComponent<Sprite>();
-        if (Target != null)
-        {
-            Target.TintSource = this;
-        }
+    }
+
+    protected internal override void OnStart()
+    {
+        // Scene data may add the sprite after the control.
+        Target ??= GetComponent<Sprite>();
     }
 
     protected internal override void OnDisabled()
@@ -134,6 +153,10 @@ public abstract class UiControl : UiWidget
         try
         {
             evt?.Invoke(this);
+        }
+        catch (Exception e)
+        {
+            World.Log.Error($"UI {moment} listener of '{Name}' failed: {e}");
         }
         finally
         {

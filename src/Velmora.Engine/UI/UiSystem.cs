@@ -71,7 +71,7 @@ public sealed class UiSystem
     /// <summary>The controls of the visible canvases at the last layout, in hierarchy order.</summary>
     public IReadOnlyList<UiControl> VisibleControls => _controls;
 
-    /// <summary>Canvas pixels per window pixel inverse: window = canvas × scale + offset.</summary>
+    /// <summary>Window pixels per canvas pixel: window = canvas × scale + offset.</summary>
     public float CanvasScale
     {
         get

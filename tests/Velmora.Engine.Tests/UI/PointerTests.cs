@@ -94,6 +94,29 @@ public sealed class PointerTests
     }
 
     [Fact]
+    public void ButtonsTintTheirSpriteByState()
+    {
+        var f = new UiFixture();
+        Button b = f.Button("b", new Vector2(10, 10));
+        b.NormalTint = Color.FromHex(0x000010);
+        b.HoverTint = Color.FromHex(0x000020);
+        b.PressedTint = Color.FromHex(0x000030);
+        b.DisabledTint = Color.FromHex(0x000040);
+        int Shade() => (int)MathF.Round(f.Commands()[0].Color.B * 255);
+
+        f.Frame(i => i.SetPointer(Outside, false));
+        Assert.Equal(0x10, Shade());
+        f.Frame(i => i.SetPointer(Inside, false));
+        Assert.Equal(0x20, Shade());
+        f.Down(Inside);
+        Assert.Equal(0x30, Shade());
+        f.Up(Inside);
+        b.Interactable = false;
+        f.Frame();
+        Assert.Equal(0x40, Shade());
+    }
+
+    [Fact]
     public void AControlHiddenWhileHeldIsReleasedWithoutClick()
     {
         var f = new UiFixture();
