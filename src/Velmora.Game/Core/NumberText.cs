@@ -1,0 +1,14 @@
+using System.Globalization;
+
+namespace Velmora.Game.Core;
+
+/// <summary>
+/// The general number text of the HUD, the results, the menus and the log: at most 7 significant digits,
+/// no trailing zeros, the same on every machine.
+/// </summary>
+public static class NumberText
+{
+    public static string Of(float value) => value.ToString("G7", CultureInfo.InvariantCulture);
+
+    public static string Of(int value) => value.ToString(CultureInfo.InvariantCulture);
+}
