@@ -152,6 +152,21 @@ public sealed class UpgradeManagerTests
     }
 
     [Fact]
+    public void ARecordStoredWithoutItsLockArraysGetsTheDefaults()
+    {
+        World world = RunWorld.NewWorld();
+        world.Settings.SetString(StoredKeys.CarTyresAndMaterials,
+            "{\"visualAppearance\":[{\"playerCarName\":\"Car_Playable_1\",\"currentTyreMaterialID\":1,\"currentCarColorID\":1}]}");
+
+        UpgradeManager manager = Garage(world, 1);
+
+        Assert.Equal([false, true, true], manager.PlayerCars[0].isTyreMaterialsLocked);
+        Assert.Equal([false, true], manager.PlayerCarsForSelection[0].isCarColorsLocked);
+        Assert.Equal(1, manager.PlayerCars[0].currentCarColorID);
+        Assert.NotSame(manager.isCarColorsLocked, manager.PlayerCars[0].isCarColorsLocked);
+    }
+
+    [Fact]
     public void AStoredListWithMoreRecordsThanCarsKeepsTheSurplus()
     {
         World world = RunWorld.NewWorld();
