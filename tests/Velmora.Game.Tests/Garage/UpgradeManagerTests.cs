@@ -161,7 +161,7 @@ public sealed class UpgradeManagerTests
         UpgradeManager manager = Garage(world, 1);
 
         Assert.Equal([false, true, true], manager.PlayerCars[0].isTyreMaterialsLocked);
-        Assert.Equal([false, true], manager.PlayerCarsForSelection[0].isCarColorsLocked);
+        Assert.Equal([false, true], manager.PlayerCarsForSelection[0].isCarColorsLocked!);
         Assert.Equal(1, manager.PlayerCars[0].currentCarColorID);
         Assert.NotSame(manager.isCarColorsLocked, manager.PlayerCars[0].isCarColorsLocked);
     }
