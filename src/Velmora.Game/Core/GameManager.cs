@@ -193,7 +193,7 @@ public sealed class GameManager : Singleton<GameManager>
     /// </summary>
     public bool isPlayerHaveEnoughMoneyForPurchase(float purchasePrice)
     {
-        if (!(purchasePrice >= 0f) || float.IsInfinity(purchasePrice))
+        if (!(purchasePrice >= 0f))
         {
             World.Log.Warning("Purchase refused: invalid price " + NumberText.Of(purchasePrice));
             return false;

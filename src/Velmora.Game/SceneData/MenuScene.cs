@@ -29,8 +29,12 @@ public static class MenuScene
     {
         _ = world;
         GameObject root = BuildMainParent();
+
+        // Filled while inactive: the initializer acts in its creation step, which activation runs.
         var initializer = new GameObject("MainInitializer");
+        initializer.SetActive(false);
         initializer.AddComponent<MainInitializer>().mainParent = root;
+        initializer.SetActive(true);
     }
 
     /// <summary>The template of the persistent menu root "MainParent".</summary>
@@ -49,6 +53,8 @@ public static class MenuScene
 
         GameObject.CreateTemplate("GameManager", root.Transform).AddComponent<GameManager>();
         GameObject.CreateTemplate("DataManager", root.Transform).AddComponent<DataManager>();
+
+        // The garage's UpgradeManager joins the managers here, after the stored settings are loaded.
         BuildSoundManager(root, options);
         GameObject.CreateTemplate("FramesPerSecond", root.Transform).AddComponent<FramesPerSecond>();
         return root;
@@ -80,10 +86,11 @@ public static class MenuScene
         }
 
         AudioSource menuMusic = Source(SoundClips.MenuMusic);
-        AudioSource music1 = Source(SoundClips.Environment1Music);
-        AudioSource music2 = Source(SoundClips.Environment2Music);
-        AudioSource music3 = Source(SoundClips.Environment3Music);
-        AudioSource music4 = Source(SoundClips.Environment4Music);
+        // The in-run tracks start at the lowest music volume until a run applies the music volume.
+        AudioSource music1 = Source(SoundClips.Environment1Music, StoredKeys.MusicVolumeDefault);
+        AudioSource music2 = Source(SoundClips.Environment2Music, StoredKeys.MusicVolumeDefault);
+        AudioSource music3 = Source(SoundClips.Environment3Music, StoredKeys.MusicVolumeDefault);
+        AudioSource music4 = Source(SoundClips.Environment4Music, StoredKeys.MusicVolumeDefault);
         AudioSource bus = Source(SoundClips.Bus);
         AudioSource truck = Source(SoundClips.Truck);
         AudioSource police = Source(SoundClips.PoliceSiren);

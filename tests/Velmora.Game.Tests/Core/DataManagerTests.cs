@@ -1,0 +1,132 @@
+using Velmora.Engine.Logging;
+using Velmora.Game.Core;
+using Velmora.Game.UI;
+
+namespace Velmora.Game.Tests.Core;
+
+public sealed class DataManagerTests : GameTestBase
+{
+    [Fact]
+    public void AFreshInstallStartsWithTheDefaults()
+    {
+        Launch();
+
+        Assert.Equal(2000f, Game.playerMoney);
+        Assert.Equal(0f, Game.endlessOneWayHighScore + Game.endlessTwoWayHighScore + Game.timeTrialHighScore + Game.dailyBonusHighScore);
+        Assert.Equal(0, Game.currentAcceleration);
+        Assert.Equal(0, Game.currentSteering);
+        Assert.True(Game.canPlayerCarHorn);
+        Assert.True(Game.canPlayerCarLight);
+        Assert.Equal("2000", UIManager.Instance!.totalMoney);
+    }
+
+    [Fact]
+    public void TheFirstLaunchStoresTheLoadedValuesBack()
+    {
+        Launch();
+
+        Assert.Equal(0, Settings.GetInt(StoredKeys.CurrentAcceleration, -1));
+        Assert.Equal(0, Settings.GetInt(StoredKeys.CurrentSteering, -1));
+        Assert.Equal(1, Settings.GetInt(StoredKeys.CanPlayerCarHorn, -1));
+        Assert.Equal(1, Settings.GetInt(StoredKeys.CanPlayerCarLight, -1));
+        foreach (string key in new[]
+        {
+            StoredKeys.EndlessOneWayHighScore, StoredKeys.EndlessTwoWayHighScore,
+            StoredKeys.TimeTrialHighScore, StoredKeys.DailyBonusHighScore,
+        })
+        {
+            Assert.Equal(0f, Settings.GetFloat(key, -1f));
+        }
+
+        Assert.Equal(2000f, Settings.GetFloat(StoredKeys.PlayerMoney, -1f));
+    }
+
+    [Fact]
+    public void StoredValuesAreLoadedAndTheSteeringSchemeGoesBackToTilt()
+    {
+        Settings.SetFloat(StoredKeys.PlayerMoney, 12345f);
+        Settings.SetFloat(StoredKeys.TimeTrialHighScore, 777f);
+        Settings.SetInt(StoredKeys.CurrentAcceleration, 1);
+        Settings.SetInt(StoredKeys.CurrentSteering, 2);
+        Settings.SetInt(StoredKeys.CanPlayerCarLight, 0);
+
+        Launch();
+
+        Assert.Equal(12345f, Game.playerMoney);
+        Assert.Equal(777f, Game.timeTrialHighScore);
+        Assert.Equal(1, Game.currentAcceleration);
+        Assert.False(Game.canPlayerCarLight);
+        Assert.Equal(0, Game.currentSteering);
+        Assert.Equal(0, Settings.GetInt(StoredKeys.CurrentSteering, -1));
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(-1)]
+    [InlineData(0)]
+    public void AFlagOtherThanOneLoadsAsOffAndIsStoredBackAsZero(int stored)
+    {
+        Settings.SetInt(StoredKeys.CanPlayerCarHorn, stored);
+
+        Launch();
+
+        Assert.False(Game.canPlayerCarHorn);
+        Assert.Equal(0, Settings.GetInt(StoredKeys.CanPlayerCarHorn, -1));
+    }
+
+    [Fact]
+    public void OptionChangesAreStoredAtOnce()
+    {
+        Launch();
+
+        Game.canPlayerCarHorn = false;
+        Game.currentAcceleration = 1;
+        Game.endlessTwoWayHighScore = 42f;
+        Game.playerMoney = 10f;
+
+        Assert.Equal(0, Settings.GetInt(StoredKeys.CanPlayerCarHorn));
+        Assert.Equal(1, Settings.GetInt(StoredKeys.CurrentAcceleration));
+        Assert.Equal(42f, Settings.GetFloat(StoredKeys.EndlessTwoWayHighScore));
+        Assert.Equal(10f, Settings.GetFloat(StoredKeys.PlayerMoney));
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void ADamagedStoredMoneyFallsBackToTheStartingMoney(float stored)
+    {
+        Settings.SetFloat(StoredKeys.PlayerMoney, stored);
+
+        Launch();
+
+        Assert.Equal(2000f, Game.playerMoney);
+        Assert.True(World.Log.Contains("Stored \"PlayerMoney\" is not a number", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void TheCalibrationIsSavedAndLoaded()
+    {
+        Launch();
+        DataManager data = DataManager.Instance!;
+        UIManager ui = UIManager.Instance!;
+
+        data.SetCurrentCalibrationValue();
+        Assert.Equal(0, Settings.GetInt(StoredKeys.IsCalibrate, -1));
+        Assert.Equal(0.2f, Settings.GetFloat(StoredKeys.CalibrateValue));
+
+        ui.isCalibrate = true;
+        Constants.CALIBRATE_ACCELERATION_VALUE = 0.31f;
+        data.SetCurrentCalibrationValue();
+        ui.isCalibrate = false;
+        Constants.CALIBRATE_ACCELERATION_VALUE = 0f;
+
+        data.GetCalibrateValuesFromStorage();
+        Assert.True(ui.isCalibrate);
+        Assert.Equal(0.31f, Constants.CALIBRATE_ACCELERATION_VALUE);
+
+        Settings.DeleteKey(StoredKeys.IsCalibrate);
+        data.GetCalibrateValuesFromStorage();
+        Assert.False(ui.isCalibrate);
+        Assert.Equal(0.2f, Constants.CALIBRATE_ACCELERATION_VALUE);
+    }
+}

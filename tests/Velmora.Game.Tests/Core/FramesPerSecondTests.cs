@@ -1,0 +1,43 @@
+using Velmora.Engine.Scenes;
+using Velmora.Engine.UI;
+using Velmora.Game.Core;
+
+namespace Velmora.Game.Tests.Core;
+
+public sealed class FramesPerSecondTests : GameTestBase
+{
+    private readonly FramesPerSecond _fps;
+
+    public FramesPerSecondTests()
+    {
+        _fps = new GameObject("fps").AddComponent<FramesPerSecond>();
+    }
+
+    [Fact]
+    public void TheReadoutShowsTheMeanOfThePerFrameRatesInTheTopRightCorner()
+    {
+        World.Gui.ScreenSize = new(1920, 1080);
+        World.RunFrame(0.25f);
+        Assert.Equal("", _fps.fps);
+
+        World.RunFrame(0.125f);
+        World.RunFrame(0.125f);
+
+        Assert.Equal("6.67", _fps.fps);
+        ImmediateLabel label = Assert.Single(World.Gui.Labels);
+        Assert.Equal(new ImmediateLabel(1720f, 10f, 100f, 30f, "FPS: 6.67", _fps.guiStyle), label);
+        Assert.Equal(0.5f, _fps.timeleft);
+        Assert.Equal(0, _fps.frames);
+    }
+
+    [Fact]
+    public void TheReadoutKeepsCountingWhileTheGameIsPaused()
+    {
+        World.Time.TimeScale = 0f;
+
+        World.RunFrame(0.25f);
+        World.RunFrame(0.25f);
+
+        Assert.Equal("4.00", _fps.fps);
+    }
+}
