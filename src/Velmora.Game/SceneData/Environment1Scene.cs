@@ -40,7 +40,7 @@ public static class Environment1Scene
         if (world.FindFirst<UpgradeManager>(includeInactive: true) == null)
         {
             // A run scene loaded directly (development runs, tests) brings its own garage.
-            CarTemplates.BuildGarage(world);
+            CarTemplates.BuildGarage();
         }
 
         BuildRoad();

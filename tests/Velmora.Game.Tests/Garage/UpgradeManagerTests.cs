@@ -20,7 +20,7 @@ public sealed class UpgradeManagerTests
     public void AFirstLaunchCreatesEveryRecordAndStoresIt()
     {
         World world = RunWorld.NewWorld();
-        UpgradeManager manager = CarTemplates.BuildGarage(world);
+        UpgradeManager manager = CarTemplates.BuildGarage();
 
         Assert.Equal(7, manager.upgrades.upgrades.Count);
         Assert.Equal(7, manager.visualAppearance.visualAppearance.Count);
@@ -48,6 +48,32 @@ public sealed class UpgradeManagerTests
         string stored = world.Settings.GetString(StoredKeys.PlayerCarUpgrades);
         Assert.StartsWith(TwoCarsFresh[..^2], stored);
         Assert.DoesNotContain(" ", stored);
+    }
+
+    [Fact]
+    public void AGarageUnderTheMenuRootIsRestoredWhenTheRootIsCopiedAndServesTheRun()
+    {
+        World world = RunWorld.NewWorld();
+        world.Settings.SetString(StoredKeys.PlayerCarUpgrades, TwoCarsFresh.Replace("\"carSpeed\":1,\"carBrake\":1}]", "\"carSpeed\":3,\"carBrake\":1}]", StringComparison.Ordinal));
+        world.Settings.SetInt(StoredKeys.CurrentCar, 1);
+        GameObject menuRoot = MenuScene.BuildMainParent();
+        CarTemplates.BuildGarage(menuRoot.Transform);
+        world.Instantiate(menuRoot).MarkSurviveSceneLoads();
+        world.RunFrame();
+
+        UpgradeManager manager = UpgradeManager.Instance!;
+        Assert.True(manager.GameObject.InScene);
+        Assert.Equal(7, manager.upgrades.upgrades.Count);
+        Assert.True(manager.PlayerCarsForSelection[1].isCarLocked);
+        Assert.Equal(3, manager.PlayerCars[1].currentSpeedUpgrade);
+
+        world.Scenes.Register(new SceneDefinition(1, Environment1Scene.Name, Environment1Scene.Build));
+        world.Scenes.Load(1);
+        world.RunFrame();
+
+        Assert.Single(world.FindAll<UpgradeManager>(includeInactive: true));
+        Assert.Equal("Car_Playable_2", PlayerCar.instance!.Name);
+        Assert.Equal((CarTable.Cars[1].SpeedRating + 10f) * 0.058f, PlayerCar.instance.maxForwardSpeed, 4);
     }
 
     [Fact]
@@ -97,7 +123,7 @@ public sealed class UpgradeManagerTests
     public void TheTrackedPropertiesWriteThroughAndABoughtColourStaysWithItsCar()
     {
         World world = RunWorld.NewWorld();
-        UpgradeManager manager = CarTemplates.BuildGarage(world);
+        UpgradeManager manager = CarTemplates.BuildGarage();
         CarIndividual car2 = manager.PlayerCarsForSelection[2];
 
         car2.currentSpeedUpgrade = 3;
@@ -120,7 +146,7 @@ public sealed class UpgradeManagerTests
 
         world.DestroyImmediate(manager.GameObject);
         StaticState.ResetAll();
-        UpgradeManager restored = CarTemplates.BuildGarage(world);
+        UpgradeManager restored = CarTemplates.BuildGarage();
         Assert.Equal(3, restored.PlayerCars[2].currentSpeedUpgrade);
         Assert.Equal(2, restored.PlayerCars[2].currentCarColorID);
         Assert.Equal([false, true, false, true], restored.PlayerCars[2].isCarColorsLocked);
