@@ -47,8 +47,20 @@ public sealed class World
         options ??= new WorldOptions();
         Clock = options.Clock ?? new SystemClock();
         Log = options.Log ?? new Log(() => Clock.UtcNow);
+        if (options.LogToConsole)
+        {
+            Log.AddSink(new ConsoleLogSink());
+        }
+
+        if (options.DataDirectory != null)
+        {
+            FileLogSink.Open(options.DataDirectory, Log);
+        }
+
         Random = new Rng(options.Seed ?? (ulong)Clock.UtcNow.Ticks);
-        Settings = options.Settings ?? new SettingsStore();
+        Settings = options.Settings ?? (options.DataDirectory != null
+            ? SettingsStore.Open(Path.Combine(options.DataDirectory, SettingsStore.FileName), Log, Clock)
+            : new SettingsStore());
         Platform = options.Platform ?? new HeadlessPlatform();
         Time = new GameTime();
         Input = new InputState();

@@ -15,4 +15,13 @@ public sealed class WorldOptions
     public SettingsStore? Settings { get; init; }
 
     public IPlatform? Platform { get; init; }
+
+    /// <summary>
+    /// The data folder (see <see cref="DataFolder"/>), which must exist: the log file and, unless
+    /// <see cref="Settings"/> is given, the settings store live there. Null keeps both in memory (tests).
+    /// </summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Also writes log lines to the console.</summary>
+    public bool LogToConsole { get; init; }
 }

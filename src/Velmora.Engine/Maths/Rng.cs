@@ -60,10 +60,20 @@ public sealed class Rng
     }
 
     /// <summary>A uniform float in the closed range [a, b] (either order).</summary>
-    public float Range(float a, float b) => a + ((b - a) * Value);
+    public float Range(float a, float b) => Between(a, b, Value);
 
     /// <summary>A uniform float in [0, 1], both ends included.</summary>
     public float Value => (NextUInt() >> 8) / 16777215f;
+
+    /// <summary>
+    /// The point at fraction t from a to b. Rounding of a + (b − a) × t can land one step outside the range
+    /// (and b − a can overflow), so the weighted form is used and the result kept within the ends.
+    /// </summary>
+    internal static float Between(float a, float b, float t)
+    {
+        float v = (a * (1f - t)) + (b * t);
+        return a <= b ? Mathx.Clamp(v, a, b) : Mathx.Clamp(v, b, a);
+    }
 
     private uint Below(uint n)
     {

@@ -42,8 +42,10 @@ public sealed class RoutineRunner
 
     public void StopAll(Component owner)
     {
-        foreach (Routine r in _routines)
+        // By index: a stopped routine's cleanup may start another one.
+        for (int i = 0; i < _routines.Count; i++)
         {
+            Routine r = _routines[i];
             if (r.Owner == owner)
             {
                 r.Finish();
@@ -117,7 +119,15 @@ public sealed class RoutineRunner
                 call.Cancelled = true;
                 if (call.Owner.GameObject.IsLive && !call.Owner.IsDestroyed)
                 {
-                    call.Method.Invoke(call.Owner, null);
+                    try
+                    {
+                        call.Method.Invoke(call.Owner, null);
+                    }
+                    catch (TargetInvocationException e)
+                    {
+                        // A failing call must not take the frame loop down, as a failing routine does not.
+                        _log.Error($"Delayed call '{call.Name}' of '{call.Owner.GameObject.Name}' failed: {e.InnerException}");
+                    }
                 }
             }
         }

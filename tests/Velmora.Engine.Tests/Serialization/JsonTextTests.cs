@@ -109,6 +109,26 @@ public sealed class JsonTextTests
         Assert.False(JsonText.TryRead(json, out UpgradeList? _));
     }
 
+    private class Base
+    {
+        public int baseField = 1;
+
+        public int BaseProperty { get; set; } = 2;
+    }
+
+    private sealed class Derived : Base
+    {
+        public int derivedField = 3;
+
+        public int DerivedProperty { get; set; } = 4;
+    }
+
+    [Fact]
+    public void BaseTypeMembersComeBeforeDerivedOnesWithinPropertiesAndFields() =>
+        Assert.Equal(
+            "{\"BaseProperty\":2,\"DerivedProperty\":4,\"baseField\":1,\"derivedField\":3}",
+            JsonText.Write(new Derived()));
+
     private sealed class Floats
     {
         public float value;

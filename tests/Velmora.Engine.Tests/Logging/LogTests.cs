@@ -1,0 +1,97 @@
+using Velmora.Engine.Logging;
+using Velmora.Engine.Platform;
+using Velmora.Engine.Tests.Storage;
+
+namespace Velmora.Engine.Tests.Logging;
+
+public sealed class LogTests : IDisposable
+{
+    private readonly TempFolder _dir = new();
+    private readonly ManualClock _clock = new(new DateTime(2026, 3, 4, 5, 6, 7, 89, DateTimeKind.Utc));
+
+    public void Dispose() => _dir.Dispose();
+
+    [Fact]
+    public void LinesAreKeptInMemoryForTestsToRead()
+    {
+        var log = new Log(() => _clock.UtcNow);
+        log.Info("money: 10 : 20");
+        log.Warning("no internet");
+        log.Error("no internet");
+
+        Assert.Equal(3, log.Entries.Count);
+        Assert.Equal(_clock.UtcNow, log.Entries[0].Time);
+        Assert.True(log.Contains("money: 10"));
+        Assert.Equal(2, log.Count("no internet"));
+        Assert.Equal(1, log.Count("no internet", LogLevel.Error));
+        Assert.False(log.Contains("money", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void OldestLinesGoWhenTheCapacityIsReached()
+    {
+        var log = new Log { Capacity = 20 };
+        for (int i = 0; i < 25; i++)
+        {
+            log.Info("line " + i);
+        }
+
+        Assert.InRange(log.Entries.Count, 18, 20);
+        Assert.Equal("line 24", log.Entries[^1].Message);
+        Assert.False(log.Contains("line 0"));
+    }
+
+    [Fact]
+    public void ConsoleAndFileShowTimeStampedLines()
+    {
+        var console = new StringWriter();
+        var log = new Log(() => _clock.UtcNow);
+        log.AddSink(new ConsoleLogSink(console));
+        using FileLogSink? file = FileLogSink.Open(_dir.Path, log);
+
+        log.Info("Scene loaded");
+        _clock.Advance(TimeSpan.FromSeconds(1));
+        log.Warning("Despawned for Side Clamp");
+        log.Error("no internet");
+
+        string[] expected =
+        [
+            "2026-03-04 05:06:07.089 INFO  Scene loaded",
+            "2026-03-04 05:06:08.089 WARN  Despawned for Side Clamp",
+            "2026-03-04 05:06:08.089 ERROR no internet",
+        ];
+        Assert.Equal(expected, console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        // Written through at once: readable before any flush.
+        Assert.Equal(expected, File.ReadAllLines(_dir.File(FileLogSink.FileName)));
+    }
+
+    [Fact]
+    public void StartingKeepsThePreviousRunsLogOnly()
+    {
+        File.WriteAllText(_dir.File(FileLogSink.FileName), "run 2\n");
+        File.WriteAllText(_dir.File(FileLogSink.PreviousFileName), "run 1\n");
+        var log = new Log(() => _clock.UtcNow);
+
+        using (FileLogSink.Open(_dir.Path, log))
+        {
+            log.Info("run 3");
+        }
+
+        Assert.Equal("run 2\n", File.ReadAllText(_dir.File(FileLogSink.PreviousFileName)));
+        Assert.EndsWith("run 3\n", File.ReadAllText(_dir.File(FileLogSink.FileName)), StringComparison.Ordinal);
+        Assert.Equal([FileLogSink.FileName, FileLogSink.PreviousFileName], _dir.Names());
+    }
+
+    [Fact]
+    public void AnUnopenableLogFileIsReportedAndTheLogGoesOn()
+    {
+        var log = new Log();
+
+        FileLogSink? sink = FileLogSink.Open(_dir.File("missing"), log);
+
+        Assert.Null(sink);
+        Assert.True(log.Contains("cannot be opened", LogLevel.Warning));
+        log.Info("still logging");
+        Assert.True(log.Contains("still logging"));
+    }
+}

@@ -1,0 +1,46 @@
+using Velmora.Engine.Storage;
+
+namespace Velmora.Engine.Tests.Storage;
+
+public sealed class DataFolderTests
+{
+    [Theory]
+    [InlineData("/d/arg", "/d/env", "/x/data", true, "/d/arg")]
+    [InlineData(null, "/d/env", "/x/data", true, "/d/env")]
+    [InlineData("", "/d/env", "/x/data", true, "/d/env")]
+    [InlineData(null, null, "/x/data", true, "/x/data/velmora")]
+    [InlineData(null, "", "relative/data", true, "/home/p/.local/share/velmora")]
+    [InlineData(null, null, null, true, "/home/p/.local/share/velmora")]
+    [InlineData(null, null, "/x/data", false, "/local/app/velmora")]
+    public void FolderComesFromTheArgumentThenTheEnvironmentThenThePlatform(
+        string? argument, string? velmoraDir, string? xdgDataHome, bool linux, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["VELMORA_DATA_DIR"] = velmoraDir, ["XDG_DATA_HOME"] = xdgDataHome };
+
+        string folder = DataFolder.Resolve(argument, name => env.GetValueOrDefault(name), linux, "/home/p", "/local/app");
+
+        Assert.Equal(expected, folder);
+    }
+
+    [Fact]
+    public void RelativeArgumentBecomesAFullPath()
+    {
+        string folder = DataFolder.Resolve("some/dir", _ => null, true, "/home/p", "/local/app");
+
+        Assert.Equal(Path.Combine(Environment.CurrentDirectory, "some", "dir"), folder);
+    }
+
+    [Fact]
+    public void CreationMakesTheFolderOrTellsWhyNot()
+    {
+        using var temp = new TempFolder();
+        string nested = Path.Combine(temp.Path, "a", "b");
+        Assert.True(DataFolder.TryCreate(nested, out string? error));
+        Assert.Null(error);
+        Assert.True(Directory.Exists(nested));
+
+        File.WriteAllText(temp.File("file"), "");
+        Assert.False(DataFolder.TryCreate(Path.Combine(temp.File("file"), "sub"), out error));
+        Assert.Contains("cannot be created", error, StringComparison.Ordinal);
+    }
+}
