@@ -23,7 +23,7 @@ public static class EnvironmentScenes
     ];
 
     // Each environment's road, chase camera and traffic handlers are placed here.
-    private static void BuildEnvironment1(World world) => _ = world;
+    private static void BuildEnvironment1(World world) => Environment1Scene.Build(world);
 
     private static void BuildEnvironment2(World world) => _ = world;
 

@@ -54,7 +54,8 @@ public static class MenuScene
         GameObject.CreateTemplate("GameManager", root.Transform).AddComponent<GameManager>();
         GameObject.CreateTemplate("DataManager", root.Transform).AddComponent<DataManager>();
 
-        // The garage's UpgradeManager joins the managers here, after the stored settings are loaded.
+        // The garage (its UpgradeManager, car templates and showroom) joins after the stored settings are loaded.
+        CarTemplates.BuildGarage(root.Transform);
         BuildSoundManager(root, options);
         GameObject.CreateTemplate("FramesPerSecond", root.Transform).AddComponent<FramesPerSecond>();
         return root;

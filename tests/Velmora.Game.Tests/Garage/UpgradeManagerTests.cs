@@ -57,7 +57,6 @@ public sealed class UpgradeManagerTests
         world.Settings.SetString(StoredKeys.PlayerCarUpgrades, TwoCarsFresh.Replace("\"carSpeed\":1,\"carBrake\":1}]", "\"carSpeed\":3,\"carBrake\":1}]", StringComparison.Ordinal));
         world.Settings.SetInt(StoredKeys.CurrentCar, 1);
         GameObject menuRoot = MenuScene.BuildMainParent();
-        CarTemplates.BuildGarage(menuRoot.Transform);
         world.Instantiate(menuRoot).MarkSurviveSceneLoads();
         world.RunFrame();
 
