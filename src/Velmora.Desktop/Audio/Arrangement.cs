@@ -67,7 +67,7 @@ internal sealed class Arrangement
     /// </summary>
     public void Pattern(string pattern, Action<int, int, float> hit, int firstBar = 0, int lastBar = int.MaxValue)
     {
-        for (int bar = firstBar; bar < Math.Min(Bars, lastBar + 1); bar++)
+        for (int bar = firstBar; bar <= Math.Min(Bars - 1, lastBar); bar++)
         {
             for (int step = 0; step < StepsPerBar; step++)
             {
