@@ -35,8 +35,8 @@ internal static class EffectSynth
             "ai_horn_3" => Horn(n, seconds, [196f, 247f], 12, 0.6f, false),
             "ai_horn_4" => Horn(n, seconds, [659f, 784f], 4, 0.1f, false),
             "tyre_skid" => Skid(n, seconds, ref noise),
-            "bus" => Diesel(n, seconds, ref noise, 38f, 1650f, 0.5f),
-            "truck" => Diesel(n, seconds, ref noise, 29f, 0f, 1f),
+            "bus" => Diesel(n, seconds, ref noise, 44f, 1650f, 0.4f, 0.45f, 0f),
+            "truck" => Diesel(n, seconds, ref noise, 26f, 0f, 1f, 1.2f, 2600f),
             _ => Beep(n, 440f, 0.25f),
         };
         return data;
@@ -361,7 +361,7 @@ internal static class EffectSynth
         for (int i = 0; i < n; i++)
         {
             float t = (float)i / Rate;
-            frequency[i] = 1150f + (60f * MathF.Sin(Dsp.TwoPi * a * t)) + (35f * MathF.Sin((Dsp.TwoPi * b * t) + 1f)) + (20f * MathF.Sin((Dsp.TwoPi * c * t) + 2f));
+            frequency[i] = 780f + (45f * MathF.Sin(Dsp.TwoPi * a * t)) + (35f * MathF.Sin((Dsp.TwoPi * b * t) + 1f)) + (20f * MathF.Sin((Dsp.TwoPi * c * t) + 2f));
             total += frequency[i] / Rate;
         }
 
@@ -374,18 +374,21 @@ internal static class EffectSynth
             phase += frequency[i] * scale / Rate;
         }
 
-        AddFolded(data, n, ref noise, 2600f, 0.8f, 0.6f);
+        AddFolded(data, n, ref noise, 1300f, 0.5f, 1.6f);
         return FinishLoop(data);
     }
 
-    /// <summary>A diesel: slow heavy firing, rattle, road rumble and for the bus a turbo whine.</summary>
-    private static float[] Diesel(int n, float seconds, ref Dsp.Noise noise, float firing, float whine, float rattle)
+    /// <summary>
+    /// A diesel: slow heavy firing and road rumble. The bus is brighter, with a turbo whine; the truck
+    /// is darker, with injector clatter pulsing at the firing rate.
+    /// </summary>
+    private static float[] Diesel(int n, float seconds, ref Dsp.Noise noise, float firing, float whine, float rattle, float rolloff, float clatter)
     {
         var data = new float[n];
         float f0 = Dsp.WholeCycles(firing, seconds);
         for (int h = 1; h <= 40; h++)
         {
-            float amp = (h % 3 == 0 ? 1.4f : 1f) / MathF.Pow(h, 0.6f);
+            float amp = (h % 3 == 0 ? 1.4f : 1f) / MathF.Pow(h, rolloff);
             AddPartial(data, h * f0, amp, noise.Unit());
         }
 
@@ -399,8 +402,21 @@ internal static class EffectSynth
         if (whine > 0f)
         {
             float w = Dsp.WholeCycles(whine, seconds);
-            AddPartial(data, w, 0.5f, 0f);
+            AddPartial(data, w, 0.8f, 0f);
             AddPartial(data, w * 1.5f, 0.15f, 0f);
+            AddFolded(data, n, ref noise, 6000f, 1.5f, 0.3f);
+        }
+
+        if (clatter > 0f)
+        {
+            var tick = new float[n];
+            AddFolded(tick, n, ref noise, clatter, 1.2f, 2.5f);
+            for (int i = 0; i < n; i++)
+            {
+                float phase = f0 * i / Rate;
+                float pulse = MathF.Pow(0.5f + (0.5f * MathF.Cos(Dsp.TwoPi * phase)), 8f);
+                data[i] += tick[i] * pulse;
+            }
         }
 
         AddFolded(data, n, ref noise, 300f + (300f * rattle), 0.7f, 1.5f + rattle);
