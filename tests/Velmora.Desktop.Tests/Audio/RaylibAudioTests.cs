@@ -54,6 +54,92 @@ public sealed class RaylibAudioTests
         Assert.Equal(1, world.Log.Count("Audio:"));
     }
 
+    /// <summary>
+    /// Through a device that discards what it plays, the final mix is read in-process: a playing source
+    /// is heard, a paused, stopped, silent or finished one is not, and feeding the device allocates nothing.
+    /// </summary>
+    [Fact]
+    public void ThroughADeviceTheMixFollowsTheSources()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        UseDiscardingDevice();
+        var world = new World(new WorldOptions { Seed = 1 });
+        using RaylibAudio audio = RaylibAudio.Open(world.Log);
+        Assert.True(audio.HasDevice);
+        var mix = new MixMeter();
+        Raylib_cs.Raylib.AttachAudioMixedProcessor(mix.Callback);
+        try
+        {
+            world.Audio.Backend = audio;
+            AudioSource engine = Source("engine", "engine", loop: true);
+            AudioSource click = Source("click", "button_play", loop: false);
+
+            engine.Play();
+            Assert.True(Run(world, audio, mix, 30) > 0, "a playing loop is heard");
+
+            engine.Pause();
+            Assert.Equal(0, Run(world, audio, mix, 10));
+            engine.Resume();
+            Assert.True(Run(world, audio, mix, 10) > 0, "a resumed loop is heard again");
+
+            engine.Volume = 0f;
+            Assert.Equal(0, Run(world, audio, mix, 10));
+            engine.Volume = 1f;
+            engine.Pitch = 1.7f;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 60; i++)
+            {
+                engine.Pitch = 1f + (i * 0.01f);
+                audio.Pump();
+            }
+
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            engine.Stop();
+            Assert.Equal(0, Run(world, audio, mix, 10));
+
+            // The discarding device plays faster than real time: measure from before the click starts.
+            mix.Reset();
+            click.Play();
+            Assert.True(Run(world, audio, mix, 5, settle: false) > 0, "a click is heard");
+            Assert.Equal(0, Run(world, audio, mix, 20));
+            Assert.False(click.IsPlaying);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.DetachAudioMixedProcessor(mix.Callback);
+        }
+
+        Assert.Equal(0, world.Log.Count("Audio:"));
+    }
+
+    /// <summary>Runs frames in about real time (the clips render on worker threads meanwhile) and returns the mix's energy.</summary>
+    private static double Run(World world, RaylibAudio audio, MixMeter mix, int frames, bool settle = true)
+    {
+        if (settle)
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                audio.Pump();
+                Thread.Sleep(15);
+            }
+
+            mix.Reset();
+        }
+
+        for (int i = 0; i < frames; i++)
+        {
+            world.RunFrame();
+            audio.Pump();
+            Thread.Sleep(15);
+        }
+
+        return mix.Energy;
+    }
+
     private static AudioSource Source(string name, string clip, bool loop)
     {
         AudioSource source = new GameObject(name).AddComponent<AudioSource>();
@@ -70,6 +156,60 @@ public sealed class RaylibAudioTests
         Assert.Equal(0, SetEnv("ALSA_CONFIG_PATH", config, 1));
         Assert.Equal(0, SetEnv("PULSE_SERVER", "unix:/nonexistent/velmora-no-pulse", 1));
         Assert.Equal(0, SetEnv("JACK_NO_START_SERVER", "1", 1));
+    }
+
+    /// <summary>ALSA's null device: it takes everything and plays nothing, with no sound card needed.</summary>
+    private static void UseDiscardingDevice()
+    {
+        string config = Path.Combine(Path.GetTempPath(), "velmora-null-audio-" + Environment.ProcessId + ".conf");
+        File.WriteAllText(config, "pcm.!default {\n  type null\n}\n");
+        Assert.Equal(0, SetEnv("ALSA_CONFIG_PATH", config, 1));
+        Assert.Equal(0, SetEnv("PULSE_SERVER", "unix:/nonexistent/velmora-no-pulse", 1));
+        Assert.Equal(0, SetEnv("JACK_NO_START_SERVER", "1", 1));
+    }
+
+    /// <summary>Sums the squares of the final mix, written on the audio thread.</summary>
+    private sealed class MixMeter
+    {
+        private readonly Lock _gate = new();
+        private double _energy;
+
+        public MixMeter() => Callback = Add;
+
+        public Raylib_cs.AudioCallback<float> Callback { get; }
+
+        public double Energy
+        {
+            get
+            {
+                lock (_gate)
+                {
+                    return _energy;
+                }
+            }
+        }
+
+        public void Reset()
+        {
+            lock (_gate)
+            {
+                _energy = 0;
+            }
+        }
+
+        private void Add(Span<float> samples)
+        {
+            double sum = 0;
+            foreach (float v in samples)
+            {
+                sum += v * v;
+            }
+
+            lock (_gate)
+            {
+                _energy += sum;
+            }
+        }
     }
 
     // The managed environment is not the one native libraries read: set it in the C library.
