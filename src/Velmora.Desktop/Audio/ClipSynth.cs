@@ -23,39 +23,41 @@ public static class ClipSynth
     /// <summary>The length of the short soft tone that stands in for a clip name nobody knows.</summary>
     public const float UnknownSeconds = 0.3f;
 
-    private static readonly Dictionary<string, (float Seconds, bool Loops)> Catalogue = new(StringComparer.Ordinal)
-    {
-        ["menu_music"] = (MusicSynth.LoopSeconds, true),
-        ["env1_music"] = (MusicSynth.LoopSeconds, true),
-        ["env2_music"] = (MusicSynth.LoopSeconds, true),
-        ["env3_music"] = (MusicSynth.LoopSeconds, true),
-        ["env4_music"] = (MusicSynth.LoopSeconds, true),
-        ["engine"] = (2f, true),
-        ["crash1"] = (1.5f, false),
-        ["crash2"] = (1.5f, false),
-        ["swoosh_left"] = (0.6f, false),
-        ["swoosh_right"] = (0.6f, false),
-        ["brake"] = (1.2f, false),
-        ["button_play"] = (0.15f, false),
-        ["button_back"] = (0.15f, false),
-        ["button_other"] = (0.15f, false),
-        ["game_start"] = (1f, false),
-        ["countdown_loop"] = (3f, true),
-        ["horn"] = (1f, true),
-        ["ambulance_siren"] = (2f, true),
-        ["countdown_start"] = (0.3f, false),
-        ["countdown_final"] = (0.6f, false),
-        ["ai_horn_1"] = (0.8f, false),
-        ["ai_horn_2"] = (0.8f, false),
-        ["ai_horn_3"] = (0.8f, false),
-        ["ai_horn_4"] = (0.8f, false),
-        ["tyre_skid"] = (1f, true),
-        ["bus"] = (3f, true),
-        ["truck"] = (3f, true),
-        ["police_siren"] = (2f, true),
-    };
+    private static readonly (string Name, float Seconds, bool Loops)[] Entries =
+    [
+        ("menu_music", MusicSynth.LoopSeconds, true),
+        ("env1_music", MusicSynth.LoopSeconds, true),
+        ("env2_music", MusicSynth.LoopSeconds, true),
+        ("env3_music", MusicSynth.LoopSeconds, true),
+        ("env4_music", MusicSynth.LoopSeconds, true),
+        ("engine", 2f, true),
+        ("crash1", 1.5f, false),
+        ("crash2", 1.5f, false),
+        ("swoosh_left", 0.6f, false),
+        ("swoosh_right", 0.6f, false),
+        ("brake", 1.2f, false),
+        ("button_play", 0.15f, false),
+        ("button_back", 0.15f, false),
+        ("button_other", 0.15f, false),
+        ("game_start", 1f, false),
+        ("countdown_loop", 3f, true),
+        ("horn", 1f, true),
+        ("ambulance_siren", 2f, true),
+        ("countdown_start", 0.3f, false),
+        ("countdown_final", 0.6f, false),
+        ("ai_horn_1", 0.8f, false),
+        ("ai_horn_2", 0.8f, false),
+        ("ai_horn_3", 0.8f, false),
+        ("ai_horn_4", 0.8f, false),
+        ("tyre_skid", 1f, true),
+        ("bus", 3f, true),
+        ("truck", 3f, true),
+        ("police_siren", 2f, true),
+    ];
 
-    private static readonly string[] Ordered = [.. Catalogue.Keys];
+    private static readonly Dictionary<string, (float Seconds, bool Loops)> Catalogue = BuildCatalogue();
+
+    private static readonly string[] Ordered = Array.ConvertAll(Entries, e => e.Name);
 
     /// <summary>Every clip name that has its own sound, the menu music first (it is needed first).</summary>
     public static IReadOnlyList<string> Names => Ordered;
@@ -71,6 +73,17 @@ public static class ClipSynth
 
     /// <summary>An engine clip with the length the catalogue gives, for scene data to use.</summary>
     public static Velmora.Engine.Audio.AudioClip CreateClip(string name) => new(name, LengthOf(name));
+
+    private static Dictionary<string, (float Seconds, bool Loops)> BuildCatalogue()
+    {
+        var catalogue = new Dictionary<string, (float Seconds, bool Loops)>(StringComparer.Ordinal);
+        foreach (var (name, seconds, loops) in Entries)
+        {
+            catalogue.Add(name, (seconds, loops));
+        }
+
+        return catalogue;
+    }
 
     /// <summary>Renders the named clip; an unknown name gives a short soft tone (<see cref="SynthClip.Known"/> is false).</summary>
     public static SynthClip Render(string name)

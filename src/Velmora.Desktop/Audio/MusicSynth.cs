@@ -123,10 +123,10 @@ internal static class MusicSynth
         var a = new Arrangement(mix, 90f, 3, 12, 62, Major, [0, 5, 3, 4]);
         a.Pattern("x...........", (bar, step, v) => Instruments.Kick(mix, a.Start(bar, step), 0.45f, 0.9f));
         a.Pattern("....o...o...", (bar, step, v) => Instruments.Brush(mix, a.Start(bar, step), 0.5f, 2500f));
-        a.Pattern("..o...o...oo", (bar, step, v) => Instruments.Brush(mix, a.Start(bar, step), 0.18f, 7000f));
+        a.Pattern("..o...o...oo", (bar, step, v) => Instruments.Brush(mix, a.Start(bar, step), 0.1f, 7000f));
         a.Pattern("x...........", (bar, step, v) =>
         {
-            Instruments.Bass(mix, a.Start(bar, step), a.Steps(11f), a.Chord(bar, 0, -2), 0.4f, 0.03f);
+            Instruments.Bass(mix, a.Start(bar, step), a.Steps(12f), a.Chord(bar, 0, -2), 0.4f, 0.03f);
             for (int tone = 0; tone < 4; tone++)
             {
                 Instruments.Pad(mix, a.Start(bar, step), a.Steps(11.5f), a.Chord(bar, tone, -1), 0.08f, 1300f, 0.45f, 0.9f);

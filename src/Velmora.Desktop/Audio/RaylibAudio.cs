@@ -15,6 +15,12 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     private const float MinPitch = 0.05f;
     private const float MaxPitch = 8f;
 
+    /// <summary>
+    /// Frames per music-stream buffer (two per stream): about 0.19 s at the clips' rate, so a slow frame
+    /// (a scene load) does not starve the music; raylib's default lasts only 1/30 s.
+    /// </summary>
+    private const int StreamBufferFrames = 4096;
+
     private readonly Log _log;
     private readonly bool _device;
     private readonly ClipBank _bank = new();
@@ -41,7 +47,11 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     {
         Raylib.InitAudioDevice();
         bool ready = Raylib.IsAudioDeviceReady();
-        if (!ready)
+        if (ready)
+        {
+            Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+        }
+        else
         {
             log.Warning("Audio: no audio device, the game runs silent");
         }
