@@ -22,6 +22,20 @@ internal static class Dsp
         public float Unit() => (Next() + 1f) * 0.5f;
     }
 
+    /// <summary>exp(−rate·t) sample by sample, by one multiplication instead of an exponential each time.</summary>
+    public struct Decay(float rate, int sampleRate)
+    {
+        private readonly float _factor = MathF.Exp(-rate / sampleRate);
+        private float _value = 1f;
+
+        public float Next()
+        {
+            float v = _value;
+            _value *= _factor;
+            return v;
+        }
+    }
+
     /// <summary>A stable seed from a clip name, so two clips never share their noise.</summary>
     public static uint Seed(string text)
     {

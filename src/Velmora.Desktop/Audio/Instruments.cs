@@ -13,15 +13,17 @@ internal static class Instruments
         int n = (int)(0.38f * Rate);
         var noise = new Dsp.Noise((uint)start + 11u);
         float phase = 0f;
+        var sweep = new Dsp.Decay(32f, Rate);
+        var body = new Dsp.Decay(8f, Rate);
+        var snap = new Dsp.Decay(500f, Rate);
         for (int i = 0; i < n; i++)
         {
-            float t = (float)i / Rate;
-            float f = (42f + (120f * MathF.Exp(-t * 32f))) * tone;
+            float f = (42f + (120f * sweep.Next())) * tone;
             phase += f / Rate;
-            float body = MathF.Sin(Dsp.TwoPi * phase) * MathF.Exp(-t * 8f);
-            float click = noise.Next() * MathF.Exp(-t * 500f) * 0.25f;
+            float thump = MathF.Sin(Dsp.TwoPi * phase) * body.Next();
+            float click = noise.Next() * snap.Next() * 0.25f;
             float fade = i > n - 200 ? (n - i) / 200f : 1f;
-            mix.Add(start + i, (body + click) * velocity * fade * Attack(i, 20));
+            mix.Add(start + i, (thump + click) * velocity * fade * Attack(i, 20));
         }
     }
 
@@ -30,14 +32,16 @@ internal static class Instruments
         int n = (int)(MathF.Min(0.6f, 5f / decay) * Rate);
         var noise = new Dsp.Noise((uint)start * 7u + 3u);
         float previous = 0f;
+        var toneDecay = new Dsp.Decay(30f, Rate);
+        var noiseDecay = new Dsp.Decay(decay, Rate);
         for (int i = 0; i < n; i++)
         {
             float t = (float)i / Rate;
-            float tone = MathF.Sin(Dsp.TwoPi * 190f * t) * MathF.Exp(-t * 30f) * 0.5f;
+            float tone = MathF.Sin(Dsp.TwoPi * 190f * t) * toneDecay.Next() * 0.5f;
             float white = noise.Next();
             float bright = white - (previous * 0.6f);
             previous = white;
-            float v = tone + (bright * MathF.Exp(-t * decay) * 0.55f);
+            float v = tone + (bright * noiseDecay.Next() * 0.55f);
             mix.Add(start + i, v * velocity * Attack(i, 15) * Release(i, n, 200));
         }
     }
@@ -49,14 +53,14 @@ internal static class Instruments
         var noise = new Dsp.Noise((uint)start * 13u + 5u);
         float p1 = 0f;
         float p2 = 0f;
+        var env = new Dsp.Decay(decay, Rate);
         for (int i = 0; i < n; i++)
         {
-            float t = (float)i / Rate;
             float w = noise.Next();
             float high = w - (2f * p1) + p2;
             p2 = p1;
             p1 = w;
-            mix.Add(start + i, high * 0.25f * MathF.Exp(-t * decay) * velocity * Attack(i, 8) * Release(i, n, 100));
+            mix.Add(start + i, high * 0.25f * env.Next() * velocity * Attack(i, 8) * Release(i, n, 100));
         }
     }
 
@@ -83,10 +87,11 @@ internal static class Instruments
         int n = (int)(0.22f * Rate);
         var noise = new Dsp.Noise((uint)start * 19u + 7u);
         var filter = default(Dsp.StateVariable);
+        var decay = new Dsp.Decay(16f, Rate);
         for (int i = 0; i < n; i++)
         {
             float t = (float)i / Rate;
-            float env = MathF.Min(1f, t / 0.012f) * MathF.Exp(-t * 16f);
+            float env = MathF.Min(1f, t / 0.012f) * decay.Next();
             float v = filter.Process(noise.Next(), brightness, 0.9f, Rate);
             mix.Add(start + i, v * env * velocity * 0.5f * Release(i, n, 200));
         }
@@ -102,11 +107,15 @@ internal static class Instruments
         float phase = 0f;
         float lp1 = 0f;
         float lp2 = 0f;
+        float c = 0f;
         for (int i = 0; i < n; i++)
         {
-            float t = (float)i / Rate;
-            float cutoff = f * (1.5f + (brightness * 10f * MathF.Exp(-t * 9f)));
-            float c = Dsp.LowPassCoefficient(cutoff, Rate);
+            if ((i & 15) == 0)
+            {
+                float t = (float)i / Rate;
+                c = Dsp.LowPassCoefficient(f * (1.5f + (brightness * 10f * MathF.Exp(-t * 9f))), Rate);
+            }
+
             float saw = Dsp.Saw(phase, inc);
             lp1 += c * (saw - lp1);
             lp2 += c * (lp1 - lp2);
@@ -157,12 +166,13 @@ internal static class Instruments
         int release = (int)(0.12f * Rate);
         int n = length + release;
         float f = Dsp.MidiToHz(note);
+        var brightness = new Dsp.Decay(5f, Rate);
+        var level = new Dsp.Decay(1.8f, Rate);
         for (int i = 0; i < n; i++)
         {
             float t = (float)i / Rate;
-            float index = 1.8f * MathF.Exp(-t * 5f);
-            float mod = MathF.Sin(Dsp.TwoPi * f * t) * index;
-            float v = MathF.Sin((Dsp.TwoPi * f * t) + mod) * MathF.Exp(-t * 1.8f);
+            float mod = MathF.Sin(Dsp.TwoPi * f * t) * 1.8f * brightness.Next();
+            float v = MathF.Sin((Dsp.TwoPi * f * t) + mod) * level.Next();
             float env = Attack(i, 40) * (i < length ? 1f : 1f - ((float)(i - length) / release));
             mix.Add(start + i, v * env * velocity);
         }
@@ -173,12 +183,13 @@ internal static class Instruments
     {
         int n = (int)(ringSeconds * Rate);
         float f = Dsp.MidiToHz(note);
+        var brightness = new Dsp.Decay(5f, Rate);
+        var level = new Dsp.Decay(4f / ringSeconds, Rate);
         for (int i = 0; i < n; i++)
         {
             float t = (float)i / Rate;
-            float index = 1.1f * MathF.Exp(-t * 5f);
-            float mod = MathF.Sin(Dsp.TwoPi * f * 3.5f * t) * index;
-            float v = MathF.Sin((Dsp.TwoPi * f * t) + mod) * MathF.Exp(-t * (4f / ringSeconds));
+            float mod = MathF.Sin(Dsp.TwoPi * f * 3.5f * t) * 1.1f * brightness.Next();
+            float v = MathF.Sin((Dsp.TwoPi * f * t) + mod) * level.Next();
             mix.Add(start + i, v * velocity * Attack(i, 30) * Release(i, n, 400));
         }
     }
@@ -247,10 +258,15 @@ internal static class Instruments
         float phase = 0f;
         float lp1 = 0f;
         float lp2 = 0f;
+        float c = 0f;
         for (int i = 0; i < n; i++)
         {
-            float t = (float)i / Rate;
-            float c = Dsp.LowPassCoefficient(500f + (4500f * MathF.Exp(-t * 25f)), Rate);
+            if ((i & 15) == 0)
+            {
+                float t = (float)i / Rate;
+                c = Dsp.LowPassCoefficient(500f + (4500f * MathF.Exp(-t * 25f)), Rate);
+            }
+
             float s = (Dsp.Saw(phase, inc) * 0.6f) + (Dsp.Square(phase, inc) * 0.3f);
             phase = Wrap(phase + inc);
             lp1 += c * (s - lp1);

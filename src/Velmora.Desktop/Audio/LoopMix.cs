@@ -14,10 +14,19 @@ internal sealed class LoopMix(int length)
 
     public void Add(int index, float value)
     {
-        int i = index % _data.Length;
-        if (i < 0)
+        // Notes are shorter than the loop, so one subtraction nearly always wraps; the modulo is the fallback.
+        int i = index;
+        if (i >= _data.Length)
         {
-            i += _data.Length;
+            i -= _data.Length;
+            if (i >= _data.Length)
+            {
+                i %= _data.Length;
+            }
+        }
+        else if (i < 0)
+        {
+            i = ((i % _data.Length) + _data.Length) % _data.Length;
         }
 
         _data[i] += value;
