@@ -169,7 +169,17 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
             Voice voice = _all[i];
             if (voice.StartPending)
             {
-                TryStart(voice);
+                if (voice.Source.State == AudioPlayState.Stopped)
+                {
+                    // The engine ended the clip before it was ready: a late start would only be cut off.
+                    voice.StartPending = false;
+                    voice.Wanted = AudioPlayState.Stopped;
+                }
+                else
+                {
+                    TryStart(voice);
+                }
+
                 continue;
             }
 
