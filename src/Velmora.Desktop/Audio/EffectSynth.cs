@@ -12,7 +12,7 @@ internal static class EffectSynth
     {
         int n = (int)MathF.Round(seconds * Rate);
         var noise = new Dsp.Noise(Dsp.Seed(name));
-        float[] data = name switch
+        return name switch
         {
             "engine" => Engine(n, seconds, ref noise),
             "crash1" => Crash(n, ref noise, false),
@@ -39,7 +39,6 @@ internal static class EffectSynth
             "truck" => Diesel(n, seconds, ref noise, 26f, 0f, 1f, 1.2f, 2600f),
             _ => Beep(n, 440f, 0.25f),
         };
-        return data;
     }
 
     /// <summary>An engine: a firing pulse rich in harmonics, a half-order lump and a little intake noise.</summary>

@@ -25,9 +25,8 @@ public sealed class RaylibAudioTests
             return;
         }
 
-        HideEveryAudioDevice();
         var world = new World(new WorldOptions { Seed = 1 });
-        using RaylibAudio audio = RaylibAudio.Open(world.Log);
+        using RaylibAudio audio = OpenWith("# no devices\n", world.Log);
         world.Audio.Backend = audio;
         AudioSource music = Source("music", "menu_music", loop: true);
         AudioSource odd = Source("odd", "no_such_clip", loop: false);
@@ -66,9 +65,8 @@ public sealed class RaylibAudioTests
             return;
         }
 
-        UseDiscardingDevice();
         var world = new World(new WorldOptions { Seed = 1 });
-        using RaylibAudio audio = RaylibAudio.Open(world.Log);
+        using RaylibAudio audio = OpenWith("pcm.!default {\n  type null\n}\n", world.Log);
         Assert.True(audio.HasDevice);
         var mix = new MixMeter();
         Raylib_cs.Raylib.AttachAudioMixedProcessor(mix.Callback);
@@ -148,24 +146,26 @@ public sealed class RaylibAudioTests
         return source;
     }
 
-    /// <summary>An ALSA configuration without any device and no sound server to reach: raylib finds nothing.</summary>
-    private static void HideEveryAudioDevice()
+    /// <summary>
+    /// Opens the backend with ALSA reading only the given configuration and no sound server to reach, so
+    /// the test decides which device exists: none, or ALSA's null device, which takes everything and
+    /// plays nothing.
+    /// </summary>
+    private static RaylibAudio OpenWith(string alsaConfig, Log log)
     {
-        string config = Path.Combine(Path.GetTempPath(), "velmora-no-audio-" + Environment.ProcessId + ".conf");
-        File.WriteAllText(config, "# no devices\n");
-        Assert.Equal(0, SetEnv("ALSA_CONFIG_PATH", config, 1));
-        Assert.Equal(0, SetEnv("PULSE_SERVER", "unix:/nonexistent/velmora-no-pulse", 1));
-        Assert.Equal(0, SetEnv("JACK_NO_START_SERVER", "1", 1));
-    }
-
-    /// <summary>ALSA's null device: it takes everything and plays nothing, with no sound card needed.</summary>
-    private static void UseDiscardingDevice()
-    {
-        string config = Path.Combine(Path.GetTempPath(), "velmora-null-audio-" + Environment.ProcessId + ".conf");
-        File.WriteAllText(config, "pcm.!default {\n  type null\n}\n");
-        Assert.Equal(0, SetEnv("ALSA_CONFIG_PATH", config, 1));
-        Assert.Equal(0, SetEnv("PULSE_SERVER", "unix:/nonexistent/velmora-no-pulse", 1));
-        Assert.Equal(0, SetEnv("JACK_NO_START_SERVER", "1", 1));
+        string config = Path.Combine(Path.GetTempPath(), "velmora-audio-test-" + Environment.ProcessId + ".conf");
+        File.WriteAllText(config, alsaConfig);
+        try
+        {
+            Assert.Equal(0, SetEnv("ALSA_CONFIG_PATH", config, 1));
+            Assert.Equal(0, SetEnv("PULSE_SERVER", "unix:/nonexistent/velmora-no-pulse", 1));
+            Assert.Equal(0, SetEnv("JACK_NO_START_SERVER", "1", 1));
+            return RaylibAudio.Open(log);
+        }
+        finally
+        {
+            File.Delete(config);
+        }
     }
 
     /// <summary>Sums the squares of the final mix, written on the audio thread.</summary>
