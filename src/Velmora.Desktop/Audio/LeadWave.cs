@@ -1,0 +1,8 @@
+namespace Velmora.Desktop.Audio;
+
+internal enum LeadWave
+{
+    Sine,
+    Square,
+    Saw,
+}

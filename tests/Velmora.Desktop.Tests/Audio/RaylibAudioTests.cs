@@ -1,0 +1,219 @@
+using System.Runtime.InteropServices;
+using Velmora.Desktop.Audio;
+using Velmora.Engine;
+using Velmora.Engine.Audio;
+using Velmora.Engine.Logging;
+using Velmora.Engine.Scenes;
+
+namespace Velmora.Desktop.Tests.Audio;
+
+/// <summary>raylib's audio device is one per process, and the engine has one current world: these run alone.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class RaylibAudioCollection
+{
+    public const string Name = "Raylib audio device";
+}
+
+[Collection(RaylibAudioCollection.Name)]
+public sealed class RaylibAudioTests
+{
+    [Fact]
+    public void WithoutADeviceTheGameRunsSilentAndSaysSoOnce()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var world = new World(new WorldOptions { Seed = 1 });
+        using RaylibAudio audio = OpenWith("# no devices\n", world.Log);
+        world.Audio.Backend = audio;
+        AudioSource music = Source("music", "menu_music", loop: true);
+        AudioSource odd = Source("odd", "no_such_clip", loop: false);
+
+        music.Play();
+        music.Volume = 0.3f;
+        music.Pitch = 1.5f;
+        music.Pause();
+        music.Resume();
+        odd.Play();
+        audio.Pump();
+        world.RunFrames(3);
+        music.Stop();
+        world.Destroy(odd.GameObject!);
+        world.RunFrame();
+        audio.Pump();
+        audio.Dispose();
+        audio.Pump();
+        music.Play();
+
+        Assert.False(audio.HasDevice);
+        Assert.True(music.IsPlaying, "the engine keeps the sources' state without sound");
+        Assert.Equal(1, world.Log.Count("Audio: no audio device, the game runs silent", LogLevel.Warning));
+        Assert.Equal(1, world.Log.Count("Audio:"));
+    }
+
+    /// <summary>
+    /// Through a device that discards what it plays, the final mix is read in-process: a playing source
+    /// is heard, a paused, stopped, silent or finished one is not, and feeding the device allocates nothing.
+    /// </summary>
+    [Fact]
+    public void ThroughADeviceTheMixFollowsTheSources()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var world = new World(new WorldOptions { Seed = 1 });
+        using RaylibAudio audio = OpenWith("pcm.!default {\n  type null\n}\n", world.Log);
+        Assert.True(audio.HasDevice);
+        var mix = new MixMeter();
+        Raylib_cs.Raylib.AttachAudioMixedProcessor(mix.Callback);
+        try
+        {
+            world.Audio.Backend = audio;
+            AudioSource engine = Source("engine", "engine", loop: true);
+            AudioSource click = Source("click", "button_play", loop: false);
+
+            engine.Play();
+            Assert.True(Run(world, audio, mix, 30) > 0, "a playing loop is heard");
+
+            engine.Pause();
+            Assert.Equal(0, Run(world, audio, mix, 10));
+            engine.Resume();
+            Assert.True(Run(world, audio, mix, 10) > 0, "a resumed loop is heard again");
+
+            engine.Volume = 0f;
+            Assert.Equal(0, Run(world, audio, mix, 10));
+            engine.Volume = 1f;
+            engine.Pitch = 1.7f;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 60; i++)
+            {
+                engine.Pitch = 1f + (i * 0.01f);
+                audio.Pump();
+            }
+
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            engine.Stop();
+            Assert.Equal(0, Run(world, audio, mix, 10));
+
+            // The discarding device plays faster than real time: measure from before the click starts.
+            mix.Reset();
+            click.Play();
+            Assert.True(Run(world, audio, mix, 5, settle: false) > 0, "a click is heard");
+            Assert.Equal(0, Run(world, audio, mix, 20));
+            Assert.False(click.IsPlaying);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.DetachAudioMixedProcessor(mix.Callback);
+        }
+
+        Assert.Equal(0, world.Log.Count("Audio:"));
+    }
+
+    /// <summary>Runs frames in about real time (the clips render on worker threads meanwhile) and returns the mix's energy.</summary>
+    private static double Run(World world, RaylibAudio audio, MixMeter mix, int frames, bool settle = true)
+    {
+        if (settle)
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                audio.Pump();
+                Thread.Sleep(15);
+            }
+
+            mix.Reset();
+        }
+
+        for (int i = 0; i < frames; i++)
+        {
+            world.RunFrame();
+            audio.Pump();
+            Thread.Sleep(15);
+        }
+
+        return mix.Energy;
+    }
+
+    private static AudioSource Source(string name, string clip, bool loop)
+    {
+        AudioSource source = new GameObject(name).AddComponent<AudioSource>();
+        source.Clip = ClipSynth.CreateClip(clip);
+        source.Loop = loop;
+        return source;
+    }
+
+    /// <summary>
+    /// Opens the backend with ALSA reading only the given configuration and no sound server to reach, so
+    /// the test decides which device exists: none, or ALSA's null device, which takes everything and
+    /// plays nothing.
+    /// </summary>
+    private static RaylibAudio OpenWith(string alsaConfig, Log log)
+    {
+        string config = Path.Combine(Path.GetTempPath(), "velmora-audio-test-" + Environment.ProcessId + ".conf");
+        File.WriteAllText(config, alsaConfig);
+        try
+        {
+            Assert.Equal(0, SetEnv("ALSA_CONFIG_PATH", config, 1));
+            Assert.Equal(0, SetEnv("PULSE_SERVER", "unix:/nonexistent/velmora-no-pulse", 1));
+            Assert.Equal(0, SetEnv("JACK_NO_START_SERVER", "1", 1));
+            return RaylibAudio.Open(log);
+        }
+        finally
+        {
+            File.Delete(config);
+        }
+    }
+
+    /// <summary>Sums the squares of the final mix, written on the audio thread.</summary>
+    private sealed class MixMeter
+    {
+        private readonly Lock _gate = new();
+        private double _energy;
+
+        public MixMeter() => Callback = Add;
+
+        public Raylib_cs.AudioCallback<float> Callback { get; }
+
+        public double Energy
+        {
+            get
+            {
+                lock (_gate)
+                {
+                    return _energy;
+                }
+            }
+        }
+
+        public void Reset()
+        {
+            lock (_gate)
+            {
+                _energy = 0;
+            }
+        }
+
+        private void Add(Span<float> samples)
+        {
+            double sum = 0;
+            foreach (float v in samples)
+            {
+                sum += v * v;
+            }
+
+            lock (_gate)
+            {
+                _energy += sum;
+            }
+        }
+    }
+
+    // The managed environment is not the one native libraries read: set it in the C library.
+    [DllImport("libc", EntryPoint = "setenv", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static extern int SetEnv(string name, string value, int overwrite);
+}
