@@ -64,7 +64,9 @@ public sealed class SoundManagerTests : GameTestBase
 
     [Theory]
     [InlineData(5f, 1f)]
-    [InlineData(-1f, 0f)]
+    [InlineData(-1f, 0.1f)]
+    [InlineData(0f, 0.1f)]
+    [InlineData(0.35f, 0.35f)]
     [InlineData(float.NaN, 0.1f)]
     public void ADamagedStoredVolumeIsBroughtIntoTheSlidersRange(float stored, float loaded)
     {
