@@ -187,6 +187,22 @@ public sealed class SoundManagerTests : GameTestBase
         Assert.True(Sound.canPlayHorn);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WithSoundOffAnAiHornCallStopsTheHornAndLeavesTheAlternationAlone(bool flag)
+    {
+        Launch();
+        Sound.PlayOtherCarHorn(true);
+        AudioSource horn = Sound.otherCarHorn[Sound.randomNum]!;
+
+        Sound.canPlaySound = false;
+        Sound.PlayOtherCarHorn(flag);
+
+        Assert.False(horn.IsPlaying);
+        Assert.False(Sound.canPlayHorn);
+    }
+
     [Fact]
     public void AiHornsAreDrawnFromAllOfThem()
     {
