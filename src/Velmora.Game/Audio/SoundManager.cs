@@ -17,6 +17,10 @@ public sealed class SoundManager : Component
     /// <summary>Volume the menu music starts at, whatever the stored music volume.</summary>
     public const float MenuMusicStartVolume = 0.1f;
 
+    /// <summary>The range the options screen keeps both volume sliders in.</summary>
+    public const float MinimumVolume = 0.1f;
+    public const float MaximumVolume = 1f;
+
     public static SoundManager? instance;
 
     public AudioSource? menuMusic;
@@ -266,9 +270,9 @@ public sealed class SoundManager : Component
         }
     }
 
-    // A stored volume outside the slider's range (a damaged store) is brought into it.
+    // A stored volume outside the sliders' range (a damaged store) is brought into it.
     private float ReadVolume(string key, float defaultValue) =>
-        Math.Clamp(DataManager.ReadFiniteFloat(World, key, defaultValue), 0f, 1f);
+        Math.Clamp(DataManager.ReadFiniteFloat(World, key, defaultValue), MinimumVolume, MaximumVolume);
 
     private void SetMusicSlider(float value)
     {

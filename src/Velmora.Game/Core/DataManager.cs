@@ -11,6 +11,10 @@ namespace Velmora.Game.Core;
 /// </summary>
 public sealed class DataManager : Singleton<DataManager>
 {
+    // Acceleration: 0 automatic, 1 manual. Steering: 0 tilt, 1 touch, 2 analog.
+    private const int AccelerationSchemes = 2;
+    private const int SteeringSchemes = 3;
+
     private SettingsStore Store => World.Settings;
 
     public void UpdateValueOfEndlessOneWayHighScore()
@@ -131,6 +135,20 @@ public sealed class DataManager : Singleton<DataManager>
         return defaultValue;
     }
 
+    // The options screen shows a scheme by its number, so a number outside the list (a damaged store)
+    // would break it: such a value loads as the default.
+    private int ReadScheme(string key, int defaultValue, int count)
+    {
+        int value = Store.GetInt(key, defaultValue);
+        if (value >= 0 && value < count)
+        {
+            return value;
+        }
+
+        World.Log.Warning("Stored \"" + key + "\" is not a known scheme; using " + NumberText.Of(defaultValue));
+        return defaultValue;
+    }
+
     // Runs during the creation step of the first scene, before any start step. Each value goes through
     // its property, so it is stored back at once (a flag other than 1 comes back as 0).
     protected override void OnCreate()
@@ -141,8 +159,8 @@ public sealed class DataManager : Singleton<DataManager>
             return;
         }
 
-        game.currentAcceleration = Store.GetInt(StoredKeys.CurrentAcceleration, StoredKeys.CurrentAccelerationDefault);
-        game.currentSteering = Store.GetInt(StoredKeys.CurrentSteering, StoredKeys.CurrentSteeringDefault);
+        game.currentAcceleration = ReadScheme(StoredKeys.CurrentAcceleration, StoredKeys.CurrentAccelerationDefault, AccelerationSchemes);
+        game.currentSteering = ReadScheme(StoredKeys.CurrentSteering, StoredKeys.CurrentSteeringDefault, SteeringSchemes);
         game.canPlayerCarHorn = Store.GetInt(StoredKeys.CanPlayerCarHorn, StoredKeys.CanPlayerCarHornDefault) == 1;
         game.canPlayerCarLight = Store.GetInt(StoredKeys.CanPlayerCarLight, StoredKeys.CanPlayerCarLightDefault) == 1;
         game.endlessOneWayHighScore = ReadFloat(StoredKeys.EndlessOneWayHighScore, StoredKeys.HighScoreDefault);

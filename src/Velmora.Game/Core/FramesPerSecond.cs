@@ -6,7 +6,8 @@ namespace Velmora.Game.Core;
 
 /// <summary>
 /// A diagnostic frame-rate readout in the top right corner: the mean rate over each half second.
-/// It runs on the host's frame time, so it keeps counting while the game is paused (time scale 0).
+/// It runs on the unscaled frame time. The time scale over the scaled frame time gives the same rate
+/// while the game runs, but 0/0 while it is paused, which would freeze the readout and then show NaN.
 /// </summary>
 public sealed class FramesPerSecond : Component
 {

@@ -8,7 +8,8 @@ namespace Velmora.Game.Core;
 /// </summary>
 public static class NumberText
 {
-    public static string Of(float value) => value.ToString("G7", CultureInfo.InvariantCulture);
+    // Negative zero (a product with a negative factor) would show as "-0".
+    public static string Of(float value) => value == 0f ? "0" : value.ToString("G7", CultureInfo.InvariantCulture);
 
     public static string Of(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

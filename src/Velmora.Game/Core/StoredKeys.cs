@@ -52,6 +52,7 @@ public static class StoredKeys
     public const string CurrentCar = "currentCar";
     public const int CurrentCarDefault = 0;
     public const string PurchasedCarPrefix = "pur_car_";
+    public const int PurchasedCarDefault = 0;
     public const string PlayerCarUpgrades = "PlayerCarUpgrades";
     public const string CarTyresAndMaterials = "CarTyresAndMaterials";
     public const string EnvironmentLockPrefix = "Environment";
@@ -69,6 +70,9 @@ public static class StoredKeys
     /// <summary>A second record of the car 8 version.</summary>
     public const string Car8VersionSecond = "version";
     public const string EnvironmentVersion = "Env_version";
+
+    /// <summary>The default of the four version keys: no version seen yet.</summary>
+    public const int VersionDefault = 0;
 
     // Download flags written 0 at quit; never read for behaviour.
     public const string Car7Loaded = "car_7_loaded";

@@ -47,7 +47,8 @@ public static class MenuScene
         GameObject panelMain = GameObject.CreateTemplate("PanelMain", root.Transform);
         ui.panelMain = panelMain;
 
-        // The home screen (HomeScreen.Build(root)) is attached here, under the root, before the options.
+        // The home screen (HomeScreen.Build(root)) belongs here, under the root and before the options, once
+        // the screen flow binds its buttons; until then the root has no visible first screen.
         OptionView options = BuildOptionView(root);
         ui.optionViewObject = options;
 

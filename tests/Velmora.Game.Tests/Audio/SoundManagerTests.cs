@@ -64,7 +64,9 @@ public sealed class SoundManagerTests : GameTestBase
 
     [Theory]
     [InlineData(5f, 1f)]
-    [InlineData(-1f, 0f)]
+    [InlineData(-1f, 0.1f)]
+    [InlineData(0f, 0.1f)]
+    [InlineData(0.35f, 0.35f)]
     [InlineData(float.NaN, 0.1f)]
     public void ADamagedStoredVolumeIsBroughtIntoTheSlidersRange(float stored, float loaded)
     {
@@ -183,6 +185,22 @@ public sealed class SoundManagerTests : GameTestBase
         Sound.PlayOtherCarHorn(false);
         Assert.DoesNotContain(Sound.otherCarHorn, h => h!.IsPlaying);
         Assert.True(Sound.canPlayHorn);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WithSoundOffAnAiHornCallStopsTheHornAndLeavesTheAlternationAlone(bool flag)
+    {
+        Launch();
+        Sound.PlayOtherCarHorn(true);
+        AudioSource horn = Sound.otherCarHorn[Sound.randomNum]!;
+
+        Sound.canPlaySound = false;
+        Sound.PlayOtherCarHorn(flag);
+
+        Assert.False(horn.IsPlaying);
+        Assert.False(Sound.canPlayHorn);
     }
 
     [Fact]

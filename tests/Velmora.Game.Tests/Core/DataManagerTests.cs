@@ -74,6 +74,23 @@ public sealed class DataManagerTests : GameTestBase
         Assert.Equal(0, Settings.GetInt(StoredKeys.CanPlayerCarHorn, -1));
     }
 
+    [Theory]
+    [InlineData(1, 1, false)]
+    [InlineData(2, 0, true)]
+    [InlineData(-1, 0, true)]
+    public void AStoredAccelerationSchemeOutsideTheListLoadsAsAutomatic(int stored, int loaded, bool warned)
+    {
+        Settings.SetInt(StoredKeys.CurrentAcceleration, stored);
+        Settings.SetInt(StoredKeys.CurrentSteering, 7);
+
+        Launch();
+
+        Assert.Equal(loaded, Game.currentAcceleration);
+        Assert.Equal(loaded, Settings.GetInt(StoredKeys.CurrentAcceleration, -1));
+        Assert.Equal(warned, World.Log.Contains("Stored \"currentAcceleration\" is not a known scheme", LogLevel.Warning));
+        Assert.True(World.Log.Contains("Stored \"currentSteering\" is not a known scheme", LogLevel.Warning));
+    }
+
     [Fact]
     public void OptionChangesAreStoredAtOnce()
     {

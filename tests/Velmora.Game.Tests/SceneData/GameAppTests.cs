@@ -1,5 +1,7 @@
+using System.Text.Json;
 using Velmora.Engine.Logging;
 using Velmora.Engine.Scenes;
+using Velmora.Engine.Storage;
 using Velmora.Game.Audio;
 using Velmora.Game.Core;
 using Velmora.Game.SceneData;
@@ -10,31 +12,46 @@ namespace Velmora.Game.Tests.SceneData;
 public sealed class GameAppTests : GameTestBase
 {
     [Fact]
-    public void AHeadlessRunLeavesTheFirstLaunchSettingsInTheStore()
+    public void AFirstLaunchLeavesExactlyTheseKeysOfTheseKindsInTheSettingsFile()
     {
-        GameApp app = GameApp.Create(World);
-        World.RunFrames(120);
-        app.Quit();
+        // Read from the file, which sorts every key under its kind: a stray key or an int stored as a float shows.
+        string folder = Path.Combine(Path.GetTempPath(), "velmora-first-launch-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var world = new Velmora.Engine.World(new Velmora.Engine.WorldOptions { Seed = 1, DataDirectory = folder });
+            GameApp app = GameApp.Create(world);
+            world.RunFrames(120);
+            app.Quit();
 
-        (string Key, int Value)[] ints =
-        [
-            (StoredKeys.CurrentAcceleration, 0), (StoredKeys.CurrentSteering, 0),
-            (StoredKeys.CanPlayerCarHorn, 1), (StoredKeys.CanPlayerCarLight, 1),
-            (StoredKeys.CanPlayMusic, 1), (StoredKeys.CanPlaySound, 1),
-            (StoredKeys.Car7Loaded, 0), (StoredKeys.Car8Loaded, 0), (StoredKeys.Env5Loaded, 0),
-        ];
-        (string Key, float Value)[] floats =
-        [
-            (StoredKeys.PlayerMoney, 2000f),
-            (StoredKeys.EndlessOneWayHighScore, 0f), (StoredKeys.EndlessTwoWayHighScore, 0f),
-            (StoredKeys.TimeTrialHighScore, 0f), (StoredKeys.DailyBonusHighScore, 0f),
-            (StoredKeys.MusicVolume, 0.1f), (StoredKeys.SoundVolume, 0.1f),
-        ];
-        Assert.All(ints, e => Assert.Equal(e.Value, Settings.GetInt(e.Key, -1)));
-        Assert.All(floats, e => Assert.Equal(e.Value, Settings.GetFloat(e.Key, -1f)));
-        Assert.False(Settings.HasKey(StoredKeys.IsCalibrate));
-        Assert.False(Settings.HasKey(StoredKeys.CurrentCar));
-        Assert.False(Settings.IsDirty);
+            using JsonDocument file = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(folder, SettingsStore.FileName)));
+            JsonElement stored = file.RootElement;
+            (string Key, int Value)[] ints =
+            [
+                (StoredKeys.CurrentAcceleration, 0), (StoredKeys.CurrentSteering, 0),
+                (StoredKeys.CanPlayerCarHorn, 1), (StoredKeys.CanPlayerCarLight, 1),
+                (StoredKeys.CanPlayMusic, 1), (StoredKeys.CanPlaySound, 1),
+                (StoredKeys.Car7Loaded, 0), (StoredKeys.Car8Loaded, 0), (StoredKeys.Env5Loaded, 0),
+                (StoredKeys.EnvironmentLock(0), 0), (StoredKeys.EnvironmentLock(1), 0),
+                (StoredKeys.EnvironmentLock(2), 1), (StoredKeys.EnvironmentLock(3), 1), (StoredKeys.EnvironmentLock(4), 1),
+            ];
+            (string Key, float Value)[] floats =
+            [
+                (StoredKeys.PlayerMoney, 2000f),
+                (StoredKeys.EndlessOneWayHighScore, 0f), (StoredKeys.EndlessTwoWayHighScore, 0f),
+                (StoredKeys.TimeTrialHighScore, 0f), (StoredKeys.DailyBonusHighScore, 0f),
+                (StoredKeys.MusicVolume, 0.1f), (StoredKeys.SoundVolume, 0.1f),
+            ];
+            Assert.Equal(ints.ToDictionary(e => e.Key, e => e.Value), stored.GetProperty("ints").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetInt32()));
+            Assert.Equal(floats.ToDictionary(e => e.Key, e => e.Value), stored.GetProperty("floats").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetSingle()));
+            Assert.Equal(
+                [StoredKeys.CarTyresAndMaterials, StoredKeys.PlayerCarUpgrades],
+                stored.GetProperty("strings").EnumerateObject().Select(p => p.Name).Order(StringComparer.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]
