@@ -13,7 +13,18 @@ public sealed class RenderScene
     private readonly List<DirectionalLight> _lights = [];
     private long _enableCount;
 
+    public const int MaxQuality = 4;
+
+    private int _quality;
+
     public SceneLighting Lighting { get; } = new();
+
+    /// <summary>Render quality from 0 ("Normal") to <see cref="MaxQuality"/> ("High"); the host maps it to detail.</summary>
+    public int Quality
+    {
+        get => _quality;
+        set => _quality = Math.Clamp(value, 0, MaxQuality);
+    }
 
     /// <summary>Every enabled renderer on a live object, in no particular order. Check <see cref="MeshRenderer.Visible"/>.</summary>
     public ReadOnlySpan<MeshRenderer> Renderers => CollectionsMarshal.AsSpan(_renderers);

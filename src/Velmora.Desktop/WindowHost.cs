@@ -1,0 +1,187 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using Velmora.Desktop.Audio;
+using Velmora.Desktop.Input;
+using Velmora.Desktop.Rendering;
+using Velmora.Desktop.UI;
+using Velmora.Engine;
+using Velmora.Engine.Input;
+using Velmora.Engine.Storage;
+
+namespace Velmora.Desktop;
+
+/// <summary>
+/// The game in a raylib window: fixed game frames of 1/60 s paced against the drawn frames, the 3D pass,
+/// the UI pass, devices, screenshots and the window's own keys (F3 labels, F11 or Alt+Enter fullscreen,
+/// F12 capture). Closing the window is the application's quit.
+/// </summary>
+internal static class WindowHost
+{
+    public const string Title = "Velmora";
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    // The host's own stored keys (see README).
+    public const string WidthKey = "host_window_width";
+    public const string HeightKey = "host_window_height";
+    public const string FullscreenKey = "host_fullscreen";
+
+    public static int Run(HostOptions options)
+    {
+        GameSession session = GameSession.Start(options, openedWindow: true);
+        World world = session.World;
+        var platform = (DesktopPlatform)world.Platform;
+        bool automated = options.Frames != null || options.Screenshot != null || options.TestScene != null;
+
+        QualityLevel quality = QualityLevels.Get(options.Quality ?? world.Rendering.Quality);
+        ConfigFlags flags = ConfigFlags.ResizableWindow | (quality.Msaa ? ConfigFlags.Msaa4xHint : 0);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Velmora: could not open a window (is a display available?).");
+            return Program.ExitError;
+        }
+
+        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(options.FpsCap);
+        if (!automated)
+        {
+            RestoreWindow(world.Settings);
+        }
+
+        // raylib saves its own capture on F12 into the working folder; keep that inside the data folder.
+        Directory.SetCurrentDirectory(session.DataDir);
+
+        var scene = new SceneRenderer(world.Log);
+        var ui = new UiRenderer(world.Log, scene.Textures);
+        RaylibAudio audio = RaylibAudio.Open(world.Log);
+        world.Audio.Backend = audio;
+        session.StartGame();
+
+        var pacer = new FramePacer();
+        var mapper = new InputMapper();
+        var readings = new DeviceReadings();
+        int gameFrames = 0;
+        int rayCaptures = 0;
+        bool reportedStartup = false;
+        double last = Raylib.GetTime();
+        while (!Raylib.WindowShouldClose() && !platform.QuitRequested)
+        {
+            double now = Raylib.GetTime();
+            double real = now - last;
+            last = now;
+
+            RaylibInput.Read(readings);
+            int width = Raylib.GetScreenWidth();
+            int height = Raylib.GetScreenHeight();
+            mapper.Poll(readings, CanvasFit.For(width, height));
+            if (mapper.HostPressed(Key.F3))
+            {
+                world.Gui.Visible = !world.Gui.Visible;
+            }
+
+            if (mapper.HostPressed(Key.F11) || (mapper.HostPressed(Key.Enter) && RaylibInput.AltDown))
+            {
+                Raylib.ToggleFullscreen();
+            }
+
+            int due = pacer.Advance(real);
+            if (options.Frames is int limit)
+            {
+                due = Math.Min(due, limit - gameFrames);
+            }
+
+            for (int i = 0; i < due; i++)
+            {
+                mapper.Apply(world.Input);
+                world.RunFrame(World.FixedFrameTime);
+                gameFrames++;
+            }
+
+            audio.Pump();
+            bool finished = options.Frames is int total && gameFrames >= total;
+
+            Raylib.BeginDrawing();
+            scene.Draw(world, width, height);
+            ui.Draw(world, width, height);
+            if (mapper.HostPressed(Key.F12))
+            {
+                string path = Screenshots.NextNumberedPath(session.DataDir);
+                world.Log.Info(Screenshots.Capture(path) ? $"Screenshot saved: {path}" : $"Screenshot failed: {path}");
+            }
+
+            if (finished && options.Screenshot != null && !Screenshots.Capture(options.Screenshot))
+            {
+                world.Log.Error($"Could not write the screenshot {options.Screenshot}");
+            }
+
+            string rayCapture = string.Create(CultureInfo.InvariantCulture, $"screenshot{rayCaptures:000}.png");
+            bool rayCaptureExisted = mapper.HostPressed(Key.F12) && File.Exists(rayCapture);
+            Raylib.EndDrawing();
+            if (mapper.HostPressed(Key.F12))
+            {
+                // Ours is the numbered copy above; drop raylib's duplicate if it just made one.
+                rayCaptures++;
+                if (!rayCaptureExisted && File.Exists(rayCapture))
+                {
+                    File.Delete(rayCapture);
+                }
+            }
+
+            if (!reportedStartup && options.ReportStartup)
+            {
+                reportedStartup = true;
+                TimeSpan sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-frame-ms {sinceStart.TotalMilliseconds:0.0}"));
+            }
+
+            if (finished)
+            {
+                break;
+            }
+        }
+
+        if (!automated)
+        {
+            RememberWindow(world.Settings);
+        }
+
+        session.Quit();
+        world.Audio.Backend = null;
+        audio.Dispose();
+        ui.Dispose();
+        scene.Dispose();
+        Raylib.CloseWindow();
+        return Program.ExitOk;
+    }
+
+    private static void RestoreWindow(SettingsStore settings)
+    {
+        int w = settings.GetInt(WidthKey, DefaultWidth);
+        int h = settings.GetInt(HeightKey, DefaultHeight);
+        if (w >= 640 && h >= 360 && (w != DefaultWidth || h != DefaultHeight))
+        {
+            Raylib.SetWindowSize(w, h);
+        }
+
+        if (settings.GetInt(FullscreenKey, 0) == 1)
+        {
+            Raylib.ToggleFullscreen();
+        }
+    }
+
+    private static void RememberWindow(SettingsStore settings)
+    {
+        bool fullscreen = Raylib.IsWindowFullscreen();
+        settings.SetInt(FullscreenKey, fullscreen ? 1 : 0);
+        if (!fullscreen)
+        {
+            settings.SetInt(WidthKey, Raylib.GetScreenWidth());
+            settings.SetInt(HeightKey, Raylib.GetScreenHeight());
+        }
+    }
+}
