@@ -64,10 +64,13 @@ internal sealed class InputMapper
             _pressPending[i] |= pressed;
         }
 
-        float keySteer = (Down(Key.Right) || Down(Key.D) ? 1f : 0f) - (Down(Key.Left) || Down(Key.A) ? 1f : 0f);
-        _horizontal = Math.Clamp(stickX + keySteer, -1f, 1f);
-        float keySpeed = (Down(Key.Up) || Down(Key.W) ? 1f : 0f) - (Down(Key.Down) || Down(Key.S) ? 1f : 0f);
-        _vertical = Math.Clamp(keySpeed + (pad ? r.RightTrigger - r.LeftTrigger - stickY : 0f), -1f, 1f);
+        bool[] k = r.KeysDown;
+        float digitalSteer = (k[(int)Key.Right] || k[(int)Key.D] || (pad && r.DpadRight) ? 1f : 0f)
+            - (k[(int)Key.Left] || k[(int)Key.A] || (pad && r.DpadLeft) ? 1f : 0f);
+        _horizontal = Math.Clamp(stickX + digitalSteer, -1f, 1f);
+        float digitalSpeed = (k[(int)Key.Up] || k[(int)Key.W] || (pad && r.DpadUp) ? 1f : 0f)
+            - (k[(int)Key.Down] || k[(int)Key.S] || (pad && r.DpadDown) ? 1f : 0f);
+        _vertical = Math.Clamp(digitalSpeed + (pad ? r.RightTrigger - r.LeftTrigger - stickY : 0f), -1f, 1f);
 
         float width = MathF.Max(1f, r.WindowSize.X);
         _tilt = pad ? stickX : Math.Clamp(((r.Mouse.X / width) * 2f) - 1f, -1f, 1f);
@@ -135,6 +138,4 @@ internal sealed class InputMapper
             _lastTouchPosition = _pointer;
         }
     }
-
-    private bool Down(Key key) => _down[(int)key];
 }
