@@ -36,6 +36,9 @@ internal static class WindowHost
 
         QualityLevel quality = QualityLevels.Get(options.Quality ?? world.Rendering.Quality);
         ConfigFlags flags = ConfigFlags.ResizableWindow | (quality.Msaa ? ConfigFlags.Msaa4xHint : 0);
+        // raylib saves a capture of its own on F12 into the working folder of InitWindow: keep it inside the
+        // data folder, where the frame loop removes it in favour of the numbered copy.
+        Directory.SetCurrentDirectory(session.DataDir);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
@@ -53,9 +56,6 @@ internal static class WindowHost
             RestoreWindow(world.Settings);
         }
 
-        // raylib saves its own capture on F12 into the working folder; keep that inside the data folder.
-        Directory.SetCurrentDirectory(session.DataDir);
-
         var scene = new SceneRenderer(world.Log);
         var ui = new UiRenderer(world.Log, scene.Textures);
         RaylibAudio audio = RaylibAudio.Open(world.Log);
@@ -66,7 +66,8 @@ internal static class WindowHost
         var mapper = new InputMapper();
         var readings = new DeviceReadings();
         int gameFrames = 0;
-        int rayCaptures = 0;
+        var rayCaptures = new RaylibCaptureSweeper(session.DataDir);
+        int sweepFrames = 0;
         bool reportedStartup = false;
         double last = Raylib.GetTime();
         while (!Raylib.WindowShouldClose() && !platform.QuitRequested)
@@ -119,17 +120,16 @@ internal static class WindowHost
                 world.Log.Error($"Could not write the screenshot {options.Screenshot}");
             }
 
-            string rayCapture = string.Create(CultureInfo.InvariantCulture, $"screenshot{rayCaptures:000}.png");
-            bool rayCaptureExisted = mapper.HostPressed(Key.F12) && File.Exists(rayCapture);
             Raylib.EndDrawing();
             if (mapper.HostPressed(Key.F12))
             {
-                // Ours is the numbered copy above; drop raylib's duplicate if it just made one.
-                rayCaptures++;
-                if (!rayCaptureExisted && File.Exists(rayCapture))
-                {
-                    File.Delete(rayCapture);
-                }
+                sweepFrames = 3;
+            }
+
+            if (sweepFrames > 0)
+            {
+                sweepFrames--;
+                rayCaptures.Sweep();
             }
 
             if (!reportedStartup && options.ReportStartup)

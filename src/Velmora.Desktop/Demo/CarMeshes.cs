@@ -8,7 +8,7 @@ namespace Velmora.Desktop.Demo;
 internal static class CarMeshes
 {
     public static Mesh Body { get; } = new MeshBuilder()
-        .AddBox(new Vector3(1.9f, 0.55f, 4.2f), Color.White, MeshBuilder.At(new Vector3(0, 0.6f, 0)))
+        .AddBox(new Vector3(1.8f, 0.55f, 4.2f), Color.White, MeshBuilder.At(new Vector3(0, 0.6f, 0)))
         .AddBox(new Vector3(1.6f, 0.5f, 1.9f), Color.White, MeshBuilder.At(new Vector3(0, 1.12f, -0.35f)))
         .Build("car body");
 
@@ -38,7 +38,7 @@ internal static class CarMeshes
     private static Mesh BuildWheels()
     {
         var b = new MeshBuilder();
-        foreach (float x in new[] { -0.86f, 0.86f })
+        foreach (float x in new[] { -0.84f, 0.84f })
         {
             foreach (float z in new[] { -1.35f, 1.35f })
             {
