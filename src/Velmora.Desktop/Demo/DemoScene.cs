@@ -69,7 +69,10 @@ internal static class DemoScene
         float half = RoadLength * 0.5f;
         float width = LaneWidth * 3f;
         Add(road, MeshBuilder.Plane(width + 1f, RoadLength, uvRepeat: new Vector2(2, RoadLength / 8f)), Palette.Asphalt, new Vector3(0, 0, half - 50f));
-        Add(road, MeshBuilder.Plane(400f, RoadLength, uvRepeat: new Vector2(40, RoadLength / 10f)), Palette.Grass, new Vector3(0, -0.05f, half - 50f));
+        // Verges beside the road rather than one field under it: no pixel is filled twice.
+        Mesh verge = MeshBuilder.Plane(200f, RoadLength, uvRepeat: new Vector2(20, RoadLength / 10f));
+        Add(road, verge, Palette.Grass, new Vector3(-(width * 0.5f) - 100.5f, -0.02f, half - 50f));
+        Add(road, verge, Palette.Grass, new Vector3((width * 0.5f) + 100.5f, -0.02f, half - 50f));
 
         // Lane marks and edge lines share one small mesh each: drawn instanced.
         Mesh dash = MeshBuilder.Box(new Vector3(0.15f, 0.02f, 3f));

@@ -10,7 +10,7 @@ using RlMaterial = Raylib_cs.Material;
 namespace Velmora.Desktop.Rendering;
 
 /// <summary>
-/// The 3D pass: the sky, then every visible renderer of the world through the lighting shader, grouped
+/// The 3D pass: the sky (the camera's background, which the fog fades into), then every visible renderer of the world through the lighting shader, grouped
 /// by mesh and material into instanced draws. Allocates nothing per frame once the batches exist.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -62,7 +62,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Engine.Rendering.Color sky = camera.Background;
         Raylib.ClearBackground(ToRaylib(sky));
-        Raylib.DrawRectangleGradientV(0, 0, width, height / 2, ToRaylib(Engine.Rendering.Color.Lerp(sky, new Engine.Rendering.Color(0.18f, 0.35f, 0.75f), 0.45f)), ToRaylib(sky));
 
         QualityLevel quality = QualityLevels.Get(scene.Quality);
         float far = MathF.Min(camera.FarClip, quality.DrawDistance);

@@ -1,5 +1,4 @@
 using Raylib_cs;
-using Velmora.Engine.Maths;
 using Velmora.Engine.Rendering;
 using RlColor = Raylib_cs.Color;
 
@@ -11,7 +10,7 @@ namespace Velmora.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class TextureLibrary : IDisposable
 {
-    private const int Size = 256;
+    private const int Size = 128;
 
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> _unknown = new(StringComparer.Ordinal);
@@ -67,27 +66,30 @@ internal sealed unsafe class TextureLibrary : IDisposable
 
     private static RlColor[]? Generate(string name)
     {
-        var rng = new Rng(0x5EED0000UL + (ulong)name.Length);
+        Func<int, int, float, RlColor>? pixel = name switch
+        {
+            TextureNames.Asphalt => static (x, y, n) => Grey(0.8f + (n * 0.2f) - (((x * 7) + (y * 13)) % 61 == 0 ? 0.25f : 0f)),
+            TextureNames.Grass => static (_, _, n) => new RlColor((byte)(150 + (n * 60)), (byte)(200 + (n * 55)), (byte)(120 + (n * 50)), (byte)255),
+            TextureNames.Checker => static (x, y, _) => ((x / 16) + (y / 16)) % 2 == 0 ? RlColor.White : new RlColor(30, 30, 30, 255),
+            TextureNames.Windows => Window,
+            _ => null,
+        };
+        if (pixel == null)
+        {
+            return null;
+        }
+
         var pixels = new RlColor[Size * Size];
+        uint seed = 0x9E3779B9u;
         for (int y = 0; y < Size; y++)
         {
             for (int x = 0; x < Size; x++)
             {
-                float noise = rng.Range(0f, 1f);
-                RlColor? c = name switch
-                {
-                    TextureNames.Asphalt => Grey(0.78f + (noise * 0.22f) - (((x * 7) + (y * 13)) % 97 == 0 ? 0.3f : 0f)),
-                    TextureNames.Grass => new RlColor((byte)(150 + (noise * 60)), (byte)(200 + (noise * 55)), (byte)(120 + (noise * 50)), (byte)255),
-                    TextureNames.Checker => ((x / 32) + (y / 32)) % 2 == 0 ? RlColor.White : new RlColor(30, 30, 30, 255),
-                    TextureNames.Windows => Window(x, y, noise),
-                    _ => null,
-                };
-                if (c == null)
-                {
-                    return null;
-                }
-
-                pixels[(y * Size) + x] = c.Value;
+                // xorshift: cheap grain, the same on every run.
+                seed ^= seed << 13;
+                seed ^= seed >> 17;
+                seed ^= seed << 5;
+                pixels[(y * Size) + x] = pixel(x, y, (seed & 0xFFFF) / 65535f);
             }
         }
 
@@ -102,24 +104,60 @@ internal sealed unsafe class TextureLibrary : IDisposable
 
     private static RlColor Window(int x, int y, float noise)
     {
-        bool frame = x % 32 < 6 || y % 32 < 8;
+        bool frame = x % 16 < 3 || y % 16 < 4;
         if (frame)
         {
             return Grey(0.75f + (noise * 0.05f));
         }
 
         // Some windows lit, most dark, decided per window cell.
-        int cell = ((x / 32) * 31) + ((y / 32) * 17);
+        int cell = ((x / 16) * 31) + ((y / 16) * 17);
         return cell % 5 == 0 ? new RlColor(255, 230, 160, 255) : Grey(0.25f + (noise * 0.05f));
     }
 
+    /// <summary>
+    /// Uploads with a mip chain built here: the GPU's own mipmap generation costs about 80 ms on its
+    /// first use under a software renderer, most of the start-up budget.
+    /// </summary>
     private static Texture2D Upload(RlColor[] pixels)
     {
-        fixed (RlColor* data = pixels)
+        int levels = 1;
+        int total = Size * Size;
+        for (int s = Size; s > 1; s /= 2)
         {
-            var image = new Image { Data = data, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            levels++;
+            total += s / 2 * (s / 2);
+        }
+
+        var chain = new RlColor[total];
+        Array.Copy(pixels, chain, pixels.Length);
+        int from = 0;
+        int to = pixels.Length;
+        for (int s = Size; s > 1; s /= 2)
+        {
+            int half = s / 2;
+            for (int y = 0; y < half; y++)
+            {
+                for (int x = 0; x < half; x++)
+                {
+                    RlColor a = chain[from + (2 * y * s) + (2 * x)];
+                    RlColor b = chain[from + (2 * y * s) + (2 * x) + 1];
+                    RlColor c = chain[from + (((2 * y) + 1) * s) + (2 * x)];
+                    RlColor d = chain[from + (((2 * y) + 1) * s) + (2 * x) + 1];
+                    chain[to + (y * half) + x] = new RlColor(
+                        (byte)((a.R + b.R + c.R + d.R) / 4), (byte)((a.G + b.G + c.G + d.G) / 4),
+                        (byte)((a.B + b.B + c.B + d.B) / 4), (byte)((a.A + b.A + c.A + d.A) / 4));
+                }
+            }
+
+            from = to;
+            to += half * half;
+        }
+
+        fixed (RlColor* data = chain)
+        {
+            var image = new Image { Data = data, Width = Size, Height = Size, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             Texture2D texture = Raylib.LoadTextureFromImage(image);
-            Raylib.GenTextureMipmaps(ref texture);
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
             Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
             return texture;
