@@ -43,7 +43,7 @@ public static class Program
         Raylib.InitWindow(1280, 720, "Velmora render bench");
         Raylib.SetTargetFPS(0);
         Console.WriteLine($"Frame time at 1280x720, no frame cap, no MSAA (medians of {Rounds} alternating blocks of {FramesPerBlock} frames)");
-        Console.WriteLine("scene        objects  draws  scene ms  bare ms  ratio");
+        Console.WriteLine("scene        objects  draws  scene ms  bare ms  ratio  B/frame");
         foreach (string name in new[] { "demo", "boxes" })
         {
             var world = new World(new WorldOptions { Seed = 1 });
@@ -70,8 +70,15 @@ public static class Program
                 ratios.Add(sceneMs / bareMs);
             }
 
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < FramesPerBlock; i++)
+            {
+                SceneFrame(world, scene, ui);
+            }
+
+            long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / FramesPerBlock;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{name,-12} {scene.ObjectsDrawn,7} {scene.DrawCalls,6} {Median(sceneTimes),9:0.000} {Median(bareTimes),8:0.000} {Median(ratios),6:0.00}x"));
+                $"{name,-12} {scene.ObjectsDrawn,7} {scene.DrawCalls,6} {Median(sceneTimes),9:0.000} {Median(bareTimes),8:0.000} {Median(ratios),6:0.00}x {perFrame,9}"));
             ui.Dispose();
             scene.Dispose();
         }
