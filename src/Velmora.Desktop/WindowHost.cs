@@ -29,6 +29,14 @@ internal static class WindowHost
 
     public static int Run(HostOptions options)
     {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            // raylib crashes when it cannot reach a display, so say why before it tries.
+            Console.Error.WriteLine("Velmora: no display to open the window on (DISPLAY is not set). Use --headless to run without one.");
+            return Program.ExitError;
+        }
+
         GameSession session = GameSession.Start(options, openedWindow: true);
         World world = session.World;
         var platform = (DesktopPlatform)world.Platform;
