@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
-using Velmora.Desktop.Demo;
+using Velmora.Desktop;
 using Velmora.Desktop.Rendering;
 using Velmora.Desktop.UI;
 using Velmora.Engine;
@@ -44,10 +44,12 @@ public static class Program
         Raylib.SetTargetFPS(0);
         Console.WriteLine($"Frame time at 1280x720, no frame cap, no MSAA (medians of {Rounds} alternating blocks of {FramesPerBlock} frames)");
         Console.WriteLine("scene        objects  draws  scene ms  bare ms  ratio  B/frame");
-        foreach (string name in new[] { "demo", "boxes" })
+        foreach (string name in new[] { "menu", "boxes" })
         {
-            var world = new World(new WorldOptions { Seed = 1 });
-            TestScenes.Build(name, world);
+            // The menu as the program starts it (the road demo until the game's menu scene exists).
+            GameSession session = GameSession.Start(new HostOptions { Seed = 1, TestScene = name == "menu" ? null : name }, openedWindow: true);
+            session.StartGame();
+            World world = session.World;
             var scene = new SceneRenderer(world.Log);
             var ui = new UiRenderer(world.Log, scene.Textures);
             for (int i = 0; i < 30; i++)

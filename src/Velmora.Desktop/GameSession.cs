@@ -29,7 +29,7 @@ internal sealed class GameSession
     /// <summary>Opens the data folder, store and log and makes the world; the game starts with <see cref="StartGame"/>.</summary>
     public static GameSession Start(HostOptions options, bool openedWindow)
     {
-        string dataDir = options.DataDir ?? DefaultDataDir();
+        string dataDir = DataDirFor(options);
         Directory.CreateDirectory(dataDir);
 
         // Store and log: the one place where the host opens them. The data folder's settings file and the
@@ -86,6 +86,8 @@ internal sealed class GameSession
             World.Shutdown();
         }
     }
+
+    public static string DataDirFor(HostOptions options) => options.DataDir ?? DefaultDataDir();
 
     private static string DefaultDataDir() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Velmora");

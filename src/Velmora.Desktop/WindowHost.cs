@@ -37,19 +37,26 @@ internal static class WindowHost
             return Program.ExitError;
         }
 
-        GameSession session = GameSession.Start(options, openedWindow: true);
-        World world = session.World;
-        var platform = (DesktopPlatform)world.Platform;
+        // The world and the fonts' glyphs need no window: they are made while the window opens.
+        Task<GameSession> starting = Task.Run(() => GameSession.Start(options, openedWindow: true));
+        Task<PreparedFont?> regular = UiRenderer.Prepare(FontFinder.FileName);
+        Task<PreparedFont?> bold = UiRenderer.Prepare(FontFinder.BoldFileName);
         bool automated = options.Frames != null || options.Screenshot != null || options.TestScene != null;
 
-        QualityLevel quality = QualityLevels.Get(options.Quality ?? world.Rendering.Quality);
+        QualityLevel quality = QualityLevels.Get(options.Quality ?? 0);
         ConfigFlags flags = ConfigFlags.ResizableWindow | (quality.Msaa ? ConfigFlags.Msaa4xHint : 0);
-        // raylib saves a capture of its own on F12 into the working folder of InitWindow: keep it inside the
-        // data folder, where the frame loop removes it in favour of the numbered copy.
-        Directory.SetCurrentDirectory(session.DataDir);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
+
+        // raylib saves a capture of its own on F12 into the working folder of InitWindow: keep it inside the
+        // data folder, where the frame loop removes it in favour of the numbered copy.
+        string dataDir = GameSession.DataDirFor(options);
+        Directory.CreateDirectory(dataDir);
+        Directory.SetCurrentDirectory(dataDir);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        GameSession session = starting.GetAwaiter().GetResult();
+        World world = session.World;
+        var platform = (DesktopPlatform)world.Platform;
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Velmora: could not open a window (is a display available?).");
@@ -65,7 +72,7 @@ internal static class WindowHost
         }
 
         var scene = new SceneRenderer(world.Log);
-        var ui = new UiRenderer(world.Log, scene.Textures);
+        var ui = new UiRenderer(world.Log, scene.Textures, regular, bold);
         RaylibAudio audio = RaylibAudio.Open(world.Log);
         world.Audio.Backend = audio;
         session.StartGame();

@@ -28,7 +28,7 @@ internal static class DemoScene
         sun.Intensity = 0.85f;
 
         BuildRoad();
-        DemoTraffic.Spawn(world);
+        DemoTraffic.Spawn();
 
         var player = NewCar("Player", Palette.Player, new Vector3(0, 0, 0));
         var camera = new GameObject("Main Camera").AddComponent<Camera>();

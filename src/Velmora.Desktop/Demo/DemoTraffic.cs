@@ -1,5 +1,4 @@
 using System.Numerics;
-using Velmora.Engine;
 using Velmora.Engine.Scenes;
 
 namespace Velmora.Desktop.Demo;
@@ -12,7 +11,7 @@ internal sealed class DemoTraffic : Component
     public float speed = 16f;
     public Transform? player;
 
-    public static void Spawn(World world)
+    public static void Spawn()
     {
         var rng = new Engine.Maths.Rng(11);
         for (int i = 0; i < Cars; i++)
@@ -23,8 +22,6 @@ internal sealed class DemoTraffic : Component
             var t = car.AddComponent<DemoTraffic>();
             t.speed = rng.Range(11f, 19f);
         }
-
-        _ = world;
     }
 
     protected internal override void OnFrame()

@@ -47,10 +47,11 @@ internal sealed unsafe class LightingShader : IDisposable
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec3 fogParams;
+        uniform int textured;
         out vec4 finalColor;
         void main()
         {
-            vec4 texel = texture(texture0, fragTexCoord);
+            vec4 texel = textured != 0 ? texture(texture0, fragTexCoord) : vec4(1.0);
             vec4 albedo = texel * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDir), 0.0);
@@ -74,6 +75,7 @@ internal sealed unsafe class LightingShader : IDisposable
     private readonly int _viewPos;
     private readonly int _fogColor;
     private readonly int _fogParams;
+    private readonly int _textured;
 
     public LightingShader()
     {
@@ -91,6 +93,7 @@ internal sealed unsafe class LightingShader : IDisposable
         _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         _fogParams = Raylib.GetShaderLocation(Shader, "fogParams");
+        _textured = Raylib.GetShaderLocation(Shader, "textured");
     }
 
     public Shader Shader { get; }
@@ -108,6 +111,10 @@ internal sealed unsafe class LightingShader : IDisposable
 
     public void SetEmissive(System.Numerics.Vector4 emissive) =>
         Raylib.SetShaderValue(Shader, _emissive, emissive, ShaderUniformDataType.Vec4);
+
+    /// <summary>Untextured surfaces skip the texture fetch, a good part of a fragment's cost in software.</summary>
+    public void SetTextured(bool textured) =>
+        Raylib.SetShaderValue(Shader, _textured, textured ? 1 : 0, ShaderUniformDataType.Int);
 
     public void Dispose() => Raylib.UnloadShader(Shader);
 }

@@ -166,6 +166,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(material.Color);
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(material.Texture);
             Engine.Rendering.Color e = material.EmissiveColor;
+            _shader.SetTextured(material.Texture != null);
             _shader.SetEmissive(material.Emissive ? new Vector4(e.R, e.G, e.B, 1f) : Vector4.Zero);
             fixed (Matrix4x4* transforms = batch.Transforms)
             {
