@@ -77,100 +77,113 @@ internal static class WindowHost
         world.Audio.Backend = audio;
         session.StartGame();
 
-        var pacer = new FramePacer();
-        var mapper = new InputMapper();
-        var readings = new DeviceReadings();
-        int gameFrames = 0;
-        var rayCaptures = new RaylibCaptureSweeper(session.DataDir);
-        int sweepFrames = 0;
-        bool reportedStartup = false;
-        double last = Raylib.GetTime();
-        while (!Raylib.WindowShouldClose() && !platform.QuitRequested)
+        try
         {
-            double now = Raylib.GetTime();
-            double real = now - last;
-            last = now;
-
-            RaylibInput.Read(readings);
-            int width = Raylib.GetScreenWidth();
-            int height = Raylib.GetScreenHeight();
-            mapper.Poll(readings, CanvasFit.For(width, height));
-            if (mapper.HostPressed(Key.F3))
+            var pacer = new FramePacer();
+            var mapper = new InputMapper();
+            var readings = new DeviceReadings();
+            int gameFrames = 0;
+            var rayCaptures = new RaylibCaptureSweeper(session.DataDir);
+            int sweepFrames = 0;
+            bool reportedStartup = false;
+            double last = Raylib.GetTime();
+            while (!Raylib.WindowShouldClose() && !platform.QuitRequested)
             {
-                world.Gui.Visible = !world.Gui.Visible;
+                double now = Raylib.GetTime();
+                double real = now - last;
+                last = now;
+
+                RaylibInput.Read(readings);
+                int width = Raylib.GetScreenWidth();
+                int height = Raylib.GetScreenHeight();
+                world.Gui.ScreenSize = new System.Numerics.Vector2(width, height);
+                mapper.Poll(readings, CanvasFit.For(width, height));
+                if (mapper.HostPressed(Key.F3))
+                {
+                    world.Gui.Visible = !world.Gui.Visible;
+                }
+
+                if (mapper.HostPressed(Key.F11) || (mapper.HostPressed(Key.Enter) && RaylibInput.AltDown))
+                {
+                    Raylib.ToggleFullscreen();
+                }
+
+                int due = pacer.Advance(real);
+                if (options.Frames is int limit)
+                {
+                    due = Math.Min(due, limit - gameFrames);
+                }
+
+                for (int i = 0; i < due; i++)
+                {
+                    mapper.Apply(world.Input);
+                    world.RunFrame(World.FixedFrameTime);
+                    gameFrames++;
+                }
+
+                audio.Pump();
+                bool finished = options.Frames is int total && gameFrames >= total;
+
+                Raylib.BeginDrawing();
+                scene.Draw(world, width, height);
+                ui.Draw(world, width, height);
+                if (mapper.HostPressed(Key.F12))
+                {
+                    string path = Screenshots.NextNumberedPath(session.DataDir);
+                    world.Log.Info(Screenshots.Capture(path) ? $"Screenshot saved: {path}" : $"Screenshot failed: {path}");
+                }
+
+                if (finished && options.Screenshot != null && !Screenshots.Capture(options.Screenshot))
+                {
+                    world.Log.Error($"Could not write the screenshot {options.Screenshot}");
+                }
+
+                Raylib.EndDrawing();
+                if (mapper.HostPressed(Key.F12))
+                {
+                    sweepFrames = 3;
+                }
+
+                if (sweepFrames > 0)
+                {
+                    sweepFrames--;
+                    rayCaptures.Sweep();
+                }
+
+                if (!reportedStartup && options.ReportStartup)
+                {
+                    reportedStartup = true;
+                    TimeSpan sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-frame-ms {sinceStart.TotalMilliseconds:0.0}"));
+                }
+
+                if (finished)
+                {
+                    break;
+                }
             }
 
-            if (mapper.HostPressed(Key.F11) || (mapper.HostPressed(Key.Enter) && RaylibInput.AltDown))
+            if (!automated)
             {
-                Raylib.ToggleFullscreen();
-            }
-
-            int due = pacer.Advance(real);
-            if (options.Frames is int limit)
-            {
-                due = Math.Min(due, limit - gameFrames);
-            }
-
-            for (int i = 0; i < due; i++)
-            {
-                mapper.Apply(world.Input);
-                world.RunFrame(World.FixedFrameTime);
-                gameFrames++;
-            }
-
-            audio.Pump();
-            bool finished = options.Frames is int total && gameFrames >= total;
-
-            Raylib.BeginDrawing();
-            scene.Draw(world, width, height);
-            ui.Draw(world, width, height);
-            if (mapper.HostPressed(Key.F12))
-            {
-                string path = Screenshots.NextNumberedPath(session.DataDir);
-                world.Log.Info(Screenshots.Capture(path) ? $"Screenshot saved: {path}" : $"Screenshot failed: {path}");
-            }
-
-            if (finished && options.Screenshot != null && !Screenshots.Capture(options.Screenshot))
-            {
-                world.Log.Error($"Could not write the screenshot {options.Screenshot}");
-            }
-
-            Raylib.EndDrawing();
-            if (mapper.HostPressed(Key.F12))
-            {
-                sweepFrames = 3;
-            }
-
-            if (sweepFrames > 0)
-            {
-                sweepFrames--;
-                rayCaptures.Sweep();
-            }
-
-            if (!reportedStartup && options.ReportStartup)
-            {
-                reportedStartup = true;
-                TimeSpan sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-frame-ms {sinceStart.TotalMilliseconds:0.0}"));
-            }
-
-            if (finished)
-            {
-                break;
+                RememberWindow(world.Settings);
             }
         }
-
-        if (!automated)
+        catch (Exception e)
         {
-            RememberWindow(world.Settings);
+            // Whatever broke, the quit below still writes what the game has stored.
+            world.Log.Error($"The game stopped on an error: {e}");
+            throw;
+        }
+        finally
+        {
+            session.Quit();
+            world.Audio.Backend = null;
+            audio.Dispose();
+            ui.Dispose();
+            scene.Dispose();
+            Raylib.CloseWindow();
         }
 
-        session.Quit();
-        world.Audio.Backend = null;
-        audio.Dispose();
-        ui.Dispose();
-        scene.Dispose();
-        Raylib.CloseWindow();
         return Program.ExitOk;
     }
 

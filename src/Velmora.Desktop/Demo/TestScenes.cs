@@ -15,12 +15,13 @@ namespace Velmora.Desktop.Demo;
 /// ambient white: an emissive red box at x = +3 (must show right of centre), an emissive blue box at x = -3,
 /// and below them a grey bar yawed by +90° whose yellow nose at its local +z must show on the right.</item>
 /// <item>"boxes": 400 lit, fogged boxes of one mesh and material in a 20 × 20 grid.</item>
+/// <item>"input": the handedness camera with an <see cref="InputProbe"/>.</item>
 /// <item>"empty": a camera and nothing else.</item>
 /// </list>
 /// </summary>
 internal static class TestScenes
 {
-    public static readonly string[] Names = ["demo", "handedness", "boxes", "empty"];
+    public static readonly string[] Names = ["demo", "handedness", "boxes", "input", "empty"];
 
     public static readonly Color HandednessSky = Color.FromHex(0x202020);
 
@@ -39,6 +40,9 @@ internal static class TestScenes
             case "boxes":
                 BuildBoxes(world);
                 break;
+            case "input":
+                BuildInput(world);
+                break;
             default:
                 Camera(new Vector3(0, 0, -10), Color.FromHex(0x336699));
                 break;
@@ -54,7 +58,7 @@ internal static class TestScenes
         return camera;
     }
 
-    private static void Box(string name, Vector3 size, Material material, Vector3 position, float yaw = 0f, Transform? parent = null)
+    private static MeshRenderer Box(string name, Vector3 size, Material material, Vector3 position, float yaw = 0f, Transform? parent = null)
     {
         var o = new GameObject(name, parent);
         o.Transform.LocalPosition = position;
@@ -62,6 +66,7 @@ internal static class TestScenes
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = MeshBuilder.Box(size);
         r.Material = material;
+        return r;
     }
 
     private static void BuildHandedness(World world)
@@ -76,6 +81,18 @@ internal static class TestScenes
         bar.Transform.LocalRotation = Mathx.Euler(0, 90f, 0);
         Box("Body", new Vector3(0.6f, 0.6f, 2.4f), Material.Lit("grey", new Color(0.5f, 0.5f, 0.5f)), Vector3.Zero, parent: bar.Transform);
         Box("Nose", new Vector3(0.8f, 0.8f, 0.8f), Material.Glow("yellow", new Color(1, 1, 0)), new Vector3(0, 0, 1.6f), parent: bar.Transform);
+    }
+
+    private static void BuildInput(World world)
+    {
+        world.Rendering.Lighting.FogEnabled = false;
+        Camera(new Vector3(0, 0, -10), HandednessSky);
+        var waiting = Material.Glow("waiting", new Color(1, 1, 0));
+        var probe = new GameObject("Probe").AddComponent<InputProbe>();
+        probe.done = Material.Glow("done", new Color(0, 1, 0));
+        probe.keyBox = Box("Key", new Vector3(2, 2, 2), waiting, new Vector3(-3, 0, 0));
+        probe.touchBox = Box("Touch", new Vector3(2, 1, 1), waiting, new Vector3(0, -2.5f, 0));
+        probe.tiltBox = Box("Tilt", new Vector3(1, 1, 1), Material.Glow("tilt", new Color(0, 1, 1)), new Vector3(0, 2.5f, 0)).Transform;
     }
 
     private static void BuildBoxes(World world)

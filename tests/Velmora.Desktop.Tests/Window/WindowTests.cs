@@ -2,6 +2,7 @@ using Raylib_cs;
 
 namespace Velmora.Desktop.Tests.Window;
 
+[Collection(WindowCollection.Name)]
 public sealed class WindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "velmora-window-" + Guid.NewGuid().ToString("N"));
