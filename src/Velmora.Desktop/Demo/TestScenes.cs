@@ -11,9 +11,10 @@ namespace Velmora.Desktop.Demo;
 /// Built-in scenes for tests and the render benchmark, chosen with the hidden --test-scene flag.
 /// <list type="bullet">
 /// <item>"demo": the road demo.</item>
-/// <item>"handedness": camera at (0, 0, -10) looking along +z, field of view 60°, no fog, no light but
-/// ambient white: an emissive red box at x = +3 (must show right of centre), an emissive blue box at x = -3,
-/// and below them a grey bar yawed by +90° whose yellow nose at its local +z must show on the right.</item>
+/// <item>"handedness": camera at (0, 0, -10) looking along +z, field of view 60°, no fog, ambient 0.25 and
+/// a sun shining towards -x: an emissive red box at x = +3 (must show right of centre), an emissive blue
+/// box at x = -3, above them a white box yawed 45° (its right side lit, its left side in shade), and below
+/// them a white bar yawed by +90° whose yellow nose at its local +z must show on the right.</item>
 /// <item>"boxes": 400 lit, fogged boxes of one mesh and material in a 20 × 20 grid.</item>
 /// <item>"input": the handedness camera with an <see cref="InputProbe"/>.</item>
 /// <item>"empty": a camera and nothing else.</item>
@@ -72,14 +73,19 @@ internal static class TestScenes
     private static void BuildHandedness(World world)
     {
         world.Rendering.Lighting.FogEnabled = false;
-        world.Scenes.Ambient = Color.White;
+        world.Scenes.Ambient = new Color(0.25f, 0.25f, 0.25f);
         Camera(new Vector3(0, 0, -10), HandednessSky);
+
+        // Sunlight travelling towards -x: it comes from the right and lights right-facing sides.
+        var sun = new GameObject("Sun").AddComponent<DirectionalLight>();
+        sun.Transform.LocalRotation = Mathx.Euler(0, -90f, 0);
+        Box("Lit", new Vector3(1.4f, 1.4f, 1.4f), Material.Lit("white", Color.White), new Vector3(0, 2.5f, 0), yaw: 45f);
         Box("Right", new Vector3(2, 2, 2), Material.Glow("red", new Color(1, 0, 0)), new Vector3(3, 0, 0));
         Box("Left", new Vector3(2, 2, 2), Material.Glow("blue", new Color(0, 0, 1)), new Vector3(-3, 0, 0));
         var bar = new GameObject("Bar");
         bar.Transform.LocalPosition = new Vector3(0, -2.5f, 0);
         bar.Transform.LocalRotation = Mathx.Euler(0, 90f, 0);
-        Box("Body", new Vector3(0.6f, 0.6f, 2.4f), Material.Lit("grey", new Color(0.5f, 0.5f, 0.5f)), Vector3.Zero, parent: bar.Transform);
+        Box("Body", new Vector3(0.6f, 0.6f, 2.4f), Material.Lit("white body", Color.White), Vector3.Zero, parent: bar.Transform);
         Box("Nose", new Vector3(0.8f, 0.8f, 0.8f), Material.Glow("yellow", new Color(1, 1, 0)), new Vector3(0, 0, 1.6f), parent: bar.Transform);
     }
 

@@ -53,7 +53,9 @@ public sealed class WindowTests : IDisposable
         Assert.True(Is(px[827, 360], 255, 0, 0), $"red box (x = +3) right of centre: {px[827, 360]}");
         Assert.True(Is(px[453, 360], 0, 0, 255), $"blue box (x = -3) left of centre: {px[453, 360]}");
         Assert.True(Is(px[740, 516], 255, 255, 0), $"yawed +90°, the nose points right: {px[740, 516]}");
-        Assert.True(Is(px[640, 516], 128, 128, 128), $"lit grey body under white ambient: {px[640, 516]}");
+        Assert.True(Is(px[640, 516], 64, 64, 64, 8), $"white body facing away from the sun, ambient 0.25 only: {px[640, 516]}");
+        Assert.True(Is(px[670, 204], 244, 244, 244), $"the sun from the right lights the right side: {px[670, 204]}");
+        Assert.True(Is(px[610, 204], 64, 64, 64, 8), $"the left side is in shade: {px[610, 204]}");
         Assert.False(Is(px[540, 516], 255, 255, 0), $"nothing yellow on the left: {px[540, 516]}");
         Assert.True(Is(px[640, 700], 0x20, 0x20, 0x20), $"sky at the bottom of the screen: {px[640, 700]}");
     }
