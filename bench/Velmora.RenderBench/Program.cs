@@ -47,7 +47,8 @@ public static class Program
         foreach (string name in new[] { "menu", "boxes" })
         {
             // The menu as the program starts it (the road demo until the game's menu scene exists).
-            GameSession session = GameSession.Start(new HostOptions { Seed = 1, TestScene = name == "menu" ? null : name }, openedWindow: true);
+            string data = Path.Combine(Path.GetTempPath(), "velmora-bench-frames-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+            GameSession session = GameSession.Start(new HostOptions { Seed = 1, DataDir = data, TestScene = name == "menu" ? null : name }, openedWindow: true);
             session.StartGame();
             World world = session.World;
             var scene = new SceneRenderer(world.Log);
@@ -83,6 +84,7 @@ public static class Program
                 $"{name,-12} {scene.ObjectsDrawn,7} {scene.DrawCalls,6} {Median(sceneTimes),9:0.000} {Median(bareTimes),8:0.000} {Median(ratios),6:0.00}x {perFrame,9}"));
             ui.Dispose();
             scene.Dispose();
+            Directory.Delete(data, recursive: true);
         }
 
         Raylib.CloseWindow();

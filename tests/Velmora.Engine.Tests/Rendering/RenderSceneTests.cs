@@ -80,6 +80,11 @@ public sealed class RenderSceneTests
         overlay.Enabled = false;
         Assert.Same(main, world.Rendering.ActiveCamera);
 
+        world.Rendering.Quality = 9;
+        Assert.Equal(RenderScene.MaxQuality, world.Rendering.Quality);
+        world.Rendering.Quality = -1;
+        Assert.Equal(0, world.Rendering.Quality);
+
         var sun = new GameObject("sun").AddComponent<DirectionalLight>();
         Assert.Same(sun, world.Rendering.Sun);
         sun.GameObject.SetActive(false);
