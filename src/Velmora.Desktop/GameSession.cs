@@ -36,10 +36,7 @@ internal sealed class GameSession
         // file log are wired here once the storage and logging layers offer them.
         var log = new Log();
         var settings = new SettingsStore();
-        if (!openedWindow)
-        {
-            log.AddSink(new ConsoleLogSink());
-        }
+        log.AddSink(new ConsoleLogSink());
 
         var world = new World(new WorldOptions
         {

@@ -77,6 +77,7 @@ internal static class WindowHost
         world.Audio.Backend = audio;
         session.StartGame();
 
+        int exitCode = Program.ExitError;
         try
         {
             var pacer = new FramePacer();
@@ -86,6 +87,7 @@ internal static class WindowHost
             var rayCaptures = new RaylibCaptureSweeper(session.DataDir);
             int sweepFrames = 0;
             bool reportedStartup = false;
+            bool screenshotFailed = false;
             double last = Raylib.GetTime();
             while (!Raylib.WindowShouldClose() && !platform.QuitRequested)
             {
@@ -136,6 +138,7 @@ internal static class WindowHost
                 if (finished && options.Screenshot != null && !Screenshots.Capture(options.Screenshot))
                 {
                     world.Log.Error($"Could not write the screenshot {options.Screenshot}");
+                    screenshotFailed = true;
                 }
 
                 Raylib.EndDrawing();
@@ -167,6 +170,8 @@ internal static class WindowHost
             {
                 RememberWindow(world.Settings);
             }
+
+            exitCode = screenshotFailed ? Program.ExitError : Program.ExitOk;
         }
         catch (Exception e)
         {
@@ -184,7 +189,7 @@ internal static class WindowHost
             Raylib.CloseWindow();
         }
 
-        return Program.ExitOk;
+        return exitCode;
     }
 
     private static void RestoreWindow(SettingsStore settings)

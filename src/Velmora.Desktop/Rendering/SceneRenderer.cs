@@ -123,7 +123,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             EngineMesh? mesh = r.Mesh;
             EngineMaterial? material = r.Material;
-            if (!r.Visible || mesh == null || material == null || material.Color.A <= 0f)
+            if (!r.Visible || mesh == null || material == null || material.Color.A <= 0f || mesh.TriangleCount == 0)
             {
                 continue;
             }

@@ -39,6 +39,17 @@ public sealed class WindowTests : IDisposable
     }
 
     [DisplayFact]
+    public void AScreenshotThatCannotBeWrittenFailsTheRun()
+    {
+        Directory.CreateDirectory(_dir);
+        string blocker = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        (int code, string output) = DesktopProcess.Run("--test-scene", "empty", "--frames", "1", "--screenshot", Path.Combine(blocker, "x.png"), "--data-dir", _dir);
+        Assert.Equal(1, code);
+        Assert.Contains("Could not write the screenshot", output, StringComparison.Ordinal);
+    }
+
+    [DisplayFact]
     public void PositiveXShowsOnTheRightAndPositiveYawTurnsTheNoseRight()
     {
         string shot = Path.Combine(_dir, "hand.png");
