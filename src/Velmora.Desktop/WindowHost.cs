@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using Raylib_cs;
 using Velmora.Desktop.Audio;
 using Velmora.Desktop.Input;
@@ -16,16 +17,47 @@ namespace Velmora.Desktop;
 /// the UI pass, devices, screenshots and the window's own keys (F3 labels, F11 or Alt+Enter fullscreen,
 /// F12 capture). Closing the window is the application's quit.
 /// </summary>
-internal static class WindowHost
+internal sealed class WindowHost
 {
     public const string Title = "Velmora";
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
+    public const int MinWidth = 640;
+    public const int MinHeight = 360;
 
     // The host's own stored keys (see README).
     public const string WidthKey = "host_window_width";
     public const string HeightKey = "host_window_height";
     public const string FullscreenKey = "host_fullscreen";
+
+    private readonly HostOptions _options;
+    private readonly GameSession _session;
+    private readonly World _world;
+    private readonly SceneRenderer _scene;
+    private readonly UiRenderer _ui;
+    private readonly RaylibAudio _audio;
+    private readonly FramePacer _pacer = new();
+    private readonly InputMapper _mapper = new();
+    private readonly DeviceReadings _readings = new();
+    private readonly RaylibCaptureSweeper _rayCaptures;
+    private int _gameFrames;
+    private int _sweepFrames;
+    private bool _screenshotFailed;
+
+    private WindowHost(HostOptions options, GameSession session, Task<PreparedFont?> regular, Task<PreparedFont?> bold)
+    {
+        _options = options;
+        _session = session;
+        _world = session.World;
+        _scene = new SceneRenderer(_world.Log);
+        _ui = new UiRenderer(_world.Log, _scene.Textures, regular, bold);
+        _audio = RaylibAudio.Open(_world.Log);
+        _world.Audio.Backend = _audio;
+        _rayCaptures = new RaylibCaptureSweeper(session.DataDir);
+    }
+
+    /// <summary>Automated runs (tests, benchmarks) keep the default window and leave the stored one alone.</summary>
+    private bool Automated => _options.Frames != null || _options.Screenshot != null || _options.TestScene != null;
 
     public static int Run(HostOptions options)
     {
@@ -41,12 +73,21 @@ internal static class WindowHost
         Task<GameSession> starting = Task.Run(() => GameSession.Start(options, openedWindow: true));
         Task<PreparedFont?> regular = UiRenderer.Prepare(FontFinder.FileName);
         Task<PreparedFont?> bold = UiRenderer.Prepare(FontFinder.BoldFileName);
-        bool automated = options.Frames != null || options.Screenshot != null || options.TestScene != null;
+        if (!OpenWindow(options))
+        {
+            Console.Error.WriteLine("Velmora: could not open a window (is a display available?).");
+            return Program.ExitError;
+        }
 
+        var host = new WindowHost(options, starting.GetAwaiter().GetResult(), regular, bold);
+        return host.RunUntilQuit();
+    }
+
+    private static bool OpenWindow(HostOptions options)
+    {
         QualityLevel quality = QualityLevels.Get(options.Quality ?? 0);
-        ConfigFlags flags = ConfigFlags.ResizableWindow | (quality.Msaa ? ConfigFlags.Msaa4xHint : 0);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (quality.Msaa ? ConfigFlags.Msaa4xHint : 0));
 
         // raylib saves a capture of its own on F12 into the working folder of InitWindow: keep it inside the
         // data folder, where the frame loop removes it in favour of the numbered copy.
@@ -54,106 +95,36 @@ internal static class WindowHost
         Directory.CreateDirectory(dataDir);
         Directory.SetCurrentDirectory(dataDir);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
-        GameSession session = starting.GetAwaiter().GetResult();
-        World world = session.World;
-        var platform = (DesktopPlatform)world.Platform;
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("Velmora: could not open a window (is a display available?).");
-            return Program.ExitError;
+            return false;
         }
 
-        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.FpsCap);
-        if (!automated)
+        return true;
+    }
+
+    private int RunUntilQuit()
+    {
+        if (!Automated)
         {
-            RestoreWindow(world.Settings);
+            RestoreWindow(_world.Settings);
         }
 
-        var scene = new SceneRenderer(world.Log);
-        var ui = new UiRenderer(world.Log, scene.Textures, regular, bold);
-        RaylibAudio audio = RaylibAudio.Open(world.Log);
-        world.Audio.Backend = audio;
-        session.StartGame();
-
-        int exitCode = Program.ExitError;
+        var platform = (DesktopPlatform)_world.Platform;
         try
         {
-            var pacer = new FramePacer();
-            var mapper = new InputMapper();
-            var readings = new DeviceReadings();
-            int gameFrames = 0;
-            var rayCaptures = new RaylibCaptureSweeper(session.DataDir);
-            int sweepFrames = 0;
+            _session.StartGame();
             bool reportedStartup = false;
-            bool screenshotFailed = false;
             double last = Raylib.GetTime();
             while (!Raylib.WindowShouldClose() && !platform.QuitRequested)
             {
                 double now = Raylib.GetTime();
-                double real = now - last;
+                bool finished = Frame(now - last);
                 last = now;
-
-                RaylibInput.Read(readings);
-                int width = Raylib.GetScreenWidth();
-                int height = Raylib.GetScreenHeight();
-                world.Gui.ScreenSize = new System.Numerics.Vector2(width, height);
-                mapper.Poll(readings, CanvasFit.For(width, height));
-                if (mapper.HostPressed(Key.F3))
-                {
-                    world.Gui.Visible = !world.Gui.Visible;
-                }
-
-                if (mapper.HostPressed(Key.F11) || (mapper.HostPressed(Key.Enter) && RaylibInput.AltDown))
-                {
-                    Raylib.ToggleFullscreen();
-                }
-
-                int due = pacer.Advance(real);
-                if (options.Frames is int limit)
-                {
-                    due = Math.Min(due, limit - gameFrames);
-                }
-
-                for (int i = 0; i < due; i++)
-                {
-                    mapper.Apply(world.Input);
-                    world.RunFrame(World.FixedFrameTime);
-                    gameFrames++;
-                }
-
-                audio.Pump();
-                bool finished = options.Frames is int total && gameFrames >= total;
-
-                Raylib.BeginDrawing();
-                scene.Draw(world, width, height);
-                ui.Draw(world, width, height);
-                if (mapper.HostPressed(Key.F12))
-                {
-                    string path = Screenshots.NextNumberedPath(session.DataDir);
-                    world.Log.Info(Screenshots.Capture(path) ? $"Screenshot saved: {path}" : $"Screenshot failed: {path}");
-                }
-
-                if (finished && options.Screenshot != null && !Screenshots.Capture(options.Screenshot))
-                {
-                    world.Log.Error($"Could not write the screenshot {options.Screenshot}");
-                    screenshotFailed = true;
-                }
-
-                Raylib.EndDrawing();
-                if (mapper.HostPressed(Key.F12))
-                {
-                    sweepFrames = 3;
-                }
-
-                if (sweepFrames > 0)
-                {
-                    sweepFrames--;
-                    rayCaptures.Sweep();
-                }
-
-                if (!reportedStartup && options.ReportStartup)
+                if (!reportedStartup && _options.ReportStartup)
                 {
                     reportedStartup = true;
                     TimeSpan sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
@@ -166,37 +137,105 @@ internal static class WindowHost
                 }
             }
 
-            if (!automated)
+            if (!Automated)
             {
-                RememberWindow(world.Settings);
+                RememberWindow(_world.Settings);
             }
-
-            exitCode = screenshotFailed ? Program.ExitError : Program.ExitOk;
         }
         catch (Exception e)
         {
             // Whatever broke, the quit below still writes what the game has stored.
-            world.Log.Error($"The game stopped on an error: {e}");
+            _world.Log.Error($"The game stopped on an error: {e}");
             throw;
         }
         finally
         {
-            session.Quit();
-            world.Audio.Backend = null;
-            audio.Dispose();
-            ui.Dispose();
-            scene.Dispose();
+            _session.Quit();
+            _world.Audio.Backend = null;
+            _audio.Dispose();
+            _ui.Dispose();
+            _scene.Dispose();
             Raylib.CloseWindow();
         }
 
-        return exitCode;
+        return _screenshotFailed ? Program.ExitError : Program.ExitOk;
+    }
+
+    /// <summary>One drawn frame and the game frames due in it; true once --frames game frames have run.</summary>
+    private bool Frame(double realSeconds)
+    {
+        RaylibInput.Read(_readings);
+        int width = Raylib.GetScreenWidth();
+        int height = Raylib.GetScreenHeight();
+        _world.Gui.ScreenSize = new Vector2(width, height);
+        _mapper.Poll(_readings, CanvasFit.For(width, height));
+        HostKeys();
+
+        int due = _pacer.Advance(realSeconds);
+        if (_options.Frames is int limit)
+        {
+            due = Math.Min(due, limit - _gameFrames);
+        }
+
+        for (int i = 0; i < due; i++)
+        {
+            _mapper.Apply(_world.Input);
+            _world.RunFrame(World.FixedFrameTime);
+            _gameFrames++;
+        }
+
+        _audio.Pump();
+        bool finished = _options.Frames is int total && _gameFrames >= total;
+
+        Raylib.BeginDrawing();
+        _scene.Draw(_world, width, height);
+        _ui.Draw(_world, width, height);
+        Captures(finished);
+        Raylib.EndDrawing();
+        if (_sweepFrames > 0)
+        {
+            _sweepFrames--;
+            _rayCaptures.Sweep();
+        }
+
+        return finished;
+    }
+
+    private void HostKeys()
+    {
+        if (_mapper.HostPressed(Key.F3))
+        {
+            _world.Gui.Visible = !_world.Gui.Visible;
+        }
+
+        if (_mapper.HostPressed(Key.F11) || (_mapper.HostPressed(Key.Enter) && RaylibInput.AltDown))
+        {
+            Raylib.ToggleFullscreen();
+        }
+    }
+
+    /// <summary>F12 and --screenshot, taken from the finished frame before the buffers swap.</summary>
+    private void Captures(bool finished)
+    {
+        if (_mapper.HostPressed(Key.F12))
+        {
+            string path = Screenshots.NextNumberedPath(_session.DataDir);
+            _world.Log.Info(Screenshots.Capture(path) ? $"Screenshot saved: {path}" : $"Screenshot failed: {path}");
+            _sweepFrames = 3;
+        }
+
+        if (finished && _options.Screenshot != null && !Screenshots.Capture(_options.Screenshot))
+        {
+            _world.Log.Error($"Could not write the screenshot {_options.Screenshot}");
+            _screenshotFailed = true;
+        }
     }
 
     private static void RestoreWindow(SettingsStore settings)
     {
         int w = settings.GetInt(WidthKey, DefaultWidth);
         int h = settings.GetInt(HeightKey, DefaultHeight);
-        if (w >= 640 && h >= 360 && (w != DefaultWidth || h != DefaultHeight))
+        if (w >= MinWidth && h >= MinHeight && (w != DefaultWidth || h != DefaultHeight))
         {
             Raylib.SetWindowSize(w, h);
         }
