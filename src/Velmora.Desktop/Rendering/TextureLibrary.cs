@@ -5,14 +5,17 @@ using RlColor = Raylib_cs.Color;
 namespace Velmora.Desktop.Rendering;
 
 /// <summary>
-/// The procedural textures by name, generated on first use so start-up stays quick. An unknown name gets
-/// the plain white texture (and one log line).
+/// The procedural textures by name, their pixels made in the background at start and uploaded on first
+/// use. An unknown name gets the plain white texture (and one log line).
 /// </summary>
 internal sealed unsafe class TextureLibrary : IDisposable
 {
     private const int Size = 128;
 
+    private static readonly string[] Known = [TextureNames.Asphalt, TextureNames.Grass, TextureNames.Checker, TextureNames.Windows];
+
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Task<RlColor[]?>> _pending = new(StringComparer.Ordinal);
     private readonly HashSet<string> _unknown = new(StringComparer.Ordinal);
     private readonly Engine.Logging.Log _log;
 
@@ -20,6 +23,12 @@ internal sealed unsafe class TextureLibrary : IDisposable
     {
         _log = log;
         White = white;
+
+        // The pixels are made on worker threads while the game starts; only the upload waits for the window.
+        foreach (string name in Known)
+        {
+            _pending[name] = Task.Run(() => Generate(name));
+        }
     }
 
     public Texture2D White { get; }
@@ -41,7 +50,7 @@ internal sealed unsafe class TextureLibrary : IDisposable
             return White;
         }
 
-        RlColor[]? pixels = Generate(name);
+        RlColor[]? pixels = _pending.Remove(name, out Task<RlColor[]?>? made) ? made.GetAwaiter().GetResult() : Generate(name);
         if (pixels == null)
         {
             _unknown.Add(name);
