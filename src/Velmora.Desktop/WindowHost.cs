@@ -43,6 +43,7 @@ internal sealed class WindowHost
     private int _gameFrames;
     private int _sweepFrames;
     private bool _screenshotFailed;
+    private bool _altEnterHeld;
 
     private WindowHost(HostOptions options, GameSession session, Task<PreparedFont?> regular, Task<PreparedFont?> bold)
     {
@@ -165,6 +166,7 @@ internal sealed class WindowHost
     private bool Frame(double realSeconds)
     {
         RaylibInput.Read(_readings);
+        AltEnter();
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
         _world.Gui.ScreenSize = new Vector2(width, height);
@@ -208,9 +210,27 @@ internal sealed class WindowHost
             _world.Gui.Visible = !_world.Gui.Visible;
         }
 
-        if (_mapper.HostPressed(Key.F11) || (_mapper.HostPressed(Key.Enter) && RaylibInput.AltDown))
+        if (_mapper.HostPressed(Key.F11))
         {
             Raylib.ToggleFullscreen();
+        }
+    }
+
+    /// <summary>Alt+Enter toggles fullscreen once per press, and that Enter does not reach the game.</summary>
+    private void AltEnter()
+    {
+        int enter = (int)Key.Enter;
+        bool chord = RaylibInput.AltDown && (_readings.KeysDown[enter] || _readings.KeysTapped[enter]);
+        if (chord && !_altEnterHeld)
+        {
+            Raylib.ToggleFullscreen();
+        }
+
+        _altEnterHeld = chord;
+        if (chord)
+        {
+            _readings.KeysDown[enter] = false;
+            _readings.KeysTapped[enter] = false;
         }
     }
 
