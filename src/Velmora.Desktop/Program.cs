@@ -1,26 +1,29 @@
-using Velmora.Engine;
-using Velmora.Game;
-
 namespace Velmora.Desktop;
 
+/// <summary>The desktop program: parses the command line and runs the game headless or in a window.</summary>
 public static class Program
 {
+    public const int ExitOk = 0;
+    public const int ExitError = 1;
+    public const int ExitBadArguments = 2;
+
     public static int Main(string[] args)
     {
-        int frames = 60;
-        for (int i = 0; i < args.Length; i++)
+        HostOptions? options = HostOptions.Parse(args, out string? error);
+        if (options == null)
         {
-            if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[i + 1], out int n))
-            {
-                frames = n;
-                i++;
-            }
+            Console.Error.WriteLine($"Velmora: {error}");
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(HostOptions.HelpText);
+            return ExitBadArguments;
         }
 
-        var world = new World();
-        GameApp app = GameApp.Create(world);
-        world.RunFrames(frames);
-        app.Quit();
-        return 0;
+        if (options.Help)
+        {
+            Console.WriteLine(HostOptions.HelpText);
+            return ExitOk;
+        }
+
+        return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options);
     }
 }

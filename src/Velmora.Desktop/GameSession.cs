@@ -1,0 +1,91 @@
+using Velmora.Desktop.Demo;
+using Velmora.Engine;
+using Velmora.Engine.Logging;
+using Velmora.Engine.Storage;
+using Velmora.Game;
+
+namespace Velmora.Desktop;
+
+/// <summary>
+/// The world and the game (or a test scene) as both the headless and the window host run them, and the
+/// application's end.
+/// </summary>
+internal sealed class GameSession
+{
+    private readonly string? _testScene;
+    private GameApp? _app;
+
+    private GameSession(World world, string? testScene, string dataDir)
+    {
+        World = world;
+        _testScene = testScene;
+        DataDir = dataDir;
+    }
+
+    public World World { get; }
+
+    public string DataDir { get; }
+
+    /// <summary>Opens the data folder, store and log and makes the world; the game starts with <see cref="StartGame"/>.</summary>
+    public static GameSession Start(HostOptions options, bool openedWindow)
+    {
+        string dataDir = DataDirFor(options);
+        Directory.CreateDirectory(dataDir);
+
+        // Store and log: the one place where the host opens them. The data folder's settings file and the
+        // file log are wired here once the storage and logging layers offer them.
+        var log = new Log();
+        var settings = new SettingsStore();
+        log.AddSink(new ConsoleLogSink());
+
+        var world = new World(new WorldOptions
+        {
+            Seed = options.Seed,
+            Log = log,
+            Settings = settings,
+            Platform = openedWindow ? new DesktopPlatform(log) : null,
+        });
+        if (options.Quality is int quality)
+        {
+            world.Rendering.Quality = quality;
+        }
+
+        world.Log.Info($"Velmora host started ({(openedWindow ? "window" : "headless")}), data folder {dataDir}");
+        return new GameSession(world, options.TestScene, dataDir);
+    }
+
+    /// <summary>Registers the game's scenes and loads the first (the window host calls it once devices are open).</summary>
+    public void StartGame()
+    {
+        if (_testScene != null)
+        {
+            TestScenes.Build(_testScene, World);
+            return;
+        }
+
+        _app = GameApp.Create(World);
+        if (World.Scenes.ActiveIndex < 0 && !World.Scenes.IsLoading)
+        {
+            // Until the game brings its menu scene, show the road demo.
+            DemoScene.Build(World);
+        }
+    }
+
+    /// <summary>The application-quit event: the game writes what must outlive the process.</summary>
+    public void Quit()
+    {
+        if (_app != null)
+        {
+            _app.Quit();
+        }
+        else
+        {
+            World.Shutdown();
+        }
+    }
+
+    public static string DataDirFor(HostOptions options) => options.DataDir ?? DefaultDataDir();
+
+    private static string DefaultDataDir() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Velmora");
+}

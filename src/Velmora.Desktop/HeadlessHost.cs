@@ -1,0 +1,30 @@
+using Velmora.Engine;
+
+namespace Velmora.Desktop;
+
+/// <summary>The game without window or sound: fixed frames of 1/60 s as fast as the CPU allows.</summary>
+internal static class HeadlessHost
+{
+    /// <summary>Frames run when no count is given, so a headless run always ends.</summary>
+    public const int DefaultFrames = 600;
+
+    public static int Run(HostOptions options)
+    {
+        GameSession session = GameSession.Start(options, openedWindow: false);
+        session.StartGame();
+        World world = session.World;
+        int frames = options.Frames ?? DefaultFrames;
+        for (int i = 0; i < frames; i++)
+        {
+            world.Input.BeginFrame();
+            world.RunFrame(World.FixedFrameTime);
+            if (world.Platform is Engine.Platform.HeadlessPlatform { QuitRequested: true })
+            {
+                break;
+            }
+        }
+
+        session.Quit();
+        return Program.ExitOk;
+    }
+}

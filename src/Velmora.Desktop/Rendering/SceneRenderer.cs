@@ -1,0 +1,223 @@
+using System.Numerics;
+using Raylib_cs;
+using Velmora.Engine;
+using Velmora.Engine.Rendering;
+using EngineMaterial = Velmora.Engine.Rendering.Material;
+using EngineMesh = Velmora.Engine.Rendering.Mesh;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Velmora.Desktop.Rendering;
+
+/// <summary>
+/// The 3D pass: the sky (the camera's background, which the fog fades into), then every visible renderer of the world through the lighting shader, grouped
+/// by mesh and material into instanced draws. Allocates nothing per frame once the batches exist.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int PruneEveryFrames = 600;
+
+    private readonly LightingShader _shader;
+    private readonly GpuMeshCache _meshes = new();
+    private readonly TextureLibrary _textures;
+    private readonly Dictionary<(EngineMesh, EngineMaterial), Batch> _batches = [];
+    private readonly List<Batch> _opaque = [];
+    private readonly List<Batch> _transparent = [];
+    private readonly List<(EngineMesh, EngineMaterial)> _stale = [];
+    private RlMaterial _material;
+    private long _frame;
+
+    public SceneRenderer(Engine.Logging.Log log)
+    {
+        _shader = new LightingShader();
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+        _textures = new TextureLibrary(log, _material.Maps[(int)MaterialMapIndex.Albedo].Texture);
+    }
+
+    public TextureLibrary Textures => _textures;
+
+    /// <summary>Instanced draw calls of the last frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Objects drawn in the last frame.</summary>
+    public int ObjectsDrawn { get; private set; }
+
+    public static RlColor ToRaylib(Engine.Rendering.Color c) =>
+        new((byte)Math.Clamp((int)(c.R * 255f), 0, 255), (byte)Math.Clamp((int)(c.G * 255f), 0, 255),
+            (byte)Math.Clamp((int)(c.B * 255f), 0, 255), (byte)Math.Clamp((int)(c.A * 255f), 0, 255));
+
+    public void Draw(World world, int width, int height)
+    {
+        _frame++;
+        _meshes.BeginFrame();
+        RenderScene scene = world.Rendering;
+        Camera? camera = scene.ActiveCamera;
+        if (camera == null)
+        {
+            Raylib.ClearBackground(new RlColor(12, 14, 20, 255));
+            DrawCalls = ObjectsDrawn = 0;
+            return;
+        }
+
+        Engine.Rendering.Color sky = camera.Background;
+        Raylib.ClearBackground(ToRaylib(sky));
+
+        QualityLevel quality = QualityLevels.Get(scene.Quality);
+        float far = MathF.Min(camera.FarClip, quality.DrawDistance);
+        Vector3 eye = camera.Transform.Position;
+        Vector3 forward = camera.Transform.Forward;
+        Collect(scene, eye, forward, far);
+
+        var view = new Camera3D
+        {
+            Position = Handedness.Point(eye),
+            Target = Handedness.Point(eye + forward),
+            Up = Handedness.Point(camera.Transform.Up),
+            FovY = camera.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+
+        SceneLighting lighting = scene.Lighting;
+        DirectionalLight? sun = scene.Sun;
+        Vector3 lightDir = sun != null ? Handedness.Point(Vector3.Normalize(sun.Transform.Forward)) : new Vector3(0f, -1f, 0f);
+        Vector3 lightColor = sun != null ? Rgb(sun.Color) * sun.Intensity : Vector3.Zero;
+        float fogEnd = MathF.Min(lighting.FogEnd, far);
+        float fogStart = MathF.Min(lighting.FogStart, fogEnd * 0.9f);
+        _shader.SetFrame(lightDir, lightColor, Rgb(world.Scenes.Ambient), Handedness.Point(eye), Rgb(sky),
+            new Vector3(fogStart, fogEnd, lighting.FogEnabled ? 1f : 0f));
+
+        Rlgl.SetClipPlanes(camera.NearClip, far);
+        Raylib.BeginMode3D(view);
+        DrawCalls = 0;
+        DrawBatches(_opaque);
+        DrawBatches(_transparent);
+        Raylib.EndMode3D();
+
+        if (_frame % PruneEveryFrames == 0)
+        {
+            Prune();
+        }
+    }
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        _meshes.Dispose();
+        _material.Shader = default;
+        _shader.Dispose();
+    }
+
+    private static Vector3 Rgb(Engine.Rendering.Color c) => new(c.R, c.G, c.B);
+
+    private static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        (m.M11 * m.M11) + (m.M12 * m.M12) + (m.M13 * m.M13),
+        MathF.Max((m.M21 * m.M21) + (m.M22 * m.M22) + (m.M23 * m.M23), (m.M31 * m.M31) + (m.M32 * m.M32) + (m.M33 * m.M33))));
+
+    private void Collect(RenderScene scene, Vector3 eye, Vector3 forward, float far)
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        int drawn = 0;
+        foreach (MeshRenderer r in scene.Renderers)
+        {
+            EngineMesh? mesh = r.Mesh;
+            EngineMaterial? material = r.Material;
+            if (!r.Visible || mesh == null || material == null || material.Color.A <= 0f || mesh.TriangleCount == 0)
+            {
+                continue;
+            }
+
+            Matrix4x4 m = r.Transform.LocalToWorld;
+            Vector3 center = Vector3.Transform(mesh.BoundsCenter, m);
+            float radius = mesh.BoundsRadius * MaxScale(m);
+            Vector3 toCenter = center - eye;
+            if (toCenter.Length() - radius > far || Vector3.Dot(toCenter, forward) < -radius)
+            {
+                continue;
+            }
+
+            if (!_batches.TryGetValue((mesh, material), out Batch? batch))
+            {
+                batch = new Batch(mesh, material);
+                _batches[(mesh, material)] = batch;
+            }
+
+            if (batch.Frame != _frame)
+            {
+                batch.Frame = _frame;
+                batch.Count = 0;
+                (material.Color.A < 1f ? _transparent : _opaque).Add(batch);
+            }
+
+            batch.Add(Handedness.ObjectMatrix(m));
+            drawn++;
+        }
+
+        ObjectsDrawn = drawn;
+    }
+
+    private void DrawBatches(List<Batch> batches)
+    {
+        foreach (Batch batch in batches)
+        {
+            EngineMaterial material = batch.Material;
+            Raylib_cs.Mesh gpu = _meshes.Get(batch.Mesh);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(material.Color);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(material.Texture);
+            Engine.Rendering.Color e = material.EmissiveColor;
+            _shader.SetTextured(material.Texture != null);
+            _shader.SetEmissive(material.Emissive ? new Vector4(e.R, e.G, e.B, 1f) : Vector4.Zero);
+            fixed (Matrix4x4* transforms = batch.Transforms)
+            {
+                Raylib.DrawMeshInstanced(gpu, _material, transforms, batch.Count);
+            }
+
+            DrawCalls++;
+        }
+    }
+
+    private void Prune()
+    {
+        foreach (((EngineMesh, EngineMaterial) key, Batch batch) in _batches)
+        {
+            if (_frame - batch.Frame > PruneEveryFrames)
+            {
+                _stale.Add(key);
+            }
+        }
+
+        foreach ((EngineMesh, EngineMaterial) key in _stale)
+        {
+            _batches.Remove(key);
+        }
+
+        _stale.Clear();
+    }
+
+    /// <summary>The instances of one mesh with one material in this frame.</summary>
+    private sealed class Batch(EngineMesh mesh, EngineMaterial material)
+    {
+        public EngineMesh Mesh { get; } = mesh;
+
+        public EngineMaterial Material { get; } = material;
+
+        public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[4];
+
+        public int Count { get; set; }
+
+        public long Frame { get; set; } = -1;
+
+        public void Add(in Matrix4x4 transform)
+        {
+            if (Count == Transforms.Length)
+            {
+                Matrix4x4[] bigger = new Matrix4x4[Transforms.Length * 2];
+                Array.Copy(Transforms, bigger, Count);
+                Transforms = bigger;
+            }
+
+            Transforms[Count++] = transform;
+        }
+    }
+}

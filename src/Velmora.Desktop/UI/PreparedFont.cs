@@ -1,0 +1,76 @@
+using Raylib_cs;
+
+namespace Velmora.Desktop.UI;
+
+/// <summary>
+/// A font rasterised into an atlas image on the CPU, which may happen on another thread while the window
+/// opens; <see cref="ToFont"/> then uploads it on the window's thread. The result is what LoadFontEx gives.
+/// </summary>
+internal sealed unsafe class PreparedFont
+{
+    public const int Padding = 4;
+
+    private GlyphInfo* _glyphs;
+    private Rectangle* _recs;
+    private Image _atlas;
+
+    private PreparedFont(GlyphInfo* glyphs, Rectangle* recs, Image atlas, int count, int size)
+    {
+        _glyphs = glyphs;
+        _recs = recs;
+        _atlas = atlas;
+        Count = count;
+        Size = size;
+    }
+
+    public int Count { get; }
+
+    public int Size { get; }
+
+    /// <summary>Reads and rasterises the font file; null when it cannot be read or holds no glyphs.</summary>
+    public static PreparedFont? Load(string path, int size, int[] codepoints)
+    {
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+
+        fixed (byte* data = file)
+        fixed (int* points = codepoints)
+        {
+            GlyphInfo* glyphs = Raylib.LoadFontData(data, file.Length, size, points, codepoints.Length, FontType.Default);
+            if (glyphs == null)
+            {
+                return null;
+            }
+
+            Rectangle* recs = null;
+            Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+            return new PreparedFont(glyphs, recs, atlas, codepoints.Length, size);
+        }
+    }
+
+    /// <summary>Uploads the atlas (window thread only); the font then owns the glyph data.</summary>
+    public Font ToFont()
+    {
+        var font = new Font
+        {
+            BaseSize = Size,
+            GlyphCount = Count,
+            GlyphPadding = Padding,
+            Texture = Raylib.LoadTextureFromImage(_atlas),
+            Recs = _recs,
+            Glyphs = _glyphs,
+        };
+        Raylib.UnloadImage(_atlas);
+        _atlas = default;
+        _glyphs = null;
+        _recs = null;
+        return font;
+    }
+}

@@ -1,0 +1,279 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using Velmora.Desktop.Audio;
+using Velmora.Desktop.Input;
+using Velmora.Desktop.Rendering;
+using Velmora.Desktop.UI;
+using Velmora.Engine;
+using Velmora.Engine.Input;
+using Velmora.Engine.Storage;
+
+namespace Velmora.Desktop;
+
+/// <summary>
+/// The game in a raylib window: fixed game frames of 1/60 s paced against the drawn frames, the 3D pass,
+/// the UI pass, devices, screenshots and the window's own keys (F3 labels, F11 or Alt+Enter fullscreen,
+/// F12 capture). Closing the window is the application's quit.
+/// </summary>
+internal sealed class WindowHost
+{
+    public const string Title = "Velmora";
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const int MinWidth = 640;
+    public const int MinHeight = 360;
+
+    // The host's own stored keys (see README).
+    public const string WidthKey = "host_window_width";
+    public const string HeightKey = "host_window_height";
+    public const string FullscreenKey = "host_fullscreen";
+
+    private readonly HostOptions _options;
+    private readonly GameSession _session;
+    private readonly World _world;
+    private readonly SceneRenderer _scene;
+    private readonly UiRenderer _ui;
+    private readonly RaylibAudio _audio;
+    private readonly FramePacer _pacer = new();
+    private readonly InputMapper _mapper = new();
+    private readonly DeviceReadings _readings = new();
+    private readonly RaylibCaptureSweeper _rayCaptures;
+    private int _gameFrames;
+    private int _sweepFrames;
+    private bool _screenshotFailed;
+    private bool _altEnterHeld;
+
+    private WindowHost(HostOptions options, GameSession session, Task<PreparedFont?> regular, Task<PreparedFont?> bold)
+    {
+        _options = options;
+        _session = session;
+        _world = session.World;
+        _scene = new SceneRenderer(_world.Log);
+        _ui = new UiRenderer(_world.Log, _scene.Textures, regular, bold);
+        _audio = RaylibAudio.Open(_world.Log);
+        _world.Audio.Backend = _audio;
+        _rayCaptures = new RaylibCaptureSweeper(session.DataDir);
+    }
+
+    /// <summary>Automated runs (tests, benchmarks) keep the default window and leave the stored one alone.</summary>
+    private bool Automated => _options.Frames != null || _options.Screenshot != null || _options.TestScene != null;
+
+    public static int Run(HostOptions options)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            // raylib crashes when it cannot reach a display, so say why before it tries.
+            Console.Error.WriteLine("Velmora: no display to open the window on (DISPLAY is not set). Use --headless to run without one.");
+            return Program.ExitError;
+        }
+
+        // The world and the fonts' glyphs need no window: they are made while the window opens.
+        Task<GameSession> starting = Task.Run(() => GameSession.Start(options, openedWindow: true));
+        Task<PreparedFont?> regular = UiRenderer.Prepare(FontFinder.FileName);
+        Task<PreparedFont?> bold = UiRenderer.Prepare(FontFinder.BoldFileName);
+        if (!OpenWindow(options))
+        {
+            Console.Error.WriteLine("Velmora: could not open a window (is a display available?).");
+            return Program.ExitError;
+        }
+
+        var host = new WindowHost(options, starting.GetAwaiter().GetResult(), regular, bold);
+        return host.RunUntilQuit();
+    }
+
+    private static bool OpenWindow(HostOptions options)
+    {
+        QualityLevel quality = QualityLevels.Get(options.Quality ?? 0);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (quality.Msaa ? ConfigFlags.Msaa4xHint : 0));
+
+        // raylib saves a capture of its own on F12 into the working folder of InitWindow: keep it inside the
+        // data folder, where the frame loop removes it in favour of the numbered copy.
+        string dataDir = GameSession.DataDirFor(options);
+        Directory.CreateDirectory(dataDir);
+        Directory.SetCurrentDirectory(dataDir);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            return false;
+        }
+
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(options.FpsCap);
+        return true;
+    }
+
+    private int RunUntilQuit()
+    {
+        if (!Automated)
+        {
+            RestoreWindow(_world.Settings);
+        }
+
+        var platform = (DesktopPlatform)_world.Platform;
+        try
+        {
+            _session.StartGame();
+            bool reportedStartup = false;
+            double last = Raylib.GetTime();
+            while (!Raylib.WindowShouldClose() && !platform.QuitRequested)
+            {
+                double now = Raylib.GetTime();
+                bool finished = Frame(now - last);
+                last = now;
+                if (!reportedStartup && _options.ReportStartup)
+                {
+                    reportedStartup = true;
+                    TimeSpan sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-frame-ms {sinceStart.TotalMilliseconds:0.0}"));
+                }
+
+                if (finished)
+                {
+                    break;
+                }
+            }
+
+            if (!Automated)
+            {
+                RememberWindow(_world.Settings);
+            }
+        }
+        catch (Exception e)
+        {
+            // Whatever broke, the quit below still writes what the game has stored.
+            _world.Log.Error($"The game stopped on an error: {e}");
+            throw;
+        }
+        finally
+        {
+            _session.Quit();
+            _world.Audio.Backend = null;
+            _audio.Dispose();
+            _ui.Dispose();
+            _scene.Dispose();
+            Raylib.CloseWindow();
+        }
+
+        return _screenshotFailed ? Program.ExitError : Program.ExitOk;
+    }
+
+    /// <summary>One drawn frame and the game frames due in it; true once --frames game frames have run.</summary>
+    private bool Frame(double realSeconds)
+    {
+        RaylibInput.Read(_readings);
+        AltEnter();
+        int width = Raylib.GetScreenWidth();
+        int height = Raylib.GetScreenHeight();
+        _world.Gui.ScreenSize = new Vector2(width, height);
+        _mapper.Poll(_readings, CanvasFit.For(width, height));
+        HostKeys();
+
+        int due = _pacer.Advance(realSeconds);
+        if (_options.Frames is int limit)
+        {
+            due = Math.Min(due, limit - _gameFrames);
+        }
+
+        for (int i = 0; i < due; i++)
+        {
+            _mapper.Apply(_world.Input);
+            _world.RunFrame(World.FixedFrameTime);
+            _gameFrames++;
+        }
+
+        _audio.Pump();
+        bool finished = _options.Frames is int total && _gameFrames >= total;
+
+        Raylib.BeginDrawing();
+        _scene.Draw(_world, width, height);
+        _ui.Draw(_world, width, height);
+        Captures(finished);
+        Raylib.EndDrawing();
+        if (_sweepFrames > 0)
+        {
+            _sweepFrames--;
+            _rayCaptures.Sweep();
+        }
+
+        return finished;
+    }
+
+    private void HostKeys()
+    {
+        if (_mapper.HostPressed(Key.F3))
+        {
+            _world.Gui.Visible = !_world.Gui.Visible;
+        }
+
+        if (_mapper.HostPressed(Key.F11))
+        {
+            Raylib.ToggleFullscreen();
+        }
+    }
+
+    /// <summary>Alt+Enter toggles fullscreen once per press, and that Enter does not reach the game.</summary>
+    private void AltEnter()
+    {
+        int enter = (int)Key.Enter;
+        bool chord = RaylibInput.AltDown && (_readings.KeysDown[enter] || _readings.KeysTapped[enter]);
+        if (chord && !_altEnterHeld)
+        {
+            Raylib.ToggleFullscreen();
+        }
+
+        _altEnterHeld = chord;
+        if (chord)
+        {
+            _readings.KeysDown[enter] = false;
+            _readings.KeysTapped[enter] = false;
+        }
+    }
+
+    /// <summary>F12 and --screenshot, taken from the finished frame before the buffers swap.</summary>
+    private void Captures(bool finished)
+    {
+        if (_mapper.HostPressed(Key.F12))
+        {
+            string path = Screenshots.NextNumberedPath(_session.DataDir);
+            _world.Log.Info(Screenshots.Capture(path) ? $"Screenshot saved: {path}" : $"Screenshot failed: {path}");
+            _sweepFrames = 3;
+        }
+
+        if (finished && _options.Screenshot != null && !Screenshots.Capture(_options.Screenshot))
+        {
+            _world.Log.Error($"Could not write the screenshot {_options.Screenshot}");
+            _screenshotFailed = true;
+        }
+    }
+
+    private static void RestoreWindow(SettingsStore settings)
+    {
+        int w = settings.GetInt(WidthKey, DefaultWidth);
+        int h = settings.GetInt(HeightKey, DefaultHeight);
+        if (w >= MinWidth && h >= MinHeight && (w != DefaultWidth || h != DefaultHeight))
+        {
+            Raylib.SetWindowSize(w, h);
+        }
+
+        if (settings.GetInt(FullscreenKey, 0) == 1)
+        {
+            Raylib.ToggleFullscreen();
+        }
+    }
+
+    private static void RememberWindow(SettingsStore settings)
+    {
+        bool fullscreen = Raylib.IsWindowFullscreen();
+        settings.SetInt(FullscreenKey, fullscreen ? 1 : 0);
+        if (!fullscreen)
+        {
+            settings.SetInt(WidthKey, Raylib.GetScreenWidth());
+            settings.SetInt(HeightKey, Raylib.GetScreenHeight());
+        }
+    }
+}

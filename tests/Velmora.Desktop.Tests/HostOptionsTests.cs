@@ -1,0 +1,73 @@
+namespace Velmora.Desktop.Tests;
+
+public sealed class HostOptionsTests
+{
+    [Fact]
+    public void NoArgumentsMeanAWindowAtSixtyFramesASecond()
+    {
+        HostOptions o = HostOptions.Parse([], out string? error)!;
+        Assert.Null(error);
+        Assert.False(o.Headless);
+        Assert.Null(o.Frames);
+        Assert.Equal(60, o.FpsCap);
+        Assert.Null(o.Quality);
+    }
+
+    [Fact]
+    public void EveryFlagIsRead()
+    {
+        HostOptions o = HostOptions.Parse(
+            ["--headless", "--frames", "30", "--data-dir", "some/dir", "--seed", "18446744073709551615", "--fps-cap", "0", "--quality", "4"],
+            out string? error)!;
+        Assert.Null(error);
+        Assert.True(o.Headless);
+        Assert.Equal(30, o.Frames);
+        Assert.Equal(Path.GetFullPath("some/dir"), o.DataDir);
+        Assert.Equal(ulong.MaxValue, o.Seed);
+        Assert.Equal(0, o.FpsCap);
+        Assert.Equal(4, o.Quality);
+
+        HostOptions w = HostOptions.Parse(["--screenshot", "a.png", "--test-scene", "handedness", "--help"], out _)!;
+        Assert.Equal(Path.GetFullPath("a.png"), w.Screenshot);
+        Assert.Equal("handedness", w.TestScene);
+        Assert.True(w.Help);
+    }
+
+    [Theory]
+    [InlineData("--nope", "Unknown option '--nope'")]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--frames -1", "--frames needs a whole number from 0")]
+    [InlineData("--frames ten", "not 'ten'")]
+    [InlineData("--frames 99999999999", "--frames needs a whole number")]
+    [InlineData("--quality 5", "--quality needs a whole number from 0 to 4")]
+    [InlineData("--fps-cap 1.5", "--fps-cap needs a whole number")]
+    [InlineData("--seed -3", "--seed needs a whole number")]
+    [InlineData("--data-dir --headless", "--data-dir needs a value")]
+    [InlineData("--headless --screenshot x.png", "--screenshot needs a window")]
+    [InlineData("--test-scene moon", "no scene 'moon'")]
+    public void BadArgumentsSayWhatIsWrong(string line, string message)
+    {
+        Assert.Null(HostOptions.Parse(line.Split(' '), out string? error));
+        Assert.Contains(message, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ProgramExitsTwoOnABadFlagAndZeroForHelpAndAHeadlessRun()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "velmora-headless-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Assert.Equal(2, Program.Main(["--frames", "x"]));
+            Assert.Equal(0, Program.Main(["--help"]));
+            Assert.Equal(0, Program.Main(["--headless", "--frames", "20", "--data-dir", dir, "--seed", "5"]));
+            Assert.True(Directory.Exists(dir));
+        }
+        finally
+        {
+            if (Directory.Exists(dir))
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+        }
+    }
+}
