@@ -1,6 +1,7 @@
 using Velmora.Desktop.Demo;
 using Velmora.Engine;
 using Velmora.Engine.Logging;
+using Velmora.Engine.Platform;
 using Velmora.Engine.Storage;
 using Velmora.Game;
 
@@ -32,17 +33,16 @@ internal sealed class GameSession
         string dataDir = DataDirFor(options);
         Directory.CreateDirectory(dataDir);
 
-        // Store and log: the one place where the host opens them. The data folder's settings file and the
-        // file log are wired here once the storage and logging layers offer them.
-        var log = new Log();
-        var settings = new SettingsStore();
-        log.AddSink(new ConsoleLogSink());
-
+        // The world opens the settings file and the file log in the data folder; lines also go to stderr.
+        var clock = new SystemClock();
+        var log = new Log(() => clock.UtcNow);
         var world = new World(new WorldOptions
         {
             Seed = options.Seed,
+            Clock = clock,
             Log = log,
-            Settings = settings,
+            LogToConsole = true,
+            DataDirectory = dataDir,
             Platform = openedWindow ? new DesktopPlatform(log) : null,
         });
         if (options.Quality is int quality)
@@ -84,8 +84,5 @@ internal sealed class GameSession
         }
     }
 
-    public static string DataDirFor(HostOptions options) => options.DataDir ?? DefaultDataDir();
-
-    private static string DefaultDataDir() =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Velmora");
+    public static string DataDirFor(HostOptions options) => options.DataDir ?? DataFolder.Resolve(null);
 }

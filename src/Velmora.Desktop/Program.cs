@@ -1,3 +1,5 @@
+using Velmora.Engine.Storage;
+
 namespace Velmora.Desktop;
 
 /// <summary>The desktop program: parses the command line and runs the game headless or in a window.</summary>
@@ -24,6 +26,14 @@ public static class Program
             return ExitOk;
         }
 
+        string dataDir = DataFolder.Resolve(options.DataDir);
+        if (!DataFolder.TryCreate(dataDir, out string? folderError))
+        {
+            Console.Error.WriteLine($"Velmora: {folderError}");
+            return ExitBadArguments;
+        }
+
+        options = options with { DataDir = dataDir };
         return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options);
     }
 }

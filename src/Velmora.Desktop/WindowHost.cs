@@ -55,6 +55,9 @@ internal sealed class WindowHost
         _audio = RaylibAudio.Open(_world.Log);
         _world.Audio.Backend = _audio;
         _rayCaptures = new RaylibCaptureSweeper(session.DataDir);
+
+        // The diagnostic overlays (the frame-rate readout) wait for F3.
+        _world.Gui.Visible = false;
     }
 
     /// <summary>Automated runs (tests, benchmarks) keep the default window and leave the stored one alone.</summary>

@@ -47,8 +47,11 @@ public static class MenuScene
         GameObject panelMain = GameObject.CreateTemplate("PanelMain", root.Transform);
         ui.panelMain = panelMain;
 
-        // The home screen (HomeScreen.Build(root)) belongs here, under the root and before the options, once
-        // the screen flow binds its buttons; until then the root has no visible first screen.
+        // The home screen, the first screen, under the root and before the options.
+        GameObject canvas = GameObject.CreateTemplate("MenuCanvas", root.Transform);
+        canvas.AddComponent<UiRect>().Fill();
+        canvas.AddComponent<UiCanvas>();
+        HomeScreen.Build(canvas.Transform);
         OptionView options = BuildOptionView(root);
         ui.optionViewObject = options;
 

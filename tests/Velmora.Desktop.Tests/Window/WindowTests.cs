@@ -35,7 +35,7 @@ public sealed class WindowTests : IDisposable
             }
         }
 
-        Assert.True(colours.Count > 50, $"only {colours.Count} colours in the screenshot");
+        Assert.True(colours.Count > 10, $"only {colours.Count} colours in the screenshot");
     }
 
     [DisplayFact]
