@@ -7,8 +7,9 @@ namespace Velmora.Engine.Effects;
 
 /// <summary>
 /// A small world-space particle emitter: while playing it emits at its object's position, and the
-/// particles then move on their own, so a moving car leaves a trail behind. Advanced in the frame step
-/// with scaled time (time scale 0 freezes it). The particles live in an array made once for
+/// particles then move on their own, so a moving car leaves a trail behind. Advanced in the late frame
+/// step with scaled time (time scale 0 freezes it), after the frame steps have moved its object, so new
+/// particles leave from where the object is drawn. The particles live in an array made once for
 /// <see cref="MaxParticles"/>, so a running emitter allocates nothing per frame; emission beyond the cap
 /// is dropped. Random draws come from <see cref="World.Random"/>, so a seeded world repeats exactly.
 /// </summary>
@@ -77,14 +78,24 @@ public sealed class ParticleEmitter : Component
     /// <summary>The live particles, packed; valid until the next frame step.</summary>
     public ReadOnlySpan<Particle> Particles => new(_particles, 0, _count);
 
-    /// <summary>Starts emitting from the object's current position; particles still alive are kept.</summary>
+    /// <summary>Drawn with additive blending (glowing sparks) rather than alpha blending (smoke).</summary>
+    public bool Additive { get; set; }
+
+    /// <summary>
+    /// Starts emitting from the object's current position, with the burst and a fresh duration; particles
+    /// still alive are kept, and an emitter already playing carries on its trail without a gap.
+    /// </summary>
     public void Play()
     {
         EnsureCapacity();
+        if (!IsPlaying)
+        {
+            _emitDebt = 0f;
+            _lastPosition = Transform.Position;
+        }
+
         IsPlaying = true;
         _playTime = 0f;
-        _emitDebt = 0f;
-        _lastPosition = Transform.Position;
         Emit(BurstCount);
     }
 
@@ -105,7 +116,7 @@ public sealed class ParticleEmitter : Component
         }
     }
 
-    /// <summary>Advances the particles and the emission by scaled seconds (the frame step calls it).</summary>
+    /// <summary>Advances the particles and the emission by scaled seconds (the late frame step calls it).</summary>
     public void Simulate(float deltaTime)
     {
         if (deltaTime <= 0f)
@@ -154,7 +165,7 @@ public sealed class ParticleEmitter : Component
         _count = 0;
     }
 
-    protected internal override void OnFrame() => Simulate(World.Time.DeltaTime);
+    protected internal override void OnLateFrame() => Simulate(World.Time.DeltaTime);
 
     protected internal override void OnCopied()
     {

@@ -75,6 +75,7 @@ public sealed class SmokeEmitter : Component
                 emitter.PositionSpread = 0.2f;
                 emitter.Gravity = new Vector3(0f, -9.81f, 0f);
                 emitter.Drag = 1f;
+                emitter.Additive = true;
                 break;
             default:
                 emitter.MaxParticles = 64;
@@ -92,6 +93,7 @@ public sealed class SmokeEmitter : Component
                 emitter.PositionSpread = 0.15f;
                 emitter.Gravity = new Vector3(0f, 0.4f, 0f);
                 emitter.Drag = 1.5f;
+                emitter.Additive = false;
                 break;
         }
     }

@@ -8,6 +8,11 @@ namespace Velmora.Engine.Tests.Effects;
 
 public sealed class ParticleEmitterTests
 {
+    private sealed class Mover : Component
+    {
+        protected internal override void OnFrame() => Transform.Position += new Vector3(0f, 0f, 10f);
+    }
+
     private static World NewWorld(ulong seed = 1) =>
         new(new WorldOptions { Seed = seed, Clock = new ManualClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)) });
 
@@ -42,6 +47,21 @@ public sealed class ParticleEmitterTests
         Run(world, frames, frameTime);
         Assert.Equal(expected, e.LiveCount);
         Assert.True(e.IsPlaying);
+    }
+
+    [Fact]
+    public void Playing_again_while_playing_keeps_the_rate()
+    {
+        // Callers that ask for smoke every frame must not reset what is owed between frames.
+        World world = NewWorld();
+        ParticleEmitter e = Emitter(rate: 5f);
+        for (int i = 0; i < 10; i++)
+        {
+            e.Play();
+            world.RunFrame(0.1f);
+        }
+
+        Assert.Equal(5, e.LiveCount);
     }
 
     [Fact]
@@ -137,6 +157,17 @@ public sealed class ParticleEmitterTests
         Assert.Equal(1.9f, oldest.Size, 4);
         Assert.Equal(0.55f, oldest.Color.A, 4);
         Assert.Equal(0.45f, oldest.Color.B, 4);
+    }
+
+    [Fact]
+    public void New_particles_leave_from_where_the_frame_steps_moved_the_object()
+    {
+        World world = NewWorld();
+        ParticleEmitter e = Emitter(rate: 10f);
+        e.GameObject.AddComponent<Mover>();
+        e.Play();
+        Run(world, 3, 0.1f);
+        Assert.Equal(30f, e.Particles.ToArray().Max(p => p.Position.Z), 3);
     }
 
     [Fact]
