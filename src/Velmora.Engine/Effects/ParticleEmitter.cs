@@ -233,7 +233,7 @@ public sealed class ParticleEmitter : Component
     {
         if (dt > 0f)
         {
-            Vector3 v = (p.Velocity + (Gravity * dt)) / (1f + (Drag * dt));
+            Vector3 v = (p.Velocity + (Gravity * dt)) / (1f + (Math.Max(0f, Drag) * dt));
             p.Velocity = v;
             p.Position += v * dt;
         }
