@@ -2,10 +2,10 @@ using BenchmarkDotNet.Running;
 
 namespace Velmora.Bench;
 
-/// <summary>Benchmarks of the engine: "frame-loop" for the whole loop, "micro" for the physics micro-benchmarks.</summary>
+/// <summary>Benchmarks of the engine: "frame-loop" for the whole loop, "run-scene" for a driven run of environment 1, "micro" for the physics micro-benchmarks.</summary>
 public static class Program
 {
-    private const string Usage = "usage: dotnet run -c Release --project bench/Velmora.Bench -- frame-loop | micro [BenchmarkDotNet options]";
+    private const string Usage = "usage: dotnet run -c Release --project bench/Velmora.Bench -- frame-loop | run-scene [--trace] | micro [BenchmarkDotNet options]";
 
     public static int Main(string[] args)
     {
@@ -13,6 +13,8 @@ public static class Program
         {
             case "frame-loop":
                 return FrameLoopBenchmark.Run();
+            case "run-scene":
+                return RunSceneBenchmark.Run(trace: args.Length > 1 && args[1] == "--trace");
             case "micro":
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly)
                     .Run(args.Length > 1 ? args[1..] : ["--filter", "*"]);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Engine.Audio;
+using Velmora.Engine.Effects;
 using Velmora.Engine.Input;
 using Velmora.Engine.Logging;
 using Velmora.Engine.Maths;
@@ -67,6 +68,7 @@ public sealed class World
         Input = new InputState();
         Physics = new PhysicsWorld();
         Audio = new AudioSystem();
+        Effects = new ParticleEffects();
         Gui = new ImmediateGui();
         Lifecycle = new Lifecycle();
         Routines = new RoutineRunner(Time, Log);
@@ -98,6 +100,9 @@ public sealed class World
     public PhysicsWorld Physics { get; }
 
     public AudioSystem Audio { get; }
+
+    /// <summary>The enabled particle emitters, for the host to draw.</summary>
+    public ParticleEffects Effects { get; }
 
     public ImmediateGui Gui { get; }
 
