@@ -121,7 +121,9 @@ public static class CarTemplates
         GameObject brakeLights = Child(shell, "BrakeLights", new Vector3(0f, size.Y * 0.5f, -size.Z * 0.5f));
         brakeLights.SetActive(false);
         GameObject spark = Child(shell, "GameOverSpark", new Vector3(0f, size.Y * 0.4f, size.Z * 0.5f));
-        spark.AddComponent<SmokeEmitter>();
+        SmokeEmitter sparks = spark.AddComponent<SmokeEmitter>();
+        sparks.preset = SmokeEmitter.Preset.CrashSparks;
+        sparks.playOnEnable = true;
         spark.SetActive(false);
         GameObject hornRay = Child(shell, "RaycastPositionForHorn", new Vector3(0f, size.Y * 0.5f, size.Z * 0.5f));
 
