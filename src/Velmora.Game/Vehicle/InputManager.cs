@@ -26,9 +26,16 @@ public sealed class InputManager : Component
     /// <summary>Whether the tilt step runs each frame while the "Tilt" scheme is chosen (devices with a sensor).</summary>
     public bool useAccelerometer;
 
+    /// <summary>Below this the keyboard steering counts as straight again.</summary>
+    private const float SettledInput = 0.001f;
+
     private float _side;
     private int multiplier;
+
     private float lastKeyboardAxis;
+
+    // The last steering came from the keyboard, so its zero steps run until the car is straight again.
+    private bool keyboardSteered;
 
     static InputManager() => StaticState.Register(static () => instance = null);
 
@@ -136,13 +143,23 @@ public sealed class InputManager : Component
 
     protected override void OnFrame()
     {
-        // The input steps run only on change, so a car driven straight writes no log lines.
+        // The input steps run while a key steers and until the steering has settled back to straight (one
+        // zero step only takes a sixth of it away), so a car driven straight writes no log lines.
         if (useKeyboard)
         {
             float axis = World.Input.GetAxis(InputState.HorizontalAxis);
-            if (axis != 0f || lastKeyboardAxis != 0f)
+            if (axis != 0f)
+            {
+                keyboardSteered = true;
+            }
+
+            if (axis != 0f || lastKeyboardAxis != 0f || (keyboardSteered && MathF.Abs(inputAcceleration) > SettledInput))
             {
                 InputUsingKeyBoard();
+            }
+            else
+            {
+                keyboardSteered = false;
             }
 
             lastKeyboardAxis = axis;

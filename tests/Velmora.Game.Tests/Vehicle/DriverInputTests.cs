@@ -169,7 +169,7 @@ public sealed class DriverInputTests
     }
 
     [Fact]
-    public void TheKeyboardAxisSteersOnlyWhileItChanges()
+    public void TheKeyboardAxisSteersWhileHeldAndUntilTheSteeringSettles()
     {
         RunWorld run = RunWorld.Start();
         int before = run.World.Log.Count("getinput");
@@ -183,6 +183,13 @@ public sealed class DriverInputTests
         run.World.RunFrame();
         Assert.Equal(0f, run.Input.side);
         Assert.Equal(before + 2, run.World.Log.Count("getinput"));
+
+        // After the release the steering settles back to straight, then the steps stop.
+        run.World.RunFrames(120);
+        Assert.True(MathF.Abs(run.Input.inputAcceleration) <= 0.001f, $"still steering {run.Input.inputAcceleration}");
+        int settled = run.World.Log.Count("getinput");
+        run.World.RunFrames(10);
+        Assert.Equal(settled, run.World.Log.Count("getinput"));
     }
 
     [Fact]
