@@ -81,7 +81,8 @@ internal sealed class VehicleMeshes
         float rearAxle = AxleZ[^1];
         float frontAxle = AxleZ[0];
         float ra = d.WheelRadius + 0.06f;
-        trim.AddBox(new Vector3(d.Width - (2f * d.WheelWidth) - 0.12f, d.BeltHeight - d.Clearance - 0.12f, d.Length - 0.5f), dark, ModelParts.At(0, (d.Clearance + d.BeltHeight - 0.12f) * 0.5f, 0));
+        float underTop = MathF.Min(MathF.Min(d.NoseHeight, d.TailHeight), d.BeltHeight) - 0.12f;
+        trim.AddBox(new Vector3(d.Width - (2f * d.WheelWidth) - 0.12f, underTop - d.Clearance, d.Length - 0.5f), dark, ModelParts.At(0, (d.Clearance + underTop) * 0.5f, 0));
         trim.AddBox(new Vector3(d.Width - 0.04f, 0.2f, 0.16f), plastic, ModelParts.At(0, d.Clearance + 0.13f, hz - 0.05f));
         trim.AddBox(new Vector3(d.Width - 0.04f, 0.2f, 0.16f), plastic, ModelParts.At(0, d.Clearance + 0.13f, -hz + 0.05f));
         float grilleH = MathF.Max(0.08f, d.NoseHeight - d.Clearance - 0.42f);
