@@ -31,9 +31,9 @@ public sealed class CarModel
         _rig = rig;
         WheelStyle = wheelStyle;
         WheelRadius = d.WheelRadius;
-        float top = MathF.Max(d.RoofHeight + d.RoofBand, d.CargoHeight ?? 0f);
-        Size = new Vector3(d.Width + 0.1f, top, d.Length);
-        Center = new Vector3(0, top * 0.5f, 0);
+        float top = rig.Max.Y;
+        Size = new Vector3(d.Width + 0.1f, top, rig.Max.Z - rig.Min.Z);
+        Center = new Vector3(0, top * 0.5f, (rig.Max.Z + rig.Min.Z) * 0.5f);
         CamPosition = new Vector3(0, top + 1.1f, -(d.Length * 0.5f) - 4.6f);
         float hz = d.Length * 0.5f;
         var exhausts = new Vector3[d.Exhausts];

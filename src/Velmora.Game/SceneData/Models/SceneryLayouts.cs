@@ -53,7 +53,7 @@ internal static class SceneryLayouts
                 foreach (float s in VehicleMeshes.Sides)
                 {
                     l.Along(9f, 20f, z => l.Add(SceneryProps.Cactus(l.I(0, 6)), SceneryProps.Place(l.X(s, 14f, 45f, 1.2f), z, l.R(0f, 360f), l.R(0.8f, 1.3f))));
-                    l.Along(7f, 16f, z => l.Add(SceneryProps.Rock(l.I(0, 4), 0xA8754F), SceneryProps.Place(l.X(s, 14f, 60f, 2.5f), z, l.R(0f, 360f), l.R(0.6f, 1.6f))));
+                    l.Along(7f, 16f, z => Rock(l, 0xA8754F, false, s, 14f, 60f, z, 0.6f, 1.6f));
                     l.Along(6f, 12f, z => l.Add(SceneryProps.Bush(0x9A8A55), SceneryProps.Place(l.X(s, 13f, 40f, 1.6f), z, l.R(0f, 360f), l.R(0.5f, 1f))));
                 }
 
@@ -63,7 +63,7 @@ internal static class SceneryLayouts
                 foreach (float s in VehicleMeshes.Sides)
                 {
                     l.Along(26f, 46f, z => l.Add(SceneryProps.Mesa(l.I(0, 4)), SceneryProps.Scaled(s * l.R(48f, 70f), z, new Vector3(l.R(18f, 30f), l.R(14f, 30f), l.R(18f, 30f)), l.R(0f, 360f))));
-                    l.Along(10f, 22f, z => l.Add(SceneryProps.Rock(l.I(0, 4), 0xB0683F), SceneryProps.Place(l.X(s, 14f, 30f, 2.5f), z, l.R(0f, 360f), l.R(0.8f, 2f))));
+                    l.Along(10f, 22f, z => Rock(l, 0xB0683F, false, s, 14f, 30f, z, 0.8f, 2f));
                 }
 
                 l.Along(40f, 60f, z => l.Add(SceneryProps.Cactus(l.I(0, 6)), SceneryProps.Place(l.X(SceneryProps.Side(l.Rng), 14f, 24f, 1.2f), z)));
@@ -106,13 +106,13 @@ internal static class SceneryLayouts
                 }
 
                 l.Add(SceneryProps.Cabin(l.I(0, 2)), SceneryProps.Place(l.Rng.Range(0, 2) == 0 ? -26f : 26f, l.R(10f, l.Length - 10f), l.R(-15f, 15f)));
-                l.Along(18f, 32f, z => l.Add(SceneryProps.Rock(l.I(0, 4), 0x7A7F86, snowCap: true), SceneryProps.Place(l.X(SceneryProps.Side(l.Rng), 17f, 40f, 2.5f), z, l.R(0f, 360f), l.R(0.8f, 1.6f))));
+                l.Along(18f, 32f, z => Rock(l, 0x7A7F86, true, SceneryProps.Side(l.Rng), 17f, 40f, z, 0.8f, 1.6f));
                 Mountains(l);
                 break;
             default:
                 Pines(l, -1f, 3f, 7f, 15f, 60f);
                 l.Add(SceneryProps.FrozenLake, SceneryProps.Scaled(l.R(45f, 55f), l.Length * 0.5f, new Vector3(28f, 1f, l.Length * 0.55f)));
-                l.Along(16f, 30f, z => l.Add(SceneryProps.Rock(l.I(0, 4), 0x7A7F86, snowCap: true), SceneryProps.Place(l.X(1f, 15f, 24f, 2.5f), z, l.R(0f, 360f), l.R(0.7f, 1.4f))));
+                l.Along(16f, 30f, z => Rock(l, 0x7A7F86, true, 1f, 15f, 24f, z, 0.7f, 1.4f));
                 Pines(l, 1f, 10f, 20f, 85f, 120f);
                 Mountains(l);
                 break;
@@ -163,11 +163,20 @@ internal static class SceneryLayouts
 
     private static void Trees(SceneryLayer l, float s, float minStep, float maxStep, float near, float far) =>
         l.Along(minStep, maxStep, z =>
-            l.Add(SceneryProps.Tree(l.I(0, SceneryProps.TreeVariants)), SceneryProps.Place(l.X(s, near, far, 2.5f), z, l.R(0f, 360f), l.R(0.8f, 1.3f))));
+            l.Add(SceneryProps.Tree(l.I(0, SceneryProps.TreeVariants)), SceneryProps.Place(l.X(s, near, far, 4.2f), z, l.R(0f, 360f), l.R(0.8f, 1.3f))));
 
     private static void Pines(SceneryLayer l, float s, float minStep, float maxStep, float near, float far) =>
         l.Along(minStep, maxStep, z =>
-            l.Add(SceneryProps.Pine(l.I(0, 6), snowy: true), SceneryProps.Place(l.X(s, near, far, 3f), z, l.R(0f, 360f), l.R(0.8f, 1.4f))));
+            l.Add(SceneryProps.Pine(l.I(0, 6), snowy: true), SceneryProps.Place(l.X(s, near, far, 4.5f), z, l.R(0f, 360f), l.R(0.8f, 1.4f))));
+
+    /// <summary>A rock whose clearance from the road grows with its drawn size.</summary>
+    private static void Rock(SceneryLayer l, uint rgb, bool snowCap, float s, float near, float far, float z, float minScale, float maxScale)
+    {
+        float scale = l.R(minScale, maxScale);
+        int variant = l.I(0, 4);
+        float extent = (1f + (0.4f * (variant % 3))) * 1.35f * scale;
+        l.Add(SceneryProps.Rock(variant, rgb, snowCap), SceneryProps.Place(l.X(s, near, far, extent), z, l.R(0f, 360f), scale));
+    }
 
     private static void Mesas(SceneryLayer l, float near, float far, int perSide)
     {

@@ -22,7 +22,7 @@ internal sealed class ShapeBuilder
     /// </summary>
     public ShapeBuilder Extrude(IReadOnlyList<Vector2> profile, float halfWidth, Color color, Vector3 offset = default)
     {
-        Vector2[] poly = [.. profile];
+        Vector2[] poly = WithoutCollinear(profile);
         if (SignedArea(poly) < 0f)
         {
             Array.Reverse(poly);
@@ -192,6 +192,32 @@ internal sealed class ShapeBuilder
         _indices.Add(a);
         _indices.Add(b);
         _indices.Add(c);
+    }
+
+    /// <summary>Drops points that lie on the line through their neighbours: they would give ear clipping slivers.</summary>
+    private static Vector2[] WithoutCollinear(IReadOnlyList<Vector2> profile)
+    {
+        var points = new List<Vector2>(profile);
+        bool removed = true;
+        while (removed && points.Count > 3)
+        {
+            removed = false;
+            for (int i = 0; i < points.Count; i++)
+            {
+                Vector2 a = points[(i + points.Count - 1) % points.Count];
+                Vector2 b = points[i];
+                Vector2 c = points[(i + 1) % points.Count];
+                float cross = ((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X));
+                if (MathF.Abs(cross) < 1e-5f || Vector2.DistanceSquared(a, b) < 1e-8f)
+                {
+                    points.RemoveAt(i);
+                    removed = true;
+                    break;
+                }
+            }
+        }
+
+        return [.. points];
     }
 
     private static float SignedArea(Vector2[] poly)

@@ -24,14 +24,9 @@ public sealed class TrafficModel
         LightBar = rig.LightBar;
         LightBarLamps = rig.LightBarLamps;
         WheelRadius = d.WheelRadius;
-        float top = MathF.Max(d.RoofHeight + d.RoofBand, d.CargoHeight ?? 0f);
-        if (rig.LightBar != null)
-        {
-            top = MathF.Max(top, rig.LightBar.Transform.LocalPosition.Y + 0.1f);
-        }
-
-        Size = new Vector3(d.Width + 0.1f, top, d.Length);
-        Center = new Vector3(0, top * 0.5f, 0);
+        float top = rig.Max.Y;
+        Size = new Vector3(d.Width + 0.1f, top, rig.Max.Z - rig.Min.Z);
+        Center = new Vector3(0, top * 0.5f, (rig.Max.Z + rig.Min.Z) * 0.5f);
     }
 
     /// <summary>The template name ("OtherCar1" … "OtherBus3").</summary>

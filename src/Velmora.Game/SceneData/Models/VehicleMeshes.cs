@@ -87,7 +87,7 @@ internal sealed class VehicleMeshes
         trim.AddBox(new Vector3(d.Width - 0.04f, 0.2f, 0.16f), plastic, ModelParts.At(0, d.Clearance + 0.13f, -hz + 0.05f));
         float grilleH = MathF.Max(0.08f, d.NoseHeight - d.Clearance - 0.42f);
         trim.AddBox(new Vector3(d.Width * 0.42f, grilleH, 0.04f), dark, ModelParts.At(0, d.Clearance + 0.26f + (grilleH * 0.5f), hz + 0.002f));
-        trim.AddBox(new Vector3(0.5f, 0.12f, 0.03f), plate, ModelParts.At(0, d.Clearance + 0.14f, hz + 0.135f));
+        trim.AddBox(new Vector3(0.5f, 0.12f, 0.03f), plate, ModelParts.At(0, d.Clearance + 0.14f, hz + 0.045f));
         trim.AddBox(new Vector3(0.5f, 0.12f, 0.03f), plate, ModelParts.At(0, d.Clearance + 0.3f, -hz - 0.005f));
         float sillLength = frontAxle - rearAxle - (2f * ra);
         foreach (float s in Sides)

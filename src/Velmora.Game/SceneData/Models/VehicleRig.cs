@@ -48,6 +48,11 @@ internal sealed class VehicleRig
 
     public GameObject[] LightBarLamps { get; private set; } = [];
 
+    /// <summary>Lowest corner of everything built, in the parent's frame (mirrors and rims left out across x).</summary>
+    public Vector3 Min { get; private set; }
+
+    public Vector3 Max { get; private set; }
+
     public static VehicleRig Build(VehicleDesign d, Transform parent, Material bodyMaterial, int wheelStyle)
     {
         VehicleMeshes m = VehicleMeshes.For(d);
@@ -100,6 +105,7 @@ internal sealed class VehicleRig
             rig.BuildLightBar(d);
         }
 
+        rig.MeasureBounds();
         return rig;
     }
 
@@ -112,6 +118,40 @@ internal sealed class VehicleRig
         {
             r.Mesh = rim;
         }
+    }
+
+    private void MeasureBounds()
+    {
+        VehicleDesign d = Meshes.Design;
+        var min = new Vector3(-d.Width * 0.5f, 0f, float.MaxValue);
+        var max = new Vector3(d.Width * 0.5f, float.MinValue, float.MinValue);
+        void Include(Mesh? mesh, Vector3 offset)
+        {
+            if (mesh != null)
+            {
+                min = new Vector3(min.X, MathF.Min(min.Y, mesh.BoundsMin.Y + offset.Y), MathF.Min(min.Z, mesh.BoundsMin.Z + offset.Z));
+                max = new Vector3(max.X, MathF.Max(max.Y, mesh.BoundsMax.Y + offset.Y), MathF.Max(max.Z, mesh.BoundsMax.Z + offset.Z));
+            }
+        }
+
+        Include(Meshes.Body, Vector3.Zero);
+        Include(Meshes.Glass, Vector3.Zero);
+        Include(Meshes.Trim, Vector3.Zero);
+        Include(Meshes.Sign, Vector3.Zero);
+        foreach (GameObject lamp in LightBarLamps)
+        {
+            Include(lamp.GetComponent<MeshRenderer>()!.Mesh, lamp.Transform.LocalPosition + lamp.Transform.Parent!.LocalPosition);
+        }
+
+        foreach (Transform wheel in Wheels)
+        {
+            Vector3 p = wheel.LocalPosition;
+            min = new Vector3(min.X, MathF.Min(min.Y, p.Y - d.WheelRadius), MathF.Min(min.Z, p.Z - d.WheelRadius));
+            max = new Vector3(max.X, MathF.Max(max.Y, p.Y + d.WheelRadius), MathF.Max(max.Z, p.Z + d.WheelRadius));
+        }
+
+        Min = min;
+        Max = max;
     }
 
     private void BuildLightBar(VehicleDesign d)
