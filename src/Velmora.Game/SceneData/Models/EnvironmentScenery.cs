@@ -32,7 +32,6 @@ public static class EnvironmentScenery
     private static readonly Material GroundDesert = new("ground desert", Color.FromHex(0xDDBB84)) { Texture = TextureNames.Grass };
     private static readonly Material GroundSnow = Material.Lit("ground snow", Color.FromHex(0xEEF2F6));
     private static readonly Material GroundCity = new("ground city", Color.FromHex(0x2C2E33)) { Texture = TextureNames.Asphalt };
-    private static readonly Material TowerFacade = new("tower facade", Color.White) { Texture = TextureNames.Windows };
 
     private static readonly EnvironmentLook[] Looks =
     [
@@ -78,7 +77,7 @@ public static class EnvironmentScenery
 
     /// <summary>
     /// One roadside layout (0..<see cref="LayoutCount"/> − 1) along a segment, placed with draws from
-    /// <paramref name="rng"/>; merged into at most three meshes. Returns its "Scenery{layout}" object.
+    /// <paramref name="rng"/>; merged into at most two meshes (lit props and glowing lights). Returns its "Scenery{layout}" object.
     /// </summary>
     public static Transform BuildScenery(int environment, int layout, Transform parent, float length, Rng rng)
     {
@@ -87,8 +86,7 @@ public static class EnvironmentScenery
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(layout, LayoutCount);
         var lit = new MeshBuilder();
         var glow = new MeshBuilder();
-        var facades = new MeshBuilder();
-        var layer = new SceneryLayer(lit, glow, facades, length, rng);
+        var layer = new SceneryLayer(lit, glow, length, rng);
         switch (environment)
         {
             case 1:
@@ -112,11 +110,6 @@ public static class EnvironmentScenery
             ModelParts.Part("Props", root, lit.Build(name), ModelMaterials.Painted);
         }
 
-        if (facades.VertexCount > 0)
-        {
-            ModelParts.Part("Facades", root, facades.Build($"{name} facades"), TowerFacade);
-        }
-
         if (glow.VertexCount > 0)
         {
             ModelParts.Part("Lights", root, glow.Build($"{name} lights"), ModelMaterials.GlowPainted);
@@ -133,7 +126,7 @@ public static class EnvironmentScenery
     }
 
     private static Mesh GroundMesh(float length) =>
-        new MeshBuilder().AddPlane(520f, length, Color.White, ModelParts.At(0, -0.03f, length * 0.5f), new Vector2(52f, length / 10f)).Build("ground");
+        new MeshBuilder().AddPlane(520f, length, Color.White, ModelParts.At(0, -0.08f, length * 0.5f), new Vector2(52f, length / 10f)).Build("ground");
 
     private static Mesh AsphaltMesh(float length) =>
         new MeshBuilder().AddPlane(RoadHalfWidth * 2f, length, Color.White, ModelParts.At(0, 0, length * 0.5f), new Vector2(4f, length / 4f)).Build("asphalt");

@@ -5,7 +5,7 @@ using Velmora.Engine.Rendering;
 namespace Velmora.Game.SceneData.Models;
 
 /// <summary>The builders one scenery layout stamps its props into, with its length and random source.</summary>
-internal sealed class SceneryLayer(MeshBuilder lit, MeshBuilder glow, MeshBuilder facades, float length, Rng rng)
+internal sealed class SceneryLayer(MeshBuilder lit, MeshBuilder glow, float length, Rng rng)
 {
     public float Length { get; } = length;
 
@@ -18,8 +18,6 @@ internal sealed class SceneryLayer(MeshBuilder lit, MeshBuilder glow, MeshBuilde
     public MeshBuilder LitBuilder => lit;
 
     public MeshBuilder GlowBuilder => glow;
-
-    public MeshBuilder FacadeBuilder => facades;
 
     /// <summary>A float draw in [a, b].</summary>
     public float R(float a, float b) => Rng.Range(a, b);

@@ -207,7 +207,7 @@ internal static class SceneryLayouts
             l.Glow(SceneryProps.ShopGlow(v), at);
         });
 
-    /// <summary>Towers in a row on one side: shells with the window texture, lit windows glowing on the faces the road sees.</summary>
+    /// <summary>Towers in a row on one side: dark shells, lit windows glowing on the faces the road sees.</summary>
     private static void Towers(SceneryLayer l, float s, float near, float far, float minHeight, float maxHeight) =>
         l.Along(18f, 30f, z =>
         {
@@ -216,7 +216,7 @@ internal static class SceneryLayouts
             float h = l.R(minHeight, maxHeight);
             float x = s * MathF.Max(Clear + (w * 0.5f) + 0.5f, l.R(near, far));
             int variant = l.I(0, SceneryProps.TowerVariants);
-            l.FacadeBuilder.AddMesh(SceneryProps.TowerShell(variant), SceneryProps.Scaled(x, z, new Vector3(w, h, d)));
+            l.Add(SceneryProps.TowerShell(variant), SceneryProps.Scaled(x, z, new Vector3(w, h, d)));
             l.Add(SceneryProps.RoofClutter, SceneryProps.Scaled(x, z, Vector3.One, l.R(0f, 360f)) * Matrix4x4.CreateTranslation(0, h, 0));
             if (h > 60f)
             {

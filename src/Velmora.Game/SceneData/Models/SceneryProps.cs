@@ -326,7 +326,7 @@ internal static class SceneryProps
         return b.Build("billboard");
     });
 
-    /// <summary>A tower's shell (dark, windowed texture) of unit height, scaled by the layouts.</summary>
+    /// <summary>A tower's dark shell, a unit cube on the ground scaled by the layouts.</summary>
     public static Mesh TowerShell(int variant) => ModelParts.Cached($"tower {variant}", () =>
     {
         var b = new MeshBuilder();

@@ -38,7 +38,7 @@ public sealed class EnvironmentSceneryTests
         _world.MakeCurrent();
         Transform root = EnvironmentScenery.BuildScenery(env, layout, MeshChecks.Root(), Length, new Rng(3));
         List<MeshRenderer> renderers = MeshChecks.Renderers(root);
-        Assert.InRange(renderers.Count, 1, 3);
+        Assert.InRange(renderers.Count, 1, 2);
         foreach (MeshRenderer r in renderers)
         {
             MeshChecks.AssertSound(r.Mesh!);
