@@ -6,18 +6,19 @@ using Velmora.Engine.Scenes;
 namespace Velmora.Game.SceneData.Models;
 
 /// <summary>
-/// The scene objects of one built vehicle. Layout under the parent: "Body" (the pivot that leans and pitches)
-/// holds the body, glass, trim and lamps; the wheels are direct children of the parent, so body motion
-/// never moves them.
+/// The scene objects of one built vehicle. Layout under the parent: "Body" (the pivot that leans and pitches,
+/// at the body's centre of mass height) holds "Shell" with the body, glass, trim and lamps; the wheels are
+/// direct children of the parent, so body motion never moves them.
 /// </summary>
 internal sealed class VehicleRig
 {
     private static readonly string[] WheelNames = ["WheelFL", "WheelFR", "WheelRL", "WheelRR"];
 
-    private VehicleRig(VehicleMeshes meshes, Transform body, MeshRenderer bodyRenderer, MeshRenderer glass, Transform[] wheels, MeshRenderer[] rims)
+    private VehicleRig(VehicleMeshes meshes, Transform body, Transform shell, MeshRenderer bodyRenderer, MeshRenderer glass, Transform[] wheels, MeshRenderer[] rims)
     {
         Meshes = meshes;
         Body = body;
+        Shell = shell;
         BodyRenderer = bodyRenderer;
         Glass = glass;
         Wheels = wheels;
@@ -26,7 +27,11 @@ internal sealed class VehicleRig
 
     public VehicleMeshes Meshes { get; }
 
+    /// <summary>The lean and pitch pivot, at the body's centre of mass height.</summary>
     public Transform Body { get; }
+
+    /// <summary>The parts' parent inside the pivot, offset so the parts keep their design positions.</summary>
+    public Transform Shell { get; }
 
     public MeshRenderer BodyRenderer { get; }
 
@@ -56,7 +61,11 @@ internal sealed class VehicleRig
     public static VehicleRig Build(VehicleDesign d, Transform parent, Material bodyMaterial, int wheelStyle)
     {
         VehicleMeshes m = VehicleMeshes.For(d);
-        Transform body = ModelParts.Node("Body", parent);
+
+        // The body pivots at about its centre of mass, so leaning and pitching turn it in place.
+        float pivotY = (d.Clearance + d.BeltHeight) * 0.5f;
+        Transform pivot = ModelParts.Node("Body", parent, new Vector3(0, pivotY, 0));
+        Transform body = ModelParts.Node("Shell", pivot, new Vector3(0, -pivotY, 0));
         MeshRenderer bodyRenderer = ModelParts.Part("BodyShell", body, m.Body, bodyMaterial);
         MeshRenderer glass = ModelParts.Part("Glass", body, m.Glass, ModelMaterials.Glass);
         ModelParts.Part("Trim", body, m.Trim, ModelMaterials.Painted);
@@ -86,7 +95,7 @@ internal sealed class VehicleRig
             }
         }
 
-        var rig = new VehicleRig(m, body, bodyRenderer, glass, [.. wheels], [.. rims])
+        var rig = new VehicleRig(m, pivot, body, bodyRenderer, glass, [.. wheels], [.. rims])
         {
             HeadLights = ModelParts.Part("HeadLights", body, m.HeadLamps, ModelMaterials.HeadLightOff),
             BrakeLights = ModelParts.Part("BrakeLights", body, m.BrakeLamps, ModelMaterials.BrakeDim),
@@ -157,7 +166,7 @@ internal sealed class VehicleRig
     private void BuildLightBar(VehicleDesign d)
     {
         (Vector3 at, float width) = VehicleMeshes.LightBarPlace(d);
-        Transform bar = ModelParts.Node("LightBar", Body, at + new Vector3(0, 0.08f, 0));
+        Transform bar = ModelParts.Node("LightBar", Shell, at + new Vector3(0, 0.08f, 0));
         float lampW = (width * 0.5f) - 0.04f;
         Mesh lamp = ModelParts.Cached($"siren lamp {lampW:F3}", () => MeshBuilder.Box(new Vector3(lampW, 0.1f, 0.24f)));
         var lamps = new List<GameObject>

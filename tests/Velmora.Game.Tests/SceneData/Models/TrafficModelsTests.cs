@@ -64,6 +64,8 @@ public sealed class TrafficModelsTests
         Assert.True(car.BrakeLights.Mesh!.BoundsMax.Z < -car.Size.Z * 0.45f);
         Assert.True(car.BrakeLights.Material!.Emissive);
         Assert.True(ModelMaterials.Indicator.Emissive);
+        Assert.True(car.HeadLights.Material!.Emissive);
+        Assert.True(car.HeadLights.Mesh!.BoundsMin.Z > car.Size.Z * 0.4f);
     }
 
     [Theory]
