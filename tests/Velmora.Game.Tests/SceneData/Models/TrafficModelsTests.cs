@@ -119,6 +119,32 @@ public sealed class TrafficModelsTests
     }
 
     [Fact]
+    public void CopiesOfATemplateFindTheirOwnPartsByName()
+    {
+        _world.MakeCurrent();
+        Transform template = MeshChecks.Root("OtherCar12");
+        TrafficModel model = TrafficModels.Build("OtherCar12", template);
+        GameObject copy = _world.Instantiate(template.GameObject);
+        string[] parts =
+        [
+            ModelPartNames.Body, ModelPartNames.Shell, ModelPartNames.BodyShell, ModelPartNames.Glass, ModelPartNames.Trim,
+            ModelPartNames.HeadLights, ModelPartNames.BrakeLights, ModelPartNames.IndicatorLeft, ModelPartNames.IndicatorRight,
+            ModelPartNames.LightBar, ModelPartNames.SirenRed, ModelPartNames.SirenBlue, ModelPartNames.WheelFrontLeft,
+            ModelPartNames.WheelFrontRight, ModelPartNames.WheelRearLeft, ModelPartNames.WheelRearRight,
+        ];
+        foreach (string part in parts)
+        {
+            Assert.NotNull(copy.Transform.FindDeep(part));
+        }
+
+        Transform left = copy.Transform.FindDeep(ModelPartNames.IndicatorLeft)!;
+        Assert.NotSame(model.IndicatorLeft.Transform, left);
+        Assert.Same(model.IndicatorLeft.GetComponent<MeshRenderer>()!.Mesh, left.GameObject.GetComponent<MeshRenderer>()!.Mesh);
+        Assert.False(left.GameObject.ActiveSelf);
+        Assert.NotNull(copy.Transform.FindDeep(ModelPartNames.WheelFrontLeft)!.Find(ModelPartNames.Rim));
+    }
+
+    [Fact]
     public void AnUnknownNameIsRefused()
     {
         _world.MakeCurrent();
