@@ -1,0 +1,96 @@
+using Velmora.Engine;
+using Velmora.Engine.Input;
+using Velmora.Engine.Scenes;
+using Velmora.Engine.UI;
+using Velmora.Game.SceneData;
+
+namespace Velmora.Game.Tests.SceneData;
+
+public sealed class HomeScreenTests
+{
+    private sealed class Flow : Component
+    {
+        public List<string> Calls { get; } = [];
+
+        public void OnPlay() => Calls.Add("play:" + World.Ui.CurrentControl?.Name);
+
+        public void OnSocial() => Calls.Add("social");
+    }
+
+    private static (World World, GameObject Home, Flow Flow) Build()
+    {
+        var world = new World(new WorldOptions { Seed = 1 });
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<UiCanvas>();
+        GameObject home = HomeScreen.Build(canvas.Transform);
+        Flow flow = new GameObject("UIManager").AddComponent<Flow>();
+        Find(home, "PlayButton").GetComponent<Button>()!.OnClick(flow, nameof(Flow.OnPlay));
+        Find(home, "SocialButton").GetComponent<Button>()!.OnClick(flow, nameof(Flow.OnSocial));
+        world.RunFrame();
+        return (world, home, flow);
+    }
+
+    private static GameObject Find(GameObject root, string name) =>
+        root.Transform.FindDeep(name)?.GameObject ?? throw new InvalidOperationException(name + " missing");
+
+    private static void Press(World world, Key key)
+    {
+        world.Input.BeginFrame();
+        world.Input.Tap(key);
+        world.RunFrame();
+    }
+
+    [Fact]
+    public void HasTheNamedHooksTheScreenFlowLooksUp()
+    {
+        (_, GameObject home, _) = Build();
+        Assert.Equal(HomeScreen.RootName, home.Name);
+        Assert.Equal("$ 0", Find(home, "PlayerMoneyText").GetComponent<Label>()!.Text);
+        Assert.Equal("VELMORA", Find(home, "Title").GetComponent<Label>()!.Text);
+        foreach (string name in new[] { "PlayButton", "GarageButton", "OptionsButton", "SocialButton", "TwitterButton", "LeaderBoardButton" })
+        {
+            Assert.NotNull(Find(home, name).GetComponent<Button>());
+        }
+
+        Assert.NotNull(Find(home, "SocialMenu").GetComponent<TweenScale>());
+    }
+
+    [Fact]
+    public void WorksWithTheKeyboardAloneAndTheSocialMenuOpensByItsTween()
+    {
+        (World world, GameObject home, Flow flow) = Build();
+        Press(world, Key.Tab);
+        Assert.Equal("PlayButton", world.Ui.Focused?.Name);
+        Press(world, Key.Enter);
+        Assert.Equal(["play:PlayButton"], flow.Calls);
+
+        // Closed, the social menu's buttons cannot be reached; opened, they can.
+        Assert.DoesNotContain(world.Ui.VisibleControls, c => c.Name == "TwitterButton");
+        Find(home, "SocialMenu").GetComponent<TweenScale>()!.PlayForward();
+        world.RunSeconds(0.5f);
+        Assert.Contains(world.Ui.VisibleControls, c => c.Name == "TwitterButton");
+        Press(world, Key.Down);
+        Assert.NotEqual("PlayButton", world.Ui.Focused?.Name);
+    }
+
+    [Fact]
+    public void OpenLayoutStaysOnTheCanvasWithoutOverlappingButtons()
+    {
+        (World world, GameObject home, _) = Build();
+        Find(home, "SocialMenu").GetComponent<TweenScale>()!.PlayForward();
+        world.RunSeconds(0.5f);
+        IReadOnlyList<UiControl> buttons = world.Ui.VisibleControls;
+        Assert.True(buttons.Count >= 10);
+        foreach (UiControl b in buttons)
+        {
+            UiBounds r = b.ScreenRect;
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.Right <= 1280 && r.Bottom <= 720, b.Name);
+            foreach (UiControl other in buttons)
+            {
+                UiBounds o = other.ScreenRect;
+                bool overlap = other != b && r.X < o.Right && o.X < r.Right && r.Y < o.Bottom && o.Y < r.Bottom;
+                Assert.False(overlap, $"{b.Name} overlaps {other.Name}");
+            }
+        }
+    }
+}
