@@ -4,6 +4,8 @@ using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Game.Audio;
 using Velmora.Game.Core;
+using Velmora.Game.Garage;
+using Velmora.Game.SceneData.Screens;
 using Velmora.Game.UI;
 
 namespace Velmora.Game.SceneData;
@@ -54,9 +56,13 @@ public static class MenuScene
         GameObject.CreateTemplate("GameManager", root.Transform).AddComponent<GameManager>();
         GameObject.CreateTemplate("DataManager", root.Transform).AddComponent<DataManager>();
 
-        // The garage's UpgradeManager joins the managers here, after the stored settings are loaded.
+        // The garage joins the managers after the stored settings are loaded.
+        UpgradeManager garage = CarTemplates.BuildGarage(World.Current, root.Transform);
         BuildSoundManager(root, options);
         GameObject.CreateTemplate("FramesPerSecond", root.Transform).AddComponent<FramesPerSecond>();
+
+        // The screens come last: everything they reach at creation exists by then.
+        MenuScreens.Build(root, ui, panelMain, garage);
         return root;
     }
 
