@@ -10,7 +10,9 @@ namespace Velmora.Game.UI;
 /// <summary>
 /// The run's heads-up display. Its countdown is what starts a run, its clock is what ends a timed one, and
 /// its polling routine is the only caller of the car's computations, so it is also what advances the
-/// run's distance, score and special-distance counters. Numbers go through reused buffers.
+/// run's distance, score and special-distance counters. Numbers go through reused buffers. The game-over
+/// request is cleared on the frame after it is made, so the polling also stops at the game-over event
+/// itself: what the results show is what the earnings and the high score were computed from.
 /// </summary>
 public sealed class InGamePlayView : Component
 {
@@ -64,6 +66,9 @@ public sealed class InGamePlayView : Component
     private readonly LabelNumber _highSpeedText = new();
     private readonly LabelNumber _clockText = new();
 
+    // Set by the game-over event, cleared when the HUD is shown for a run: the run's counters stop with the run.
+    private bool _runOver;
+
     static InGamePlayView() => StaticState.Register(static () => instance = null);
 
     /// <summary>Hides the in-run controls and counts down from <paramref name="n"/>; "Go!!" starts the run.</summary>
@@ -94,10 +99,21 @@ public sealed class InGamePlayView : Component
         currentTime = Constants.SECONDS_FOR_TIMER;
     }
 
-    protected override void OnEnabled() => EnableDisableAttribute();
+    protected override void OnEnabled()
+    {
+        GameSignals.onGameOver += HandleGameOver;
+        _runOver = false;
+        EnableDisableAttribute();
+    }
 
     // Deactivating the object stops the countdown, the clock and the polling routine.
-    protected override void OnDisabled() => StopAllRoutines();
+    protected override void OnDisabled()
+    {
+        GameSignals.onGameOver -= HandleGameOver;
+        StopAllRoutines();
+    }
+
+    private void HandleGameOver() => _runOver = true;
 
     private void EnableDisableAttribute()
     {
@@ -229,7 +245,7 @@ public sealed class InGamePlayView : Component
         while (true)
         {
             PlayerCar? car = PlayerCar.instance;
-            if (game.isGamePause || game.isGameOver || car == null)
+            if (game.isGamePause || game.isGameOver || _runOver || car == null)
             {
                 yield return Wait.ForSeconds(0.01f);
                 continue;

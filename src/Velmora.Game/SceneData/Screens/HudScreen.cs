@@ -72,10 +72,12 @@ public static class HudScreen
         Engine.UI.Label countDown = Skin.Text("CountDown", t, "3", Skin.TitleSize * 1.4f, UiAnchor.Center, new Vector2(0, -40), new Vector2(600, 200));
         countDown.Color = Skin.Neon;
         TweenScale pop = countDown.GameObject.AddComponent<TweenScale>();
-        pop.From = new Vector3(1.8f, 1.8f, 1f);
+        // Each figure grows in from nothing; after "Go!!" the label rests at the start, so unseen.
+        pop.From = new Vector3(0f, 0f, 1f);
         pop.To = Vector3.One;
-        pop.Duration = 0.3f;
+        pop.Duration = 0.25f;
         pop.IgnoreTimeScale = false;
+        pop.ResetToBeginning();
         countDown.GameObject.SetActive(false);
         hud.countDown = countDown;
         hud.currentTime = Core.Constants.SECONDS_FOR_TIMER;
