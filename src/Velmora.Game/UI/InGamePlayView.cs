@@ -245,7 +245,7 @@ public sealed class InGamePlayView : Component
         while (true)
         {
             PlayerCar? car = PlayerCar.instance;
-            if (game.isGamePause || game.isGameOver || _runOver || car == null)
+            if (game.isGamePause || game.isGameOver || _runOver || car == null || car.IsDestroyed)
             {
                 yield return Wait.ForSeconds(0.01f);
                 continue;

@@ -38,4 +38,193 @@ public sealed class ScreenFlowTests
         flow.ToModeSelection();
         Assert.Equal(NumberText.Of(game.timeTrialHighScore), flow.Ui.panelModeSelection!.GetComponent<ModeSelectionView>()!.timeTrialHighScore!.Text);
     }
+
+    public enum Place
+    {
+        Home,
+        CarSelection,
+        ModeSelection,
+        TrafficDensity,
+        Environment,
+        Hud,
+        Pause,
+        Results,
+        PopUp,
+    }
+
+    private static void GoTo(MenuFlow flow, Place place)
+    {
+        switch (place)
+        {
+            case Place.Home:
+                return;
+            case Place.CarSelection:
+                flow.Click("PlayButton");
+                flow.Frames(2);
+                return;
+            case Place.ModeSelection:
+                flow.ToModeSelection();
+                return;
+            case Place.TrafficDensity:
+                flow.ToModeSelection();
+                flow.Click("ModeCard_FreeRide");
+                return;
+            case Place.Environment:
+                flow.ToModeSelection();
+                flow.Click("ModeCard_OneWay");
+                return;
+            case Place.PopUp:
+                GoTo(flow, Place.Environment);
+                flow.Click("SnowyButton");
+                return;
+            default:
+                flow.StartRun("OneWay");
+                Assert.True(flow.Until(() => flow.Game.isGameStart));
+                if (place == Place.Pause)
+                {
+                    flow.Click("PauseButton");
+                }
+                else if (place == Place.Results)
+                {
+                    flow.Game.isGameOver = true;
+                    flow.Frame();
+                    flow.Ui.Gameover();
+                    flow.Frame();
+                }
+
+                return;
+        }
+    }
+
+    private static bool IsAt(MenuFlow flow, Place place)
+    {
+        UIManager ui = flow.Ui;
+        return place switch
+        {
+            Place.Home => flow.IsShown(ui.panelHome) && !flow.IsShown(ui.carSelectionObject!.GameObject),
+            Place.CarSelection => flow.IsShown(ui.carSelectionObject!.GameObject) && !flow.IsShown(ui.panelModeSelection),
+            Place.ModeSelection => flow.IsShown(ui.panelModeSelection) && !flow.IsShown(ui.panelTrafficDencity) && !flow.IsShown(ui.carSelectionObject!.GameObject),
+            Place.TrafficDensity => flow.IsShown(ui.panelTrafficDencity) && flow.IsShown(ui.panelModeSelection),
+            Place.Environment => flow.IsShown(ui.panelEnvironment) && !flow.IsShown(ui.panelModeSelection) && !flow.IsShown(ui.popUpPanelObject!.GameObject),
+            Place.Hud => flow.IsShown(ui.inGamePlayViewObject!.GameObject) && !flow.IsShown(ui.panelPause),
+            Place.Pause => flow.IsShown(ui.panelPause) && !flow.IsShown(ui.inGamePlayViewObject!.GameObject),
+            Place.Results => flow.IsShown(ui.panelGameOver),
+            Place.PopUp => flow.IsShown(ui.popUpPanelObject!.GameObject),
+            _ => false,
+        };
+    }
+
+    [Theory]
+    [InlineData(Place.Home, Place.Home)]
+    [InlineData(Place.CarSelection, Place.Home)]
+    [InlineData(Place.ModeSelection, Place.CarSelection)]
+    [InlineData(Place.TrafficDensity, Place.ModeSelection)]
+    [InlineData(Place.Environment, Place.ModeSelection)]
+    [InlineData(Place.PopUp, Place.Environment)]
+    [InlineData(Place.Hud, Place.Pause)]
+    [InlineData(Place.Pause, Place.Hud)]
+    [InlineData(Place.Results, Place.Results)]
+    public void TheBackKeyLeadsOneStepBack(Place from, Place to)
+    {
+        using var flow = new MenuFlow();
+        GoTo(flow, from);
+        Assert.True(IsAt(flow, from), from.ToString());
+        flow.Back();
+        flow.Frames(2);
+        Assert.True(IsAt(flow, to), to.ToString());
+        if (from == Place.Pause)
+        {
+            // Continuing runs the countdown again before the car moves.
+            Assert.True(flow.Game.isGamePause);
+            Assert.Equal(1f, flow.World.Time.TimeScale);
+            Assert.True(flow.Until(() => !flow.Game.isGamePause, 3f));
+        }
+
+        if (from == Place.PopUp)
+        {
+            Assert.False(flow.Ui.isUnlockEnvironment);
+        }
+    }
+
+    [Theory]
+    [InlineData("ModeCard_OneWay", true, GameManager.ModeEndlessOneWay, true, Place.Environment)]
+    [InlineData("ModeCard_TwoWay", true, GameManager.ModeEndlessTwoWay, false, Place.Environment)]
+    [InlineData("ModeCard_TimeTrial", true, GameManager.ModeTimeTrial, true, Place.Environment)]
+    [InlineData("ModeCard_FreeRide", true, GameManager.ModeFreeRide, true, Place.TrafficDensity)]
+    [InlineData("ModeCard_DailyReward", true, GameManager.ModeDailyReward, true, Place.Environment)]
+    [InlineData("ModeCard_DailyReward", false, GameManager.ModeDailyReward, true, Place.ModeSelection)]
+    [InlineData("ModeCard_Nonsense", true, GameManager.ModeEndlessTwoWay, false, Place.Environment)]
+    public void ModeButtonsSetTheModeByTheSuffixOfTheirName(string button, bool dailyAvailable, int mode, bool singleWay, Place next)
+    {
+        using var flow = new MenuFlow();
+        flow.ToModeSelection();
+        flow.Game.currentMode = GameManager.ModeEndlessTwoWay;
+        flow.Ui.isSingleWay = false;
+        flow.Game.canPlayDailyReward = dailyAvailable;
+        flow.Ui.ChooseMode(button);
+        flow.Frame();
+        Assert.Equal(mode, flow.Game.currentMode);
+        Assert.Equal(singleWay, flow.Ui.isSingleWay);
+        Assert.True(IsAt(flow, next), next.ToString());
+    }
+
+    [Fact]
+    public void CancelOnTheTrafficDensityKeepsTheFreeRideAndOkLeadsToTheEnvironments()
+    {
+        using var flow = new MenuFlow();
+        GoTo(flow, Place.TrafficDensity);
+        flow.Click("CancelButton");
+        Assert.True(IsAt(flow, Place.ModeSelection));
+        Assert.Equal(GameManager.ModeFreeRide, flow.Game.currentMode);
+        flow.Click("ModeCard_FreeRide");
+        Assert.Equal(0.5f, TrafficDensityView.instance!.trafficDensityValue!.Value);
+        flow.Click("OkButton");
+        Assert.True(IsAt(flow, Place.Environment));
+    }
+
+    [Theory]
+    [InlineData("https://example.org/velmora", true)]
+    [InlineData("http://example.org", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("not an address", false)]
+    public void TheSocialPageOpensOnlyForAWebAddress(string url, bool opened)
+    {
+        using var flow = new MenuFlow(settings => settings.SetString(UIManager.SocialPageKey, url));
+        flow.Click("SocialButton");
+        flow.Seconds(0.5f);
+        flow.Click("TwitterButton");
+        Assert.Equal(opened ? [url] : [], flow.Platform.OpenedUrls);
+        Assert.Equal(!opened, flow.World.Log.Contains("Social page not opened", Engine.Logging.LogLevel.Warning));
+    }
+
+    [Fact]
+    public void TheFeedbackTextsAreEscapedWithSpacesAsPercentTwenty() =>
+        Assert.Equal("Velmora%20FeedBack%3F%2B", UIManager.MyEscapeURL("Velmora FeedBack?+"));
+
+    [Fact]
+    public void PauseStopsTheRunAndTheGarageLeadsBackToTheShowroom()
+    {
+        using var flow = new MenuFlow();
+        flow.StartRun("OneWay");
+        Assert.True(flow.Until(() => flow.Game.isGameStart));
+        flow.Seconds(2f);
+        flow.Key(Key.Escape);
+        Assert.True(flow.Game.isGamePause);
+        Assert.Equal(0f, flow.World.Time.TimeScale);
+        float distance = flow.Game.totalDistanceCovered;
+        flow.Seconds(1f);
+        Assert.Equal(distance, flow.Game.totalDistanceCovered);
+        flow.Click("ContinueButton");
+
+        flow.Game.isGameOver = true;
+        flow.Frame();
+        flow.Ui.Gameover();
+        flow.Frame();
+        flow.Click("GarageButton");
+        Assert.True(flow.Until(() => flow.World.Scenes.ActiveIndex == 0 && !flow.IsShown(flow.Ui.panelLoading)));
+        Assert.True(IsAt(flow, Place.CarSelection));
+        Assert.Equal(0f, flow.Game.totalDistanceCovered);
+        Assert.True(PlayerCar.instance is null or { IsDestroyed: true });
+    }
 }
