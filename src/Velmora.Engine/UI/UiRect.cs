@@ -12,20 +12,11 @@ namespace Velmora.Engine.UI;
 /// </summary>
 public sealed class UiRect : Component
 {
-    private Vector2 _anchorMin = new(0.5f, 0.5f);
-    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    /// <summary>Top-left corner of the anchor area, as fractions of the parent (0, 0 is its top left).</summary>
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
 
-    public Vector2 AnchorMin
-    {
-        get => _anchorMin;
-        set => _anchorMin = value;
-    }
-
-    public Vector2 AnchorMax
-    {
-        get => _anchorMax;
-        set => _anchorMax = value;
-    }
+    /// <summary>Bottom-right corner of the anchor area, as fractions of the parent.</summary>
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
 
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
 
@@ -71,13 +62,13 @@ public sealed class UiRect : Component
         };
         if (anchor == UiAnchor.Stretch)
         {
-            _anchorMin = Vector2.Zero;
-            _anchorMax = Vector2.One;
+            AnchorMin = Vector2.Zero;
+            AnchorMax = Vector2.One;
         }
         else
         {
-            _anchorMin = point;
-            _anchorMax = point;
+            AnchorMin = point;
+            AnchorMax = point;
         }
 
         Pivot = point;
@@ -94,8 +85,8 @@ public sealed class UiRect : Component
     /// </summary>
     internal static UiBounds Layout(UiRect? rect, Transform transform, in UiBounds parent)
     {
-        Vector2 min = rect?._anchorMin ?? Vector2.Zero;
-        Vector2 max = rect?._anchorMax ?? Vector2.One;
+        Vector2 min = rect?.AnchorMin ?? Vector2.Zero;
+        Vector2 max = rect?.AnchorMax ?? Vector2.One;
         Vector2 pivot = rect?.Pivot ?? new Vector2(0.5f, 0.5f);
         Vector2 size = rect?.Size ?? Vector2.Zero;
         Vector3 offset = transform.LocalPosition;

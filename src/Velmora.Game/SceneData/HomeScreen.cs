@@ -47,7 +47,8 @@ public static class HomeScreen
 
     private static void BuildBackground(Transform t)
     {
-        Sprite sky = Skin.Decoration("Background", t, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, Skin.Night);
+        // Nearly opaque, so the menu scene behind shows faintly; it also keeps clicks from passing through.
+        Sprite sky = Skin.Decoration("Background", t, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, Skin.Night.WithAlpha(0.9f));
         sky.BlocksInput = true;
         Skin.Decoration("Horizon", t, UiAnchor.Bottom, Vector2.Zero, new Vector2(1280, 300), Skin.Deep);
 

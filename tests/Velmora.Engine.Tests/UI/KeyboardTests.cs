@@ -121,6 +121,10 @@ public sealed class KeyboardTests
         f.Click(new Vector2(350, 220));
         Assert.Same(g[3], f.Ui.Focused);
         Assert.False(f.Ui.FocusVisible);
+
+        f.Ui.RequestFocus(g[1].GameObject);
+        f.Frame();
+        Assert.Same(g[1], f.Ui.Focused);
     }
 
     [Fact]
