@@ -57,7 +57,7 @@ public static class MenuScene
         GameObject.CreateTemplate("DataManager", root.Transform).AddComponent<DataManager>();
 
         // The garage joins the managers after the stored settings are loaded.
-        UpgradeManager garage = CarTemplates.BuildGarage(World.Current, root.Transform);
+        UpgradeManager garage = CarTemplates.BuildGarage(root.Transform);
         BuildSoundManager(root, options);
         GameObject.CreateTemplate("FramesPerSecond", root.Transform).AddComponent<FramesPerSecond>();
 
