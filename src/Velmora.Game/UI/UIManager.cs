@@ -1,5 +1,8 @@
+using System.Numerics;
 using Velmora.Engine.Scenes;
+using Velmora.Game.Audio;
 using Velmora.Game.Core;
+using Velmora.Game.Vehicle;
 
 namespace Velmora.Game.UI;
 
@@ -19,6 +22,9 @@ public sealed class UIManager : Singleton<UIManager>, IApplicationQuitHandler
     /// <summary>The text of the menus' money display (stands in for its label until the screens exist).</summary>
     public string totalMoney = "";
 
+    /// <summary>The chosen mode has one-way traffic (every mode but the two-way one).</summary>
+    public bool isSingleWay = true;
+
     private bool _isCalibrate;
 
     /// <summary>A tilt calibration has been made.</summary>
@@ -26,6 +32,136 @@ public sealed class UIManager : Singleton<UIManager>, IApplicationQuitHandler
     {
         get => _isCalibrate;
         set => _isCalibrate = value;
+    }
+
+    /// <summary>How many times the results were asked for; the results screen comes with the screen flow.</summary>
+    internal int GameoverCount { get; private set; }
+
+    /// <summary>Shows the results of the run.</summary>
+    public void Gameover() => GameoverCount++;
+
+    // In-game controls: each button calls its handler when pressed and its release handler when let go.
+    public void OnLeftSide()
+    {
+        World.Log.Info("LeftSide");
+        InputManager.instance?.GetInput(-1f);
+    }
+
+    public void OnRightSide()
+    {
+        World.Log.Info("RightSide");
+        InputManager.instance?.GetInput(1f);
+    }
+
+    public void OnLeftSideRelease() => InputManager.instance?.GetInput(0f);
+
+    public void OnRightSideRelease()
+    {
+        World.Log.Info("RightSideRelease");
+        InputManager.instance?.GetInput(0f);
+    }
+
+    public void OnSpeed()
+    {
+        if (PlayerCar.instance is PlayerCar car && car.maxForwardSpeed > car.forwardSpeed)
+        {
+            PlayerCarController.isCarAccelerate = true;
+        }
+
+        ScaleTagged("Speed", 0.8f);
+    }
+
+    public void OnSpeedRelease()
+    {
+        if (PlayerCarController.isCarAccelerate)
+        {
+            World.Log.Info("SpeedRelease");
+            PlayerCarController.isCarAccelerate = false;
+        }
+
+        ScaleTagged("Speed", 1f);
+    }
+
+    public void OnBrake()
+    {
+        GameManager game = GameManager.Instance!;
+        PlayerCarController.instance?.brakeLights?.SetActive(true);
+        PlayerCarController.isBrake = true;
+        if (game.isCarRunningAbove100kmSpeed && !game.isGamePause && PlayerCar.instance is PlayerCar car)
+        {
+            car.StartRoutine(car.TyreSkid(car.leftTyreSkid, car.rightTyreSkid));
+        }
+
+        if (game.isGameStart)
+        {
+            SoundManager.instance?.CarBreakSound();
+        }
+
+        ScaleTagged("Brake", 0.8f);
+    }
+
+    public void OnBrakeRelease()
+    {
+        PlayerCarController.isBrake = false;
+        PlayerCarController.instance?.brakeLights?.SetActive(false);
+        ScaleTagged("Brake", 1f);
+    }
+
+    /// <summary>Horn and flash pressed; in the daily-reward mode each press flips the siren and light bar.</summary>
+    public void OnLight()
+    {
+        GameManager game = GameManager.Instance!;
+        PlayerCarController? controller = PlayerCarController.instance;
+        if (controller == null)
+        {
+            return;
+        }
+
+        if (game.currentMode == GameManager.ModeDailyReward)
+        {
+            controller.isHorn = !controller.isHorn;
+            if (game.canPlayerCarHorn)
+            {
+                SoundManager.instance?.PlayAmbulanceSiren(controller.isHorn);
+            }
+
+            if (game.canPlayerCarLight)
+            {
+                controller.ambulanceLights?.SetActive(controller.isHorn);
+            }
+
+            return;
+        }
+
+        if (game.canPlayerCarLight && World.Scenes.ActiveName != "Environment1")
+        {
+            controller.headLight?.SetActive(true);
+        }
+
+        if (game.canPlayerCarHorn)
+        {
+            SoundManager.instance?.PlayCarHorn(true);
+        }
+
+        controller.isHorn = true;
+    }
+
+    public void OnLightRelease()
+    {
+        GameManager game = GameManager.Instance!;
+        PlayerCarController? controller = PlayerCarController.instance;
+        if (controller == null || game.currentMode == GameManager.ModeDailyReward)
+        {
+            return;
+        }
+
+        if (game.canPlayerCarLight && World.Scenes.ActiveName != "Environment1")
+        {
+            controller.headLight?.SetActive(false);
+        }
+
+        controller.isHorn = false;
+        SoundManager.instance?.PlayCarHorn(false);
     }
 
     /// <summary>Writes the money into the menus' money display in the general number text.</summary>
@@ -71,6 +207,14 @@ public sealed class UIManager : Singleton<UIManager>, IApplicationQuitHandler
 
     // The options screen's own start-up comes with the options flow.
     protected override void OnStart() => SetCurrentMoney();
+
+    private void ScaleTagged(string tag, float scale)
+    {
+        if (World.FindWithTag(tag) is GameObject control)
+        {
+            control.Transform.LocalScale = new Vector3(scale, scale, scale);
+        }
+    }
 
     private void HandleUpdatePlayerMoney()
     {

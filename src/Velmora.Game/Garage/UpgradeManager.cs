@@ -1,0 +1,472 @@
+using System.Globalization;
+using Velmora.Engine.Serialization;
+using Velmora.Engine.Storage;
+using Velmora.Game.Core;
+using Velmora.Game.Vehicle;
+
+namespace Velmora.Game.Garage;
+
+/// <summary>
+/// Keeps what the player owns: per car its lock, performance levels, colours and wheel styles, and per
+/// environment its lock. The records are mirrored into the drivable templates and showroom cars and stored
+/// as two JSON texts and one int per environment; every change is stored at once.
+/// </summary>
+public sealed class UpgradeManager : Singleton<UpgradeManager>
+{
+    /// <summary>The environments by position.</summary>
+    public EnvironmentSelection?[] environmentSelection = [];
+    public UpgradeList upgrades = new();
+    public VisualAppearanceList visualAppearance = new();
+
+    /// <summary>The drivable templates by car index.</summary>
+    public List<PlayerCar> PlayerCars = [];
+
+    /// <summary>The showroom cars by car index.</summary>
+    public List<CarIndividual> PlayerCarsForSelection = [];
+
+    /// <summary>Wheel-style locks of a car recorded for the first time (copied, never shared).</summary>
+    public bool[] isTyreMaterialsLocked = [];
+
+    /// <summary>Colour locks of a car recorded for the first time (copied, never shared).</summary>
+    public bool[] isCarColorsLocked = [];
+    public int totalAvailablePlayerCars;
+    public int totalEnvironmentsAvailable;
+
+    private SettingsStore Settings => World.Settings;
+
+    public void SetUpgradesData()
+    {
+        if (Settings.HasKey(StoredKeys.PlayerCarUpgrades))
+        {
+            RestoreUpgradeRecords();
+        }
+        else
+        {
+            CreateUpgradeRecords();
+        }
+
+        if (Settings.HasKey(StoredKeys.CarTyresAndMaterials))
+        {
+            RestoreAppearanceRecords();
+        }
+        else
+        {
+            CreateAppearanceRecords();
+        }
+
+        RestoreEnvironmentLocks();
+    }
+
+    public void UpdateCarSpeedUpgrade(CarIndividual car)
+    {
+        int i = car.currentCarID;
+        if (TemplateAt(i) is PlayerCar template)
+        {
+            template.currentSpeedUpgrade = car.currentSpeedUpgrade;
+        }
+
+        if (UpgradeAt(i) is Upgrades record)
+        {
+            record.carSpeed = car.currentSpeedUpgrade;
+        }
+
+        StoreCarUpgradeUpdate();
+    }
+
+    public void UpdateCarHandlingUpgrade(CarIndividual car)
+    {
+        int i = car.currentCarID;
+        if (TemplateAt(i) is PlayerCar template)
+        {
+            template.currentHandlingUpgrade = car.currentHandlingUpgrade;
+        }
+
+        if (UpgradeAt(i) is Upgrades record)
+        {
+            record.carHandling = car.currentHandlingUpgrade;
+        }
+
+        StoreCarUpgradeUpdate();
+    }
+
+    public void UpdateCarBrakeUpgrade(CarIndividual car)
+    {
+        int i = car.currentCarID;
+        if (TemplateAt(i) is PlayerCar template)
+        {
+            template.currentBrakeUpgrade = car.currentBrakeUpgrade;
+        }
+
+        if (UpgradeAt(i) is Upgrades record)
+        {
+            record.carBrake = car.currentBrakeUpgrade;
+        }
+
+        StoreCarUpgradeUpdate();
+    }
+
+    public void UpdateCarLockedUnlockedData(CarIndividual car)
+    {
+        if (UpgradeAt(car.currentCarID) is Upgrades record)
+        {
+            record.isCarLocked = car.isCarLocked;
+        }
+
+        StoreCarUpgradeUpdate();
+    }
+
+    public void UpdateIsTyreMaterialLockedData(CarIndividual car)
+    {
+        int i = car.currentCarID;
+        if (TemplateAt(i) is PlayerCar template)
+        {
+            template.isTyreMaterialsLocked = car.isTyreMaterialsLocked ?? [];
+        }
+
+        if (AppearanceAt(i) is VisualAppearance record)
+        {
+            record.isTyreMaterialsLocked = car.isTyreMaterialsLocked;
+        }
+
+        StoreCarTyresAndMaterialsUpdate();
+    }
+
+    public void UpdateCurrentCarTyreMaterialID(CarIndividual car)
+    {
+        int i = car.currentCarID;
+        if (TemplateAt(i) is PlayerCar template)
+        {
+            template.currentTyreMaterialID = car.currentTyreMaterialID;
+        }
+
+        if (AppearanceAt(i) is VisualAppearance record)
+        {
+            record.currentTyreMaterialID = car.currentTyreMaterialID;
+        }
+
+        StoreCarTyresAndMaterialsUpdate();
+    }
+
+    public void UpdateIsCarColorLockedData(CarIndividual car)
+    {
+        int i = car.currentCarID;
+        if (TemplateAt(i) is PlayerCar template)
+        {
+            template.isCarColorsLocked = car.isCarColorsLocked ?? [];
+        }
+
+        if (AppearanceAt(i) is VisualAppearance record)
+        {
+            record.isCarColorsLocked = car.isCarColorsLocked;
+        }
+
+        StoreCarTyresAndMaterialsUpdate();
+    }
+
+    public void UpdateCurrentCarColorID(CarIndividual car)
+    {
+        int i = car.currentCarID;
+        if (TemplateAt(i) is PlayerCar template)
+        {
+            template.currentCarColorID = car.currentCarColorID;
+        }
+
+        if (AppearanceAt(i) is VisualAppearance record)
+        {
+            record.currentCarColorID = car.currentCarColorID;
+        }
+
+        StoreCarTyresAndMaterialsUpdate();
+    }
+
+    public void StoreCarUpgradeUpdate() => Settings.SetString(StoredKeys.PlayerCarUpgrades, JsonText.Write(upgrades));
+
+    public void StoreCarTyresAndMaterialsUpdate() =>
+        Settings.SetString(StoredKeys.CarTyresAndMaterials, JsonText.Write(visualAppearance));
+
+    public void UpdateEnvironmentDetails(EnvironmentSelection environment) =>
+        Settings.SetInt(EnvironmentKey(environment.environmentId), environment.isLocked ? 1 : 0);
+
+    /// <summary>Appends an environment to the list; offered to scene content.</summary>
+    public void Update_Environment(EnvironmentSelection obj)
+    {
+        var grown = new EnvironmentSelection?[environmentSelection.Length + 1];
+        Array.Copy(environmentSelection, grown, environmentSelection.Length);
+        grown[^1] = obj;
+        environmentSelection = grown;
+    }
+
+    /// <summary>Gives a car just attached by a download (index 7 or 8) its records.</summary>
+    public void update_new_cars(int currentid)
+    {
+        string bought = StoredKeys.PurchasedCarPrefix + currentid.ToString(CultureInfo.InvariantCulture);
+        if (Settings.GetInt(bought, 0) == 1)
+        {
+            RestoreUpgradeRecords();
+            RestoreAppearanceRecords();
+            return;
+        }
+
+        PlayerCar? template = TemplateAt(currentid);
+        CarIndividual? showroom = ShowroomAt(currentid);
+        if (UpgradeAt(currentid) == null)
+        {
+            upgrades.upgrades.Add(new Upgrades(true, 1, 1, 1));
+        }
+
+        if (showroom != null)
+        {
+            showroom.isCarLocked = true;
+        }
+
+        if (template != null)
+        {
+            template.currentBrakeUpgrade = 1;
+            template.currentHandlingUpgrade = 1;
+            template.currentSpeedUpgrade = 1;
+        }
+
+        if (showroom != null)
+        {
+            showroom.currentBrakeUpgrade = 1;
+            showroom.currentHandlingUpgrade = 1;
+            showroom.currentSpeedUpgrade = 1;
+        }
+
+        StoreCarUpgradeUpdate();
+
+        bool[] wheels = (bool[])isTyreMaterialsLocked.Clone();
+        bool[] colours = (bool[])isCarColorsLocked.Clone();
+        if (AppearanceAt(currentid) == null)
+        {
+            visualAppearance.visualAppearance.Add(new VisualAppearance(template?.Name, wheels, 0, colours, 0));
+        }
+
+        ApplyAppearance(currentid, wheels, 0, colours, 0);
+        StoreCarTyresAndMaterialsUpdate();
+    }
+
+    /// <summary>Writes the records again from the templates and showroom cars.</summary>
+    public void OnGameStop()
+    {
+        for (int i = 0; i < PlayerCars.Count; i++)
+        {
+            PlayerCar template = PlayerCars[i];
+            CarIndividual? showroom = ShowroomAt(i);
+            var record = new Upgrades(showroom?.isCarLocked ?? false, template.currentHandlingUpgrade, template.currentSpeedUpgrade, template.currentBrakeUpgrade);
+            var look = new VisualAppearance(template.Name, template.isTyreMaterialsLocked, template.currentTyreMaterialID, template.isCarColorsLocked, template.currentCarColorID);
+            SetAt(upgrades.upgrades, i, record);
+            SetAt(visualAppearance.visualAppearance, i, look);
+        }
+
+        StoreCarUpgradeUpdate();
+        StoreCarTyresAndMaterialsUpdate();
+    }
+
+    public void OnGameOver()
+    {
+    }
+
+    protected override void OnCreate()
+    {
+        upgrades = new UpgradeList();
+        visualAppearance = new VisualAppearanceList();
+        SetUpgradesData();
+    }
+
+    protected override void OnEnabled()
+    {
+        GameSignals.onGameOver += OnGameOver;
+        GameSignals.onGameStop += OnGameStop;
+    }
+
+    protected override void OnDisabled()
+    {
+        GameSignals.onGameOver -= OnGameOver;
+        GameSignals.onGameStop -= OnGameStop;
+    }
+
+    private static string EnvironmentKey(int number) =>
+        StoredKeys.EnvironmentLockPrefix + number.ToString(CultureInfo.InvariantCulture);
+
+    private static void SetAt<T>(List<T> list, int i, T value)
+    {
+        if (i < list.Count)
+        {
+            list[i] = value;
+        }
+        else
+        {
+            list.Add(value);
+        }
+    }
+
+    private void CreateUpgradeRecords()
+    {
+        for (int i = 0; i < PlayerCars.Count; i++)
+        {
+            bool locked = i != 0;
+            upgrades.upgrades.Add(new Upgrades(locked, 1, 1, 1));
+            CarIndividual? showroom = ShowroomAt(i);
+            if (showroom != null)
+            {
+                showroom.isCarLocked = locked;
+            }
+
+            PlayerCar template = PlayerCars[i];
+            template.currentBrakeUpgrade = 1;
+            template.currentHandlingUpgrade = 1;
+            template.currentSpeedUpgrade = 1;
+            if (showroom != null)
+            {
+                showroom.currentBrakeUpgrade = 1;
+                showroom.currentHandlingUpgrade = 1;
+                showroom.currentSpeedUpgrade = 1;
+            }
+        }
+
+        StoreCarUpgradeUpdate();
+    }
+
+    private void RestoreUpgradeRecords()
+    {
+        string text = Settings.GetString(StoredKeys.PlayerCarUpgrades);
+        if (!JsonText.TryRead(text, out UpgradeList? read) || read!.upgrades == null)
+        {
+            // A damaged text must not stop the game: start the list afresh, as on a first launch.
+            World.Log.Warning("\"" + StoredKeys.PlayerCarUpgrades + "\" is not a valid record list and is created anew: " + text);
+            upgrades = new UpgradeList();
+            CreateUpgradeRecords();
+            return;
+        }
+
+        upgrades = read;
+        int completed = 0;
+        for (int i = 0; i < PlayerCars.Count; i++)
+        {
+            if (UpgradeAt(i) == null)
+            {
+                SetAt(upgrades.upgrades, i, new Upgrades(i != 0, 1, 1, 1));
+                completed++;
+            }
+        }
+
+        for (int i = 0; i < PlayerCars.Count; i++)
+        {
+            Upgrades r = upgrades.upgrades[i];
+            PlayerCar template = PlayerCars[i];
+            template.currentBrakeUpgrade = r.carBrake;
+            template.currentHandlingUpgrade = r.carHandling;
+            template.currentSpeedUpgrade = r.carSpeed;
+            if (ShowroomAt(i) is CarIndividual showroom)
+            {
+                showroom.isCarLocked = r.isCarLocked;
+                showroom.currentBrakeUpgrade = r.carBrake;
+                showroom.currentHandlingUpgrade = r.carHandling;
+                showroom.currentSpeedUpgrade = r.carSpeed;
+            }
+        }
+
+        if (completed > 0)
+        {
+            World.Log.Info("\"" + StoredKeys.PlayerCarUpgrades + "\": " + completed.ToString(CultureInfo.InvariantCulture) + " missing records created");
+            StoreCarUpgradeUpdate();
+        }
+    }
+
+    private void CreateAppearanceRecords()
+    {
+        for (int i = 0; i < PlayerCars.Count; i++)
+        {
+            bool[] wheels = (bool[])isTyreMaterialsLocked.Clone();
+            bool[] colours = (bool[])isCarColorsLocked.Clone();
+            visualAppearance.visualAppearance.Add(new VisualAppearance(PlayerCars[i].Name, wheels, 0, colours, 0));
+            ApplyAppearance(i, wheels, 0, colours, 0);
+        }
+
+        StoreCarTyresAndMaterialsUpdate();
+    }
+
+    private void RestoreAppearanceRecords()
+    {
+        string text = Settings.GetString(StoredKeys.CarTyresAndMaterials);
+        if (!JsonText.TryRead(text, out VisualAppearanceList? read) || read!.visualAppearance == null)
+        {
+            World.Log.Warning("\"" + StoredKeys.CarTyresAndMaterials + "\" is not a valid record list and is created anew: " + text);
+            visualAppearance = new VisualAppearanceList();
+            CreateAppearanceRecords();
+            return;
+        }
+
+        visualAppearance = read;
+        int completed = 0;
+        for (int i = 0; i < PlayerCars.Count; i++)
+        {
+            VisualAppearance? a = AppearanceAt(i);
+            if (a == null)
+            {
+                a = new VisualAppearance(PlayerCars[i].Name, (bool[])isTyreMaterialsLocked.Clone(), 0, (bool[])isCarColorsLocked.Clone(), 0);
+                SetAt(visualAppearance.visualAppearance, i, a);
+                completed++;
+            }
+
+            // A record written without its lock arrays gets the defaults rather than a missing array.
+            a.isTyreMaterialsLocked ??= (bool[])isTyreMaterialsLocked.Clone();
+            a.isCarColorsLocked ??= (bool[])isCarColorsLocked.Clone();
+        }
+
+        for (int i = 0; i < PlayerCars.Count; i++)
+        {
+            VisualAppearance a = visualAppearance.visualAppearance[i];
+            ApplyAppearance(i, a.isTyreMaterialsLocked!, a.currentTyreMaterialID, a.isCarColorsLocked!, a.currentCarColorID);
+        }
+
+        if (completed > 0)
+        {
+            World.Log.Info("\"" + StoredKeys.CarTyresAndMaterials + "\": " + completed.ToString(CultureInfo.InvariantCulture) + " missing records created");
+            StoreCarTyresAndMaterialsUpdate();
+        }
+    }
+
+    private void ApplyAppearance(int i, bool[] wheels, int wheelStyle, bool[] colours, int colour)
+    {
+        if (TemplateAt(i) is PlayerCar template)
+        {
+            template.isTyreMaterialsLocked = wheels;
+            template.currentTyreMaterialID = wheelStyle;
+            template.isCarColorsLocked = colours;
+            template.currentCarColorID = colour;
+        }
+
+        if (ShowroomAt(i) is CarIndividual showroom)
+        {
+            showroom.isTyreMaterialsLocked = wheels;
+            showroom.currentTyreMaterialID = wheelStyle;
+            showroom.isCarColorsLocked = colours;
+            showroom.currentCarColorID = colour;
+        }
+    }
+
+    private void RestoreEnvironmentLocks()
+    {
+        for (int k = 0; k < environmentSelection.Length; k++)
+        {
+            EnvironmentSelection? environment = environmentSelection[k];
+            if (environment == null)
+            {
+                continue;
+            }
+
+            environment.isLocked = k > 1 && Settings.GetInt(EnvironmentKey(k), StoredKeys.EnvironmentLockDefault) == 1;
+        }
+    }
+
+    private PlayerCar? TemplateAt(int i) => i >= 0 && i < PlayerCars.Count ? PlayerCars[i] : null;
+
+    private CarIndividual? ShowroomAt(int i) => i >= 0 && i < PlayerCarsForSelection.Count ? PlayerCarsForSelection[i] : null;
+
+    private Upgrades? UpgradeAt(int i) => i >= 0 && i < upgrades.upgrades.Count ? upgrades.upgrades[i] : null;
+
+    private VisualAppearance? AppearanceAt(int i) =>
+        i >= 0 && i < visualAppearance.visualAppearance.Count ? visualAppearance.visualAppearance[i] : null;
+}

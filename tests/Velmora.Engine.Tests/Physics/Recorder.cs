@@ -1,0 +1,33 @@
+using Velmora.Engine.Physics;
+using Velmora.Engine.Scenes;
+
+namespace Velmora.Engine.Tests.Physics;
+
+/// <summary>Writes every contact and trigger notification as "kind:other object".</summary>
+internal sealed class Recorder : Component
+{
+    public List<string> Calls { get; } = [];
+
+    public Action<Recorder, string>? OnCall { get; set; }
+
+    public void Clear() => Calls.Clear();
+
+    protected internal override void OnContactEnter(Contact contact) => Note("enter", contact.GameObject);
+
+    protected internal override void OnContactStay(Contact contact) => Note("stay", contact.GameObject);
+
+    protected internal override void OnContactExit(Contact contact) => Note("exit", contact.GameObject);
+
+    protected internal override void OnTriggerEnter(Collider other) => Note("trigger-enter", other.GameObject);
+
+    protected internal override void OnTriggerStay(Collider other) => Note("trigger-stay", other.GameObject);
+
+    protected internal override void OnTriggerExit(Collider other) => Note("trigger-exit", other.GameObject);
+
+    private void Note(string kind, GameObject other)
+    {
+        string call = $"{kind}:{other.Name}";
+        Calls.Add(call);
+        OnCall?.Invoke(this, call);
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Velmora.Engine.Maths;
+using Velmora.Engine.Scenes;
+using Velmora.Game.Core;
+using Velmora.Game.Vehicle;
+
+namespace Velmora.Game.Tests.Vehicle;
+
+[Collection("Game")]
+public sealed class BodyAndWheelTests
+{
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(3f, 50f)]
+    public void WheelsSpinWithTheForwardSpeed(float speed, float degreesPerFrame)
+    {
+        (PlayerCar car, GameObject wheels) = StandaloneCar();
+        PlayerCarWheelController controller = wheels.AddComponent<PlayerCarWheelController>();
+        controller.tyre1 = new GameObject("Wheel", wheels.Transform);
+        car.forwardSpeed = speed;
+        Engine.World.Current.RunFrame();
+        Quaternion before = controller.tyre1.Transform.LocalRotation;
+
+        Engine.World.Current.RunFrame();
+
+        Assert.Equal(degreesPerFrame, Mathx.Angle(before, controller.tyre1.Transform.LocalRotation), 1);
+    }
+
+    [Fact]
+    public void BrakingTakesPrecedenceOverTheLean()
+    {
+        (PlayerCar car, GameObject shell) = StandaloneCar();
+        PlayerCarBodyController body = shell.AddComponent<PlayerCarBodyController>();
+        body.brakeRotation = new Vector3(4f, 0f, 0f);
+        body.targetRotation = new Vector3(0f, 0f, 5f);
+        car.forwardSpeed = 2f;
+        PlayerCarController.isBrake = true;
+        PlayerCarController.isCarAccelerate = true;
+        InputManager input = new GameObject("Input").AddComponent<InputManager>();
+        input.side = 1f;
+
+        Engine.World.Current.RunFrames(120);
+
+        Assert.True(Mathx.Angle(body.Transform.LocalRotation, Mathx.Euler(body.brakeRotation)) < 0.01f);
+
+        PlayerCarController.isBrake = false;
+        Engine.World.Current.RunFrames(120);
+        Vector3 lean = body.Transform.LocalEulerAngles;
+        Assert.InRange(Mathx.DeltaAngle(0f, lean.Z), 4.5f, 5.01f);
+    }
+
+    [Fact]
+    public void AcceleratingStraightSettlesAtTheAcceleratingPose()
+    {
+        (PlayerCar car, GameObject shell) = StandaloneCar();
+        PlayerCarBodyController body = shell.AddComponent<PlayerCarBodyController>();
+        car.forwardSpeed = 1f;
+        PlayerCarController.isCarAccelerate = true;
+
+        Engine.World.Current.RunFrames(300);
+
+        Assert.Equal(-3f, Mathx.DeltaAngle(0f, body.Transform.LocalEulerAngles.X), 2);
+    }
+
+    [Theory]
+    [InlineData(0.09f, 0f, 0f)]
+    [InlineData(1f, 10f, 0f)]
+    public void TheManoeuvringYawReturnsToStraightWithSmallInputOrOutsideTheRoad(float side, float x, float yaw)
+    {
+        (PlayerCar _, GameObject obj) = StandaloneCar();
+        PlayerCarManeuvering turn = obj.AddComponent<PlayerCarManeuvering>();
+        turn.maxRoadWidth = 7f;
+        turn.maxSteerAngle = 8f;
+        obj.Transform.Position = new Vector3(x, 0f, 0f);
+        obj.Transform.Rotation = Mathx.Euler(0f, 5f, 0f);
+        InputManager input = new GameObject("Input").AddComponent<InputManager>();
+        input.inputAcceleration = 1f;
+
+        for (int i = 0; i < 600; i++)
+        {
+            input.side = side;
+            Engine.World.Current.RunFrame();
+        }
+
+        Assert.Equal(yaw, Mathx.DeltaAngle(0f, obj.Transform.EulerAngles.Y), 2);
+    }
+
+    [Fact]
+    public void TheManoeuvringYawFollowsFullInputWithinItsLimit()
+    {
+        (PlayerCar _, GameObject obj) = StandaloneCar();
+        PlayerCarManeuvering turn = obj.AddComponent<PlayerCarManeuvering>();
+        turn.maxSteerAngle = 8f;
+        InputManager input = new GameObject("Input").AddComponent<InputManager>();
+        input.inputAcceleration = 1f;
+        input.side = 1f;
+
+        Engine.World.Current.RunFrames(600);
+
+        float y = Mathx.DeltaAngle(0f, obj.Transform.EulerAngles.Y);
+        Assert.InRange(y, 0.5f, 8.5f);
+    }
+
+    /// <summary>A car root with only its record, and a child for the component under test; the run is under way.</summary>
+    private static (PlayerCar Car, GameObject Child) StandaloneCar()
+    {
+        RunWorld.NewWorld();
+        GameManager.Instance!.currentMode = GameManager.ModeDailyReward;
+        GameManager.Instance.isGameStart = true;
+        var root = new GameObject("Car");
+        root.SetActive(false);
+        PlayerCar car = root.AddComponent<PlayerCar>();
+        car.tyreGrip = 1.2f;
+        var child = new GameObject("Part", root.Transform);
+        root.SetActive(true);
+        return (car, child);
+    }
+}

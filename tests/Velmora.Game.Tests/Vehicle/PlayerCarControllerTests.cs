@@ -1,0 +1,254 @@
+using System.Numerics;
+using Velmora.Engine.Logging;
+using Velmora.Engine.Scenes;
+using Velmora.Game.Core;
+using Velmora.Game.Vehicle;
+
+namespace Velmora.Game.Tests.Vehicle;
+
+[Collection("Game")]
+public sealed class PlayerCarControllerTests
+{
+    [Fact]
+    public void AutomaticAccelerationStopsAtTopSpeedAndCoastingSettlesJustAboveTheMinimum()
+    {
+        RunWorld run = RunWorld.Start();
+        float top = run.Car.maxForwardSpeed;
+        Assert.True(PlayerCarController.isCarAccelerate);
+
+        run.RunUntil(() => run.Car.forwardSpeed >= top, 5000);
+        run.World.RunFrames(10);
+        Assert.InRange(run.Car.forwardSpeed, top, top + 0.001f);
+
+        PlayerCarController.isCarAccelerate = false;
+        run.World.RunFrames(1000);
+        float settled = run.Car.forwardSpeed;
+        run.World.RunFrames(60);
+
+        Assert.True(settled > 0.3f && settled <= 0.304f, settled.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(settled, run.Car.forwardSpeed);
+    }
+
+    [Fact]
+    public void BrakingNeverTakesTheSpeedBelowTheMinimumAndASlowCarCreepsBackUp()
+    {
+        RunWorld run = RunWorld.Start();
+        run.Car.forwardSpeed = 2f;
+        PlayerCarController.isCarAccelerate = false;
+        PlayerCarController.isBrake = true;
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 300; i++)
+        {
+            run.World.RunFrame();
+            lowest = MathF.Min(lowest, run.Car.forwardSpeed);
+        }
+
+        Assert.InRange(lowest, 0.3f, 0.305f);
+
+        PlayerCarController.isBrake = false;
+        run.Car.forwardSpeed = 0.005f;
+        run.World.RunFrames(400);
+        Assert.InRange(run.Car.forwardSpeed, 0.3f, 0.302f);
+    }
+
+    [Fact]
+    public void BeforeTheStartTheCarRollsStraightOnAndIgnoresSteering()
+    {
+        RunWorld run = RunWorld.Start(started: false);
+        run.Car.forwardSpeed = 1f;
+        Vector3 before = run.Car.Transform.Position;
+
+        run.Input.side = 1f;
+        run.World.RunFrame();
+        run.World.RunFrame();
+
+        Vector3 after = run.Car.Transform.Position;
+        Assert.Equal(1f, run.Car.forwardSpeed);
+        Assert.Equal(0f, run.Input.side);
+        Assert.Equal(before.Z + (2f * 50f / 60f), after.Z, 3);
+        Assert.InRange(after.X - before.X, 0.149f, 0.151f);
+    }
+
+    [Fact]
+    public void ThePushAgainstARoadEdgeCostsSpeedOncePerExcursion()
+    {
+        RunWorld run = RunWorld.Start();
+        float edge = PlayerCarManeuvering.instance!.maxRoadWidth;
+        CameraShake shake = run.Camera.cameraVibration!;
+        run.Car.Transform.Position = new Vector3(edge + 0.5f, 0f, 0f);
+        run.Car.forwardSpeed = 2f;
+
+        for (int i = 0; i < 30; i++)
+        {
+            run.Input.side = 1f;
+            run.World.RunFrame();
+        }
+
+        Assert.Equal(1, shake.ShakeCount);
+        Assert.Equal(0f, run.Input.side);
+        Assert.InRange(run.Car.forwardSpeed, 0.45f, 0.5f + (30 * 0.001f));
+
+        run.Car.Transform.Position = new Vector3(0f, 0f, run.Car.Transform.Position.Z);
+        run.World.RunFrame();
+        run.Car.Transform.Position = new Vector3(edge + 0.5f, 0f, run.Car.Transform.Position.Z);
+        run.Input.side = 1f;
+        run.World.RunFrame();
+
+        Assert.Equal(2, shake.ShakeCount);
+
+        run.Car.Transform.Position = new Vector3(-edge - 0.5f, 0f, run.Car.Transform.Position.Z);
+        run.Input.side = 1f;
+        run.World.RunFrame();
+        Assert.Equal(2, shake.ShakeCount);
+    }
+
+    [Theory]
+    [InlineData(GameManager.ModeEndlessOneWay, 70, false, false)]
+    [InlineData(GameManager.ModeEndlessOneWay, 71, false, true)]
+    [InlineData(GameManager.ModeEndlessTwoWay, 70, false, false)]
+    [InlineData(GameManager.ModeEndlessTwoWay, 35, true, true)]
+    [InlineData(GameManager.ModeTimeTrial, 250, true, false)]
+    [InlineData(GameManager.ModeFreeRide, 71, false, false)]
+    [InlineData(GameManager.ModeDailyReward, 150, true, false)]
+    public void TrafficContactsAreFatalOnlyInTheEndlessModesWhenFastOrOncoming(int mode, int kmh, bool oncoming, bool fatal)
+    {
+        RunWorld run = RunWorld.Start(mode);
+        run.Car.forwardSpeed = kmh / 100f;
+        run.Game.CurrentSpeedPerKM = kmh;
+
+        run.Controller.HandleContact(Traffic(oncoming));
+
+        Assert.Equal(fatal, run.Game.isGameOver);
+        Assert.Equal(fatal, run.Controller.gameOverSpark!.ActiveSelf);
+        Assert.True(run.Controller.brakeLights!.ActiveSelf);
+        Assert.Equal(1, run.Camera.cameraVibration!.ShakeCount);
+        Assert.Equal(fatal ? 0 : 1, run.Controller.NumCollideWithOtherCar);
+        Assert.Equal(!(fatal || kmh > 70), run.Camera.canFollowTheCar);
+        if (!fatal)
+        {
+            Assert.InRange(run.Car.forwardSpeed, 0.001f, 0.01f);
+        }
+    }
+
+    [Fact]
+    public void AContactWithAnythingButTrafficOnlyLightsTheBrakeLights()
+    {
+        RunWorld run = RunWorld.Start();
+        run.Game.CurrentSpeedPerKM = 200;
+
+        run.Controller.HandleContact(new GameObject("Barrier"));
+
+        Assert.True(run.Controller.brakeLights!.ActiveSelf);
+        Assert.False(run.Game.isGameOver);
+        Assert.Equal(0, run.Camera.cameraVibration!.ShakeCount);
+        Assert.Equal(0, run.Controller.NumCollideWithOtherCar);
+    }
+
+    [Fact]
+    public void TheRecoveryPutsTheCarAheadOfTheCameraAndBlinksFourTimesWhileItCannotBeHit()
+    {
+        RunWorld run = RunWorld.Start(GameManager.ModeTimeTrial);
+        run.World.RunFrames(30);
+        run.Car.forwardSpeed = 1.5f;
+        run.Game.CurrentSpeedPerKM = 150;
+        run.Car.Transform.Position = new Vector3(5f, 0f, run.Car.Transform.Position.Z);
+        GameObject body = run.Controller.playerCarBody!;
+
+        run.Controller.HandleContact(Traffic(false));
+        Assert.False(run.Controller.CarCollider!.Enabled);
+        Assert.False(run.Camera.canFollowTheCar);
+
+        int offFrames = 0;
+        int hides = 0;
+        bool wasShown = true;
+        float cameraZ = 0f;
+        bool placed = false;
+        for (int frame = 0; frame < 180; frame++)
+        {
+            run.World.RunFrame();
+            if (!placed && run.Car.Transform.Position.X == 0f)
+            {
+                placed = true;
+                cameraZ = run.Camera.Transform.Position.Z;
+                Assert.True(run.Camera.canFollowTheCar);
+            }
+
+            offFrames += run.Controller.CarCollider.Enabled ? 0 : 1;
+            if (wasShown && !body.ActiveSelf)
+            {
+                hides++;
+            }
+
+            wasShown = body.ActiveSelf;
+        }
+
+        Assert.True(placed);
+        Assert.InRange(offFrames / 60f, 1.45f, 1.55f);
+        Assert.Equal(4, hides);
+        Assert.True(body.ActiveSelf);
+        Assert.Equal(0, run.Controller.NumCollideWithOtherCar);
+        Assert.True(run.Camera.canFollowTheCar);
+        Assert.True(cameraZ > 0f);
+    }
+
+    [Fact]
+    public void GameOverStopsAndSilencesTheCarAndEndsTheRunOnce()
+    {
+        RunWorld run = RunWorld.Start();
+        int events = 0;
+        GameSignals.onGameOver += () => events++;
+        run.Car.forwardSpeed = 1.2f;
+        run.Game.CurrentSpeedPerKM = 120;
+        run.Input.inputAcceleration = 0.5f;
+
+        run.Controller.HandleContact(Traffic(false));
+        run.World.RunFrame();
+        Vector3 stopped = run.Car.Transform.Position;
+        run.World.RunFrames(10);
+
+        Assert.Equal(1, events);
+        Assert.False(run.Controller.Enabled);
+        Assert.False(run.Input.Enabled);
+        Assert.Equal(0f, run.Input.inputAcceleration);
+        Assert.Equal(0f, run.Car.sideSpeed);
+        Assert.Equal(stopped, run.Car.Transform.Position);
+
+        // Contacts still reach a disabled component; a second wreck must not end the run again.
+        run.Controller.HandleContact(Traffic(true));
+        run.World.RunFrames(2);
+        Assert.Equal(1, events);
+        Assert.False(run.Game.isGameOver);
+    }
+
+    [Fact]
+    public void TheEnginePitchFollowsTheSpeedWithinItsRange()
+    {
+        RunWorld run = RunWorld.Start();
+        run.Car.forwardSpeed = 0.3f;
+        run.World.RunFrame();
+        Assert.Equal(0.4f, run.Controller.Pitch);
+
+        run.Car.forwardSpeed = 2f;
+        run.World.RunFrame();
+        Assert.Equal(1.0005f, run.Controller.Pitch, 3);
+
+        run.Car.maxForwardSpeed = 4.1f;
+        run.Car.forwardSpeed = 4f;
+        run.World.RunFrame();
+        Assert.Equal(1.6f, run.Controller.Pitch);
+    }
+
+    private static GameObject Traffic(bool oncoming)
+    {
+        var car = new GameObject("TrafficCar") { Tag = "OtherCar" };
+        car.AddComponent<FakeTraffic>().oncoming = oncoming;
+        return car;
+    }
+
+    private sealed class FakeTraffic : Component, ITrafficVehicle
+    {
+        public bool oncoming;
+
+        public bool isInOppositeSide => oncoming;
+    }
+}

@@ -1,0 +1,200 @@
+using System.Numerics;
+using Velmora.Engine;
+using Velmora.Engine.Scenes;
+using Velmora.Game.Core;
+using Velmora.Game.SceneData;
+using Velmora.Game.Vehicle;
+
+namespace Velmora.Game.Tests.Vehicle;
+
+[Collection("Game")]
+public sealed class PlayerCarTests
+{
+    [Theory]
+    [InlineData(60f, 1, 1, 1, 3.48f, 0.15f, 5f, 60f)]
+    [InlineData(60f, 3, 2, 4, 4.06f, 0.30f, 20f, 70f)]
+    [InlineData(30f, 2, 5, 1, 2.03f, 0.75f, 5f, 35f)]
+    [InlineData(80f, 1, 1, 1, 4.1f, 0.15f, 5f, 80f)]
+    [InlineData(68f, 2, 1, 1, 4.1f, 0.15f, 5f, 73f)]
+    public void UpgradeLevelsScaleTheTemplateAndTopSpeedIsCapped(
+        float rating, int speedLevel, int handlingLevel, int brakeLevel, float topSpeed, float sideGain, float brakeRate, float ratingAfter)
+    {
+        RunWorld.NewWorld();
+        GameManager.Instance!.currentMode = GameManager.ModeEndlessOneWay;
+        GameObject template = CarTemplates.BuildCar(CarTable.Cars[0] with { SpeedRating = rating });
+        PlayerCar t = template.GetComponent<PlayerCar>()!;
+        t.currentSpeedUpgrade = speedLevel;
+        t.currentHandlingUpgrade = handlingLevel;
+        t.currentBrakeUpgrade = brakeLevel;
+        float side = t.sideSpeed;
+        float handling = t.minimumHandlingPercentage;
+
+        PlayerCar car = GameObject.Instantiate(template).GetComponent<PlayerCar>()!;
+        World.Current.RunFrame();
+
+        Assert.Equal(topSpeed, car.maxForwardSpeed, 4);
+        Assert.Equal(side + sideGain, car.sideSpeed, 4);
+        Assert.Equal(brakeRate, car.currentBrakeSpeed, 4);
+        Assert.Equal(ratingAfter, car.minimumForwardSpeedPercentage, 4);
+        Assert.Equal(handling + (5f * (handlingLevel - 1)), car.minimumHandlingPercentage, 4);
+    }
+
+    [Fact]
+    public void TheAmbulanceKeepsItsTemplateValuesInTheDailyRewardMode()
+    {
+        RunWorld.NewWorld();
+        GameManager.Instance!.currentMode = GameManager.ModeDailyReward;
+        GameObject template = CarTemplates.BuildAmbulance();
+        PlayerCar t = template.GetComponent<PlayerCar>()!;
+        t.currentTyreMaterialID = 2;
+
+        PlayerCar car = GameObject.Instantiate(template).GetComponent<PlayerCar>()!;
+        World.Current.RunFrame();
+
+        Assert.Equal(CarTable.AmbulanceTopSpeed, car.maxForwardSpeed);
+        Assert.Equal(CarTable.Ambulance.SideSpeed, car.sideSpeed);
+        Assert.Equal(5f, car.currentBrakeSpeed);
+        Assert.True(car.Tyres[0]!.ActiveSelf);
+        Assert.False(car.Tyres[2]!.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheCarTableMakesAProgressionWithinTheCap()
+    {
+        Assert.Equal(7, CarTable.Cars.Count);
+        Assert.Equal(0, CarTable.Cars[0].Price);
+        float previousTop = 0f;
+        int previousPrice = -1;
+        foreach (CarSpec car in CarTable.Cars)
+        {
+            float top = car.MaxSpeedRating * 0.058f;
+            Assert.InRange(top, 2.3f, 4.1f);
+            Assert.True(top > previousTop, car.TemplateName);
+            Assert.True(car.Price > previousPrice, car.TemplateName);
+            Assert.Equal(0f, (car.MaxSpeedRating - car.SpeedRating) % 5f);
+            Assert.Equal(CarTable.Colours, car.BodyColours.Length);
+            previousTop = top;
+            previousPrice = car.Price;
+        }
+
+        Assert.InRange(previousTop, 3.9f, 4.1f);
+    }
+
+    [Theory]
+    [InlineData(0.999f, false, 99, 0f)]
+    [InlineData(1.0f, false, 100, 2f)]
+    [InlineData(1.0f, true, 100, 4f)]
+    [InlineData(0.51f, false, 51, 0f)]
+    [InlineData(0.5f, true, 50, 0f)]
+    [InlineData(2.5f, false, 250, 4f)]
+    [InlineData(3.2f, true, 320, 12f)]
+    public void SpeedAndScoreAtTheirThresholds(float speed, bool opposite, int kmh, float gain)
+    {
+        RunWorld run = RunWorld.Start(started: false);
+        run.Car.forwardSpeed = speed;
+        run.Game.isCarRunningOnOppositeSide = opposite;
+        run.Game.currentScore = 10f;
+
+        Assert.Equal(kmh, run.Car.SpeedCalculation());
+        Assert.Equal(kmh, run.Game.CurrentSpeedPerKM);
+        Assert.Equal(10f + gain, run.Car.ScoreCalculation());
+    }
+
+    [Theory]
+    [InlineData(100, false)]
+    [InlineData(101, true)]
+    public void AboveOneHundredCountsFrom101(int kmh, bool above)
+    {
+        RunWorld run = RunWorld.Start(started: false);
+        run.Game.CurrentSpeedPerKM = kmh;
+        run.Game.distanceCoveredWithTheSpeedOf100KM = 0.5f;
+
+        float stretch = run.Car.HighSppedDistanceCalculations();
+
+        float dt = run.World.Time.DeltaTime;
+        Assert.Equal(above, run.Game.isCarRunningAbove100kmSpeed);
+        Assert.Equal(above ? MathF.Round(0.5f + (dt * 0.5f), 2) : 0f, stretch);
+        Assert.Equal(above ? dt * 0.5f : 0f, run.Game.totalDistanceCoveredWithTheSpeedOf100KM, 6);
+    }
+
+    [Theory]
+    [InlineData(GameManager.ModeEndlessOneWay, -6f, 120, false)]
+    [InlineData(GameManager.ModeEndlessTwoWay, -6f, 120, true)]
+    [InlineData(GameManager.ModeEndlessTwoWay, -1.6f, 120, false)]
+    [InlineData(GameManager.ModeEndlessTwoWay, -2f, 50, false)]
+    [InlineData(GameManager.ModeEndlessTwoWay, -2f, 51, true)]
+    public void TheOppositeSideCountsOnlyOnTwoWayRoadsLeftOfTheCentre(int mode, float x, int kmh, bool counts)
+    {
+        RunWorld run = RunWorld.Start(mode, started: false);
+        run.Car.Transform.Position = new Vector3(x, 0f, 0f);
+        run.Game.CurrentSpeedPerKM = kmh;
+
+        float first = run.Car.CheckForOppositeDirection();
+        run.World.RunFrame();
+        run.Game.CurrentSpeedPerKM = kmh;
+        float second = run.Car.CheckForOppositeDirection();
+
+        Assert.Equal(counts, second > 0f);
+        Assert.Equal(counts, run.Game.totalCoveredDistanceInOppositeSide > 0f);
+        Assert.Equal(counts, run.Game.isCarRunningOnOppositeSide);
+        Assert.True(second >= first);
+    }
+
+    [Fact]
+    public void DistanceIsOneKilometrePer2000UnitsAlongTheRoad()
+    {
+        RunWorld run = RunWorld.Start(started: false);
+        Vector3 start = run.Car.Transform.Position;
+        run.Car.Transform.Position = start + new Vector3(0f, 0f, 2000f);
+
+        Assert.Equal(1f, run.Car.DistanceCount(), 2);
+        Assert.Equal(1f, run.Game.totalDistanceCovered, 2);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(7, false)]
+    public void TheChosenWheelStyleIsShownAndCarriesTheSkidMarks(int style, bool shown)
+    {
+        RunWorld.NewWorld();
+        GameManager.Instance!.currentMode = GameManager.ModeEndlessOneWay;
+        GameObject template = CarTemplates.BuildCar(CarTable.Cars[2]);
+        template.GetComponent<PlayerCar>()!.currentTyreMaterialID = style;
+
+        PlayerCar car = GameObject.Instantiate(template).GetComponent<PlayerCar>()!;
+        World.Current.RunFrame();
+
+        for (int i = 0; i < car.Tyres.Length; i++)
+        {
+            Assert.Equal(shown && i == style, car.Tyres[i]!.ActiveSelf);
+        }
+
+        Assert.Equal(shown, car.leftTyreSkid!.Transform.Parent == car.Tyres[Math.Min(style, 2)]!.Transform);
+    }
+
+    [Theory]
+    [InlineData(0.75f, false, false)]
+    [InlineData(-0.75f, false, false)]
+    [InlineData(0.76f, true, false)]
+    [InlineData(-0.76f, false, true)]
+    public void SteeringBeyondThreeQuartersAbove100SkidsForHalfASecond(float smoothed, bool left, bool right)
+    {
+        RunWorld run = RunWorld.Start();
+        run.Game.isCarRunningAbove100kmSpeed = true;
+        run.Input.inputAcceleration = smoothed;
+
+        run.World.RunFrame();
+
+        Assert.Equal(left, run.Car.leftTyreSkid!.ActiveSelf);
+        Assert.Equal(right, run.Car.rightTyreSkid!.ActiveSelf);
+        Assert.Equal(left, run.Car.leftTyreSmoke!.IsPlaying);
+        Assert.Equal(right, run.Car.rightTyreSmoke!.IsPlaying);
+        if (left || right)
+        {
+            run.Input.inputAcceleration = 0f;
+            run.World.RunSeconds(0.52f);
+            Assert.False(run.Car.leftTyreSkid.ActiveSelf || run.Car.rightTyreSkid.ActiveSelf);
+            Assert.False(run.Car.IsSkidActive);
+        }
+    }
+}
