@@ -1,10 +1,29 @@
+using BenchmarkDotNet.Running;
+
 namespace Velmora.Bench;
 
+/// <summary>Benchmarks of the engine: "frame-loop" for the whole loop, "micro" for the physics micro-benchmarks.</summary>
 public static class Program
 {
+    private const string Usage = "usage: dotnet run -c Release --project bench/Velmora.Bench -- frame-loop | micro [BenchmarkDotNet options]";
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("usage: dotnet run -c Release --project bench/Velmora.Bench -- [frame-loop|micro]");
-        return args.Length == 0 ? 0 : 2;
+        switch (args.Length > 0 ? args[0] : "")
+        {
+            case "frame-loop":
+                return FrameLoopBenchmark.Run();
+            case "micro":
+                BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly)
+                    .Run(args.Length > 1 ? args[1..] : ["--filter", "*"]);
+                return 0;
+            case "" or "--help" or "-h":
+                Console.WriteLine(Usage);
+                return 0;
+            default:
+                Console.Error.WriteLine($"unknown benchmark '{args[0]}'");
+                Console.Error.WriteLine(Usage);
+                return 2;
+        }
     }
 }

@@ -1,12 +1,13 @@
 using System.Numerics;
+using Velmora.Engine.Scenes;
 
 namespace Velmora.Engine.Physics;
 
 /// <summary>
 /// A box in its object's frame: centre and size in local units, moved, turned and scaled with the
-/// object's world transform, so it is an oriented box in the world. (A non-uniformly scaled parent that
-/// is rotated against its child would skew the box; the box keeps the child's rotation and the scaled
-/// lengths of its axes.)
+/// object's world transform, so it is an oriented box in the world. (Exact unless a non-uniformly scaled
+/// parent is rotated against its child, which skews the box; it is then treated as a box along the
+/// skewed axes.)
 /// </summary>
 public sealed class BoxCollider : Collider
 {
@@ -33,14 +34,9 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override OrientedBox ComputeWorldBox()
+    internal override void UpdateWorldBox()
     {
-        Matrix4x4 m = Transform.LocalToWorld;
-        Vector3 half = _size * 0.5f;
-        var extents = new Vector3(
-            new Vector3(m.M11, m.M12, m.M13).Length() * half.X,
-            new Vector3(m.M21, m.M22, m.M23).Length() * half.Y,
-            new Vector3(m.M31, m.M32, m.M33).Length() * half.Z);
-        return OrientedBox.Create(Vector3.Transform(_center, m), Transform.Rotation, extents);
+        Transform t = Transform;
+        Box.Set(t.LocalToWorld, _center, _size * 0.5f, t.Rotation);
     }
 }

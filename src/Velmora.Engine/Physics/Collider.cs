@@ -30,8 +30,8 @@ public abstract class Collider : Component
     /// <summary>True while the collider takes part in the physics: enabled on an active scene object.</summary>
     public bool IsInPhysics => PhysicsId != 0;
 
-    /// <summary>The world-space box of the collider as its transform stands now.</summary>
-    internal abstract OrientedBox ComputeWorldBox();
+    /// <summary>Sets <see cref="Box"/> to the world-space box as the transform stands now.</summary>
+    internal abstract void UpdateWorldBox();
 
     protected internal sealed override void OnEnabled() => World.Physics.Add(this);
 

@@ -21,23 +21,36 @@ internal struct OrientedBox
     public Vector3 Min;
     public Vector3 Max;
 
-    public static OrientedBox Create(Vector3 center, Quaternion rotation, Vector3 extents)
+    /// <summary>
+    /// Places a box of the given local centre and half size in the frame of a local-to-world matrix.
+    /// The axes are the matrix rows, normalised; a zero scale falls back to the rotation's axes.
+    /// </summary>
+    public void Set(in Matrix4x4 m, Vector3 localCenter, Vector3 localHalfSize, Quaternion rotation)
     {
-        Matrix4x4 r = Matrix4x4.CreateFromQuaternion(rotation);
-        var box = new OrientedBox
+        var rx = new Vector3(m.M11, m.M12, m.M13);
+        var ry = new Vector3(m.M21, m.M22, m.M23);
+        var rz = new Vector3(m.M31, m.M32, m.M33);
+        float lx = rx.Length(), ly = ry.Length(), lz = rz.Length();
+        Vector3 half = Vector3.Abs(localHalfSize);
+        Center = Vector3.Transform(localCenter, m);
+        Extents = new Vector3(lx * half.X, ly * half.Y, lz * half.Z);
+        if (lx > 1e-20f && ly > 1e-20f && lz > 1e-20f)
         {
-            Center = center,
-            AxisX = new Vector3(r.M11, r.M12, r.M13),
-            AxisY = new Vector3(r.M21, r.M22, r.M23),
-            AxisZ = new Vector3(r.M31, r.M32, r.M33),
-            Extents = Vector3.Abs(extents),
-        };
-        Vector3 reach = (Vector3.Abs(box.AxisX) * box.Extents.X)
-            + (Vector3.Abs(box.AxisY) * box.Extents.Y)
-            + (Vector3.Abs(box.AxisZ) * box.Extents.Z);
-        box.Min = center - reach;
-        box.Max = center + reach;
-        return box;
+            AxisX = rx / lx;
+            AxisY = ry / ly;
+            AxisZ = rz / lz;
+        }
+        else
+        {
+            Matrix4x4 r = Matrix4x4.CreateFromQuaternion(rotation);
+            AxisX = new Vector3(r.M11, r.M12, r.M13);
+            AxisY = new Vector3(r.M21, r.M22, r.M23);
+            AxisZ = new Vector3(r.M31, r.M32, r.M33);
+        }
+
+        Vector3 reach = (Vector3.Abs(rx) * half.X) + (Vector3.Abs(ry) * half.Y) + (Vector3.Abs(rz) * half.Z);
+        Min = Center - reach;
+        Max = Center + reach;
     }
 
     /// <summary>Separating-axis test over the 15 candidate axes (3 + 3 face normals, 9 edge pairs).</summary>
