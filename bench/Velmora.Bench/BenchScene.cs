@@ -1,5 +1,7 @@
 using System.Numerics;
 using Velmora.Engine;
+using Velmora.Engine.Audio;
+using Velmora.Engine.Input;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Platform;
 using Velmora.Engine.Scenes;
@@ -9,13 +11,15 @@ namespace Velmora.Bench;
 
 /// <summary>
 /// A long road with traffic, the load the benchmarks measure: moving cars with box colliders in four
-/// lanes (a few of them bodies, some with trigger volumes), road segments under them, timed routines
-/// and a ray caster.
+/// lanes (a few of them bodies, some with trigger volumes), road segments under them, timed routines,
+/// a ray caster, looping audio sources and input filled as a host does. Cars that reach the end of the
+/// road are deactivated and activated again at its start, as an object pool hands them out.
 /// </summary>
 public sealed class BenchScene
 {
     public const float RoadLength = 3000f;
     public const int SegmentCount = 10;
+    public const int AudioSourceCount = 8;
     private static readonly float[] Lanes = [-6f, -2f, 2f, 6f];
 
     private BenchScene(World world, Car[] cars, ContactCounter[] counters, RayCaster? rays, int bodies, int triggers)
@@ -107,6 +111,16 @@ public sealed class BenchScene
             all[i] = car;
         }
 
+        var engineClip = new AudioClip("engine", 1.5f);
+        for (int a = 0; a < AudioSourceCount; a++)
+        {
+            AudioSource source = all[a * 10].GameObject.AddComponent<AudioSource>();
+            source.Clip = engineClip;
+            source.Loop = true;
+            source.Pitch = 1f + (a * 0.1f);
+            source.PlayOnCreate = true;
+        }
+
         RayCaster? rays = null;
         if (raysPerFrame > 0)
         {
@@ -116,6 +130,19 @@ public sealed class BenchScene
         }
 
         return new BenchScene(world, all, [.. counters], rays, bodies, triggers);
+    }
+
+    /// <summary>Fills the input state as a host does before a frame: keys, the axis, the pointer, a touch.</summary>
+    public void FeedInput(long frame)
+    {
+        InputState input = World.Input;
+        input.BeginFrame();
+        bool steer = (frame / 30) % 2 == 0;
+        input.SetKey(Key.Left, steer);
+        input.SetKey(Key.Right, !steer);
+        input.SetAxis(InputState.HorizontalAxis, steer ? -1f : 1f);
+        input.SetPointer(new Vector2(640, 360), steer);
+        input.AddTouch(new Touch(0, new Vector2(100, 600), steer ? TouchPhase.Stationary : TouchPhase.Moved));
     }
 
     /// <summary>Drives along +z and wraps to the start at the end of the road; some run a timed routine.</summary>
@@ -131,12 +158,20 @@ public sealed class BenchScene
         {
             Vector3 p = Transform.LocalPosition;
             p.Z += Speed * seconds;
-            if (p.Z > RoadLength)
+            bool wrapped = p.Z > RoadLength;
+            if (wrapped)
             {
                 p.Z -= RoadLength;
             }
 
             Transform.LocalPosition = p;
+
+            // Back to the pool and out again; cars with a routine stay, as deactivating would stop it.
+            if (wrapped && !Ticking)
+            {
+                GameObject.SetActive(false);
+                GameObject.SetActive(true);
+            }
         }
 
         protected internal override void OnStart()

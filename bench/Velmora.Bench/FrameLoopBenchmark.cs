@@ -10,7 +10,11 @@ public static class FrameLoopBenchmark
     {
         BenchScene scene = BenchScene.Build();
         World world = scene.World;
-        world.RunFrames(warmupFrames);
+        for (int i = 0; i < warmupFrames; i++)
+        {
+            scene.FeedInput(i);
+            world.RunFrame(World.FixedFrameTime);
+        }
 
         // Everything the measurement itself needs is made before the allocation count is read.
         var watch = new Stopwatch();
@@ -20,6 +24,7 @@ public static class FrameLoopBenchmark
         watch.Start();
         for (int i = 0; i < frames; i++)
         {
+            scene.FeedInput(warmupFrames + i);
             world.RunFrame(World.FixedFrameTime);
         }
 
@@ -30,6 +35,7 @@ public static class FrameLoopBenchmark
         double fps = frames / watch.Elapsed.TotalSeconds;
         Console.WriteLine($"frame-loop: {scene.Cars.Length} moving cars with box colliders ({scene.BodyCount} bodies, {scene.TriggerCount} trigger volumes),");
         Console.WriteLine($"  {BenchScene.SegmentCount} road segments, {world.Routines.RunningCount} timed routines, {scene.Rays?.PerFrame ?? 0} rays per frame,");
+        Console.WriteLine($"  {BenchScene.AudioSourceCount} looping audio sources, input filled each frame, cars recycled at the road's end,");
         Console.WriteLine($"  {frames} frames of {World.FixedFrameTime:F4} s on one thread after {warmupFrames} warm-up frames");
         Console.WriteLine($"  colliders:            {world.Physics.ColliderCount}");
         Console.WriteLine($"  frames per second:    {fps:F0}");

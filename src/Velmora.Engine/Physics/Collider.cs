@@ -16,6 +16,8 @@ public abstract class Collider : Component
     internal OrientedBox Box;
     internal Body? CachedBody;
     internal int BodyStep;
+    private int _boxVersion;
+    private bool _boxFresh;
 
     private protected Collider()
     {
@@ -30,6 +32,20 @@ public abstract class Collider : Component
     /// <summary>True while the collider takes part in the physics: enabled on an active scene object.</summary>
     public bool IsInPhysics => PhysicsId != 0;
 
+    /// <summary>Brings <see cref="Box"/> up to date; a collider whose transform and shape did not change keeps it.</summary>
+    internal void RefreshBox()
+    {
+        Transform t = Transform;
+        if (_boxFresh && _boxVersion == t.Version)
+        {
+            return;
+        }
+
+        UpdateWorldBox();
+        _boxVersion = t.Version;
+        _boxFresh = true;
+    }
+
     /// <summary>Sets <see cref="Box"/> to the world-space box as the transform stands now.</summary>
     internal abstract void UpdateWorldBox();
 
@@ -43,11 +59,13 @@ public abstract class Collider : Component
         InSweep = false;
         CachedBody = null;
         BodyStep = 0;
+        _boxFresh = false;
     }
 
     /// <summary>Tells the physics that the shape changed without its transform moving.</summary>
     private protected void ShapeChanged()
     {
+        _boxFresh = false;
         if (PhysicsId != 0)
         {
             World.Physics.MarkShapesChanged();

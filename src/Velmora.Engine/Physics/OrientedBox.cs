@@ -32,13 +32,13 @@ internal struct OrientedBox
         var rz = new Vector3(m.M31, m.M32, m.M33);
         float lx = rx.Length(), ly = ry.Length(), lz = rz.Length();
         Vector3 half = Vector3.Abs(localHalfSize);
-        Center = Vector3.Transform(localCenter, m);
-        Extents = new Vector3(lx * half.X, ly * half.Y, lz * half.Z);
+        Vector3 center = Vector3.Transform(localCenter, m);
+        Vector3 reach = (Vector3.Abs(rx) * half.X) + (Vector3.Abs(ry) * half.Y) + (Vector3.Abs(rz) * half.Z);
         if (lx > 1e-20f && ly > 1e-20f && lz > 1e-20f)
         {
-            AxisX = rx / lx;
-            AxisY = ry / ly;
-            AxisZ = rz / lz;
+            AxisX = rx * (1f / lx);
+            AxisY = ry * (1f / ly);
+            AxisZ = rz * (1f / lz);
         }
         else
         {
@@ -48,9 +48,10 @@ internal struct OrientedBox
             AxisZ = new Vector3(r.M31, r.M32, r.M33);
         }
 
-        Vector3 reach = (Vector3.Abs(rx) * half.X) + (Vector3.Abs(ry) * half.Y) + (Vector3.Abs(rz) * half.Z);
-        Min = Center - reach;
-        Max = Center + reach;
+        Center = center;
+        Extents = new Vector3(lx, ly, lz) * half;
+        Min = center - reach;
+        Max = center + reach;
     }
 
     /// <summary>Separating-axis test over the 15 candidate axes (3 + 3 face normals, 9 edge pairs).</summary>

@@ -195,7 +195,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _sweepCount; i++)
         {
             Collider c = _sweep[i];
-            c.UpdateWorldBox();
+            c.RefreshBox();
             maxExtent = MathF.Max(maxExtent, c.Box.Max.Z - c.Box.Min.Z);
         }
 

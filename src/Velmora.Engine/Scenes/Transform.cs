@@ -34,6 +34,9 @@ public sealed class Transform
     /// <summary>Bumped on every change of any transform; lets caches of world poses see staleness.</summary>
     public static long ChangeCount { get; private set; }
 
+    /// <summary>Bumped when this transform's world pose goes stale; lets per-object caches skip unmoved ones.</summary>
+    internal int Version { get; private set; }
+
     public Transform Root
     {
         get
@@ -294,6 +297,7 @@ public sealed class Transform
         }
 
         _dirty = true;
+        Version++;
         foreach (Transform child in _children)
         {
             child.MarkDirty();

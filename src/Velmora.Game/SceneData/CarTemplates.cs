@@ -1,5 +1,4 @@
 using System.Numerics;
-using Velmora.Engine;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Scenes;
 using Velmora.Game.Garage;
@@ -24,12 +23,12 @@ public static class CarTemplates
     public const int Environments = 5;
 
     /// <summary>
-    /// The garage: the record keeper with every template and showroom car, surviving scene loads. Built
-    /// inactive and switched on last, so the records are restored with the lists complete.
+    /// The garage: the record keeper with every template and showroom car. Under the menu root's template
+    /// it is copied with the root; on its own it survives scene loads. Built inactive and switched on last,
+    /// so the records are restored with the lists complete.
     /// </summary>
-    public static UpgradeManager BuildGarage(World world, Transform? parent = null)
+    public static UpgradeManager BuildGarage(Transform? parent = null)
     {
-        _ = world;
         var root = new GameObject("Garage", parent);
         root.SetActive(false);
         if (parent == null)

@@ -40,7 +40,7 @@ public static class Environment1Scene
         if (world.FindFirst<UpgradeManager>(includeInactive: true) == null)
         {
             // A run scene loaded directly (development runs, tests) brings its own garage.
-            CarTemplates.BuildGarage(world);
+            CarTemplates.BuildGarage();
         }
 
         BuildRoad();
@@ -53,10 +53,12 @@ public static class Environment1Scene
     /// <summary>The chase camera: it makes the run's car at creation, so it is built last.</summary>
     public static SmoothFollow1 BuildCamera()
     {
+        // The rig stays level so that driving on after a crash keeps to the road; the lens looks down.
         var rig = new GameObject("Main Camera");
-        rig.Transform.SetLocalPositionAndRotation(new Vector3(0f, 3f, -7f), Mathx.Euler(6f, 0f, 0f));
+        rig.Transform.LocalPosition = new Vector3(0f, 3f, -7f);
         rig.SetActive(false);
         var lens = new GameObject("Camera", rig.Transform) { Tag = "MainCamera" };
+        lens.Transform.LocalRotation = Mathx.Euler(10f, 0f, 0f);
         SmoothFollow1 follow = rig.AddComponent<SmoothFollow1>();
         follow.distance = 7f;
         follow.height = 3f;

@@ -72,6 +72,32 @@ public sealed class OverlapTests
     }
 
     [Fact]
+    public void BoxesFollowEveryAncestorThatMoves()
+    {
+        World world = NewWorld();
+        Recorder wallLog = Box("wall", new Vector3(0, 0, 10)).Record();
+        var road = new GameObject("road");
+        var car = new GameObject("car", road.Transform);
+        car.AddComponent<Body>();
+        var bumper = new GameObject("bumper", car.Transform);
+        bumper.AddComponent<BoxCollider>();
+        Step(world);
+        Assert.Empty(wallLog.Calls);
+
+        road.Transform.Position = new Vector3(0, 0, 5);
+        car.Transform.LocalPosition = new Vector3(0, 0, 4.5f);
+        Step(world);
+        Assert.Equal(["enter:bumper"], wallLog.Calls);
+
+        road.Transform.Position = Vector3.Zero;
+        Step(world);
+        Assert.Equal(["enter:bumper", "exit:bumper"], wallLog.Calls);
+        Assert.False(world.Physics.Raycast(new Vector3(0, 5, 9.2f), -Vector3.UnitY, 10, out _));
+        Assert.True(world.Physics.Raycast(new Vector3(0, 5, 4.5f), -Vector3.UnitY, 10, out RaycastHit hit));
+        Assert.Same(bumper, hit.GameObject);
+    }
+
+    [Fact]
     public void BroadPhaseKeepsUpWithObjectsThatPassEachOther()
     {
         World world = NewWorld();

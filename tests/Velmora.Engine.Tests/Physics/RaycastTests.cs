@@ -19,6 +19,7 @@ public sealed class RaycastTests
 
         Assert.Same(near, hit.Collider);
         Assert.Same(near.GameObject, hit.GameObject);
+        Assert.Same(near.GetComponent<Body>(), hit.Body);
         Assert.Equal(9.5f, hit.Distance, 4);
         Assert.Equal(new Vector3(0, 0, 9.5f), hit.Point);
     }

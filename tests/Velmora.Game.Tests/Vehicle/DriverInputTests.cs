@@ -153,7 +153,7 @@ public sealed class DriverInputTests
         RunWorld run = RunWorld.Start();
         if (scene != "Environment1")
         {
-            run.World.Scenes.Register(new SceneDefinition(2, scene, SceneData.Environment1Scene.Build));
+            run.World.Scenes.Register(new SceneDefinition(2, scene, Game.SceneData.Environment1Scene.Build));
             run.World.Scenes.Load(2);
             run.World.RunFrame();
         }

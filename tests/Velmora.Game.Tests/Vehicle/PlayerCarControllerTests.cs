@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.Engine.Logging;
 using Velmora.Engine.Scenes;
+using Velmora.Game.Audio;
 using Velmora.Game.Core;
 using Velmora.Game.Vehicle;
 
@@ -218,6 +219,30 @@ public sealed class PlayerCarControllerTests
         run.World.RunFrames(2);
         Assert.Equal(1, events);
         Assert.False(run.Game.isGameOver);
+    }
+
+    [Fact]
+    public void GameOverSilencesTheCarThroughTheSoundManager()
+    {
+        RunWorld run = RunWorld.Start(withMenu: true);
+        SoundManager sound = SoundManager.instance!;
+        sound.PlayEngineSound(true);
+        sound.PlayCarHorn(true);
+        sound.PlayTyreSkidSound(true);
+        int crashes = sound.carCrash1!.PlayCount + sound.carCrash2!.PlayCount;
+        run.Car.forwardSpeed = 2f;
+        run.World.RunFrame();
+        Assert.Equal(1f, sound.engineSound!.Pitch, 2);
+
+        run.Game.CurrentSpeedPerKM = 200;
+        run.Controller.HandleContact(Traffic(false));
+        run.World.RunFrame();
+
+        Assert.False(sound.engineSound.IsPlaying);
+        Assert.False(sound.carHornSound!.IsPlaying);
+        Assert.False(sound.tyreSkid!.IsPlaying);
+        Assert.Equal(crashes + 1, sound.carCrash1.PlayCount + sound.carCrash2.PlayCount);
+        Assert.False(run.World.Log.Contains("[Singleton] Something went really wrong"));
     }
 
     [Fact]

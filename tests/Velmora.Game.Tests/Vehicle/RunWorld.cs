@@ -38,9 +38,17 @@ internal sealed class RunWorld
     }
 
     /// <summary>Environment 1 loaded in the given mode; one frame run so every component has started.</summary>
-    public static RunWorld Start(int mode = GameManager.ModeEndlessOneWay, bool started = true, Action<World>? beforeLoad = null)
+    public static RunWorld Start(int mode = GameManager.ModeEndlessOneWay, bool started = true, Action<World>? beforeLoad = null, bool withMenu = false)
     {
         var run = new RunWorld(NewWorld());
+        if (withMenu)
+        {
+            // The persistent menu root brings the managers and the sound manager, as after a launch.
+            run.World.Scenes.Register(MenuScene.Definition);
+            run.World.Scenes.Load(MenuScene.Index);
+            run.World.RunFrame();
+        }
+
         run.Game.currentMode = mode;
         run.Ui.isSingleWay = mode != GameManager.ModeEndlessTwoWay;
         beforeLoad?.Invoke(run.World);

@@ -64,7 +64,12 @@ public sealed class SmoothFollow1Tests
         run.Controller.HandleContact(new GameObject("Truck") { Tag = "OtherCar" });
         Vector3 wreck = run.Car.Transform.Position;
 
-        int frames = run.RunUntil(() => run.Ui.GameoverCount > 0);
+        float lowest = float.MaxValue;
+        int frames = run.RunUntil(() =>
+        {
+            lowest = MathF.Min(lowest, run.Camera.Transform.Position.Y);
+            return run.Ui.GameoverCount > 0;
+        });
 
         Assert.True(frames > 0);
         float seconds = frames / 60f;
@@ -72,6 +77,7 @@ public sealed class SmoothFollow1Tests
         Assert.True(Vector3.Distance(run.Camera.Transform.Position, wreck) > 40f);
         Assert.True(run.Camera.canFollowTheCar);
         Assert.Equal(wreck, run.Car.Transform.Position);
+        Assert.True(lowest > wreck.Y + 1f);
 
         run.World.RunFrames(180);
         Assert.Equal(1, run.Ui.GameoverCount);
