@@ -101,6 +101,54 @@ internal sealed class TrafficRun : IDisposable
         return n;
     }
 
+    public List<TrackAndOtherCarHandler> Handlers => World.FindAll<TrackAndOtherCarHandler>();
+
+    /// <summary>Segments place nothing from now on (until the run passes 2 km).</summary>
+    public TrafficRun NoTraffic()
+    {
+        foreach (TrackAndOtherCarHandler h in Handlers)
+        {
+            h.minNumOfCars = 0;
+            h.maxNumOfCars = 0;
+        }
+
+        return this;
+    }
+
+    /// <summary>The car stays where it is put: its driving controller is switched off.</summary>
+    public TrafficRun FreezeCar(float x = 2f, float z = 0f)
+    {
+        Car.GetComponent<PlayerCarController>()!.Enabled = false;
+        Car.Transform.Position = new System.Numerics.Vector3(x, 0f, z);
+        return this;
+    }
+
+    /// <summary>A vehicle of the template taken from the pool at lane x and road position z, standing still.</summary>
+    public OtherCarMovement Place(string template, float x, float z, bool moveAside = false)
+    {
+        GameObject o = Pool.Take(template, new System.Numerics.Vector3(x, TrafficFleet.RideHeight, z), System.Numerics.Quaternion.Identity)!;
+        OtherCarMovement v = o.GetComponent<OtherCarMovement>()!;
+        v.speed = 0;
+        v.canMoveToSide = moveAside;
+        return v;
+    }
+
+    /// <summary>Active pooled vehicles ordered by road position.</summary>
+    public List<OtherCarMovement> Vehicles()
+    {
+        var list = new List<OtherCarMovement>();
+        foreach (Transform t in Pool.Root.Transform.Children)
+        {
+            if (t.GameObject.ActiveSelf)
+            {
+                list.Add(t.GameObject.GetComponent<OtherCarMovement>()!);
+            }
+        }
+
+        list.Sort((a, b) => a.Transform.Position.Z.CompareTo(b.Transform.Position.Z));
+        return list;
+    }
+
     public void Dispose()
     {
         Autopilot.Enable(false);
