@@ -30,6 +30,9 @@ public sealed class InGamePlayView : Component
     /// <summary>True after the combo tween last played forwards (the counter is in).</summary>
     public bool IsComboShown { get; private set; }
 
+    /// <summary>Times the combo tween has played forwards.</summary>
+    public int ComboTweenForwardPlays { get; private set; }
+
     /// <summary>Times each pop-up's animation has been played, for the HUD's host and tests.</summary>
     public int OvertakePoint1Plays { get; private set; }
 
@@ -39,6 +42,11 @@ public sealed class InGamePlayView : Component
     public void PlayComboTween(bool forward)
     {
         IsComboShown = forward;
+        if (forward)
+        {
+            ComboTweenForwardPlays++;
+        }
+
         comboOvertakesParent?.SetActive(forward);
     }
 
