@@ -34,12 +34,20 @@ public sealed class InGamePlayView : Component
     public Label? distanceCovered;
     public Label? highSpeedDistance;
     public TweenPosition? highSpeedParent;
-    public Label? totalComboOvertakes;
-    public TweenPosition? comboOvertakesParent;
-    public Label? overtakePointText1;
-    public Label? overtakePointText2;
-    public OneShotAnimation? overtakePoint1;
-    public OneShotAnimation? overtakePoint2;
+
+    /// <summary>The combo counter's label.</summary>
+    public Label? totalComboOvertakesLabel;
+
+    /// <summary>The combo counter: slid in and out by a position tween on it (else shown and hidden).</summary>
+    public GameObject? comboOvertakesParent;
+
+    /// <summary>First overtake pop-up (its animation's object) and its label.</summary>
+    public GameObject? overtakePoint1;
+    public Label? overtakePointLabel1;
+
+    /// <summary>Second pop-up and its label; the two alternate so quick overtakes never restart the same one.</summary>
+    public GameObject? overtakePoint2;
+    public Label? overtakePointLabel2;
 
     /// <summary>The countdown text; a scale tween on the same object pops each figure.</summary>
     public Label? countDown;
@@ -66,10 +74,85 @@ public sealed class InGamePlayView : Component
     private readonly LabelNumber _highSpeedText = new();
     private readonly LabelNumber _clockText = new();
 
+    private string _totalComboOvertakes = "0";
+    private string _overtakePointText1 = "";
+    private string _overtakePointText2 = "";
+
     // Set by the game-over event, cleared when the HUD is shown for a run: the run's counters stop with the run.
     private bool _runOver;
 
     static InGamePlayView() => StaticState.Register(static () => instance = null);
+
+    /// <summary>The combo counter's text; written by the close-overtake logic.</summary>
+    public string totalComboOvertakes
+    {
+        get => _totalComboOvertakes;
+        set => _totalComboOvertakes = SetLabel(totalComboOvertakesLabel, value);
+    }
+
+    public string overtakePointText1
+    {
+        get => _overtakePointText1;
+        set => _overtakePointText1 = SetLabel(overtakePointLabel1, value);
+    }
+
+    public string overtakePointText2
+    {
+        get => _overtakePointText2;
+        set => _overtakePointText2 = SetLabel(overtakePointLabel2, value);
+    }
+
+    /// <summary>True after the combo tween last played forwards (the counter is in).</summary>
+    public bool IsComboShown { get; private set; }
+
+    /// <summary>Times the combo tween has played forwards.</summary>
+    public int ComboTweenForwardPlays { get; private set; }
+
+    /// <summary>Times each pop-up's animation has been played, for the HUD's host and tests.</summary>
+    public int OvertakePoint1Plays { get; private set; }
+
+    public int OvertakePoint2Plays { get; private set; }
+
+    /// <summary>Plays the combo counter's position tween forwards (slide in) or in reverse (slide out).</summary>
+    public void PlayComboTween(bool forward)
+    {
+        IsComboShown = forward;
+        if (forward)
+        {
+            ComboTweenForwardPlays++;
+        }
+
+        if (comboOvertakesParent?.GetComponent<TweenPosition>() is TweenPosition tween)
+        {
+            comboOvertakesParent.SetActive(true);
+            tween.Play(forward);
+        }
+        else
+        {
+            comboOvertakesParent?.SetActive(forward);
+        }
+    }
+
+    /// <summary>Shows pop-up 1 or 2 with its text and plays its animation.</summary>
+    public void PlayOvertakePoint(bool first, string text)
+    {
+        GameObject? point;
+        if (first)
+        {
+            overtakePointText1 = text;
+            point = overtakePoint1;
+            OvertakePoint1Plays++;
+        }
+        else
+        {
+            overtakePointText2 = text;
+            point = overtakePoint2;
+            OvertakePoint2Plays++;
+        }
+
+        point?.SetActive(true);
+        point?.GetComponent<OneShotAnimation>()?.Play();
+    }
 
     /// <summary>Hides the in-run controls and counts down from <paramref name="n"/>; "Go!!" starts the run.</summary>
     public void CountDownBegin(int n)
@@ -150,6 +233,16 @@ public sealed class InGamePlayView : Component
         timeParent?.SetActive(IsTimed(mode));
         carLightAndHorn?.SetActive(game.canPlayerCarHorn || game.canPlayerCarLight);
         StartRoutine(DisplayCarAttributes());
+    }
+
+    private static string SetLabel(Label? label, string text)
+    {
+        if (label != null)
+        {
+            label.Text = text;
+        }
+
+        return text;
     }
 
     private static bool IsTimed(int mode) => mode == GameManager.ModeTimeTrial || mode == GameManager.ModeDailyReward;

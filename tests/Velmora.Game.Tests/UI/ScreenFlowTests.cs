@@ -177,7 +177,7 @@ public sealed class ScreenFlowTests
         Assert.True(IsAt(flow, Place.ModeSelection));
         Assert.Equal(GameManager.ModeFreeRide, flow.Game.currentMode);
         flow.Click("ModeCard_FreeRide");
-        Assert.Equal(0.5f, TrafficDensityView.instance!.trafficDensityValue!.Value);
+        Assert.Equal(TrafficDensityView.DefaultDensity, TrafficDensityView.instance!.trafficDensityValue!.Value);
         flow.Click("OkButton");
         Assert.True(IsAt(flow, Place.Environment));
     }

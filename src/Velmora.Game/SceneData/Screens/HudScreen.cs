@@ -119,19 +119,21 @@ public static class HudScreen
         var comboHidden = new Vector2(0, -120);
         GameObject combo = Skin.Frame("ComboOvertakesParent", p, UiAnchor.Top, comboHidden, new Vector2(240, 64));
         combo.GetComponent<Panel>()!.BlocksInput = false;
-        hud.totalComboOvertakes = Skin.Text("TotalComboOvertakes", combo.Transform, "COMBO x0", Skin.ButtonSize, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
-        hud.totalComboOvertakes.Color = Skin.Neon;
+        Skin.Text("Caption", combo.Transform, "COMBO x", Skin.ButtonSize, UiAnchor.Left, new Vector2(20, 0), new Vector2(140, 50), UiTextAlign.Left).Color = Skin.Neon;
+        hud.totalComboOvertakesLabel = Skin.Text("TotalComboOvertakes", combo.Transform, "0", Skin.ButtonSize, UiAnchor.Right, new Vector2(-20, 0), new Vector2(70, 50), UiTextAlign.Right);
+        hud.totalComboOvertakesLabel.Color = Skin.Neon;
         TweenPosition comboTween = combo.AddComponent<TweenPosition>();
         comboTween.From = comboHidden;
         comboTween.To = comboShown;
         comboTween.Duration = 0.25f;
         comboTween.IgnoreTimeScale = false;
-        hud.comboOvertakesParent = comboTween;
-        (hud.overtakePoint1, hud.overtakePointText1) = OvertakePoint(p, "OvertakePoint1", -140);
-        (hud.overtakePoint2, hud.overtakePointText2) = OvertakePoint(p, "OvertakePoint2", 140);
+        comboTween.ResetToBeginning();
+        hud.comboOvertakesParent = combo;
+        (hud.overtakePoint1, hud.overtakePointLabel1) = OvertakePoint(p, "OvertakePoint1", -140);
+        (hud.overtakePoint2, hud.overtakePointLabel2) = OvertakePoint(p, "OvertakePoint2", 140);
     }
 
-    private static (OneShotAnimation Animation, Engine.UI.Label Text) OvertakePoint(Transform parent, string name, float x)
+    private static (GameObject Animation, Engine.UI.Label Text) OvertakePoint(Transform parent, string name, float x)
     {
         Engine.UI.Label text = Skin.Text(name, parent, "+100", Skin.HeadingSize, UiAnchor.Center, new Vector2(x, 60), new Vector2(260, 60));
         text.Color = Skin.Money;
@@ -142,7 +144,7 @@ public static class HudScreen
             Alpha = new UiCurve(new UiKey(0f, 1f), new UiKey(0.6f, 1f), new UiKey(0.8f, 0f)),
         });
         text.GameObject.SetActive(false);
-        return (anim, text);
+        return (text.GameObject, text);
     }
 
     private static GameObject ControlLayer(Transform parent, string scheme, UIManager ui)

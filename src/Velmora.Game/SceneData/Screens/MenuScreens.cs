@@ -48,7 +48,7 @@ public static class MenuScreens
         Transform top = canvas.Transform;
         ui.inGamePlayViewObject = HudScreen.Build(top, ui);
         ui.parent = ui.inGamePlayViewObject.GameObject.Transform.Find("Popups")?.GameObject;
-        ui.OverTakeAnim = [ui.inGamePlayViewObject.overtakePoint1?.GameObject, ui.inGamePlayViewObject.overtakePoint2?.GameObject];
+        ui.OverTakeAnim = [ui.inGamePlayViewObject.overtakePoint1, ui.inGamePlayViewObject.overtakePoint2];
         ui.panelPause = PauseScreen.Build(top, ui);
         ui.panelGameOver = ResultsScreen.Build(top, ui);
         ui.popUpPanelObject = PopUpScreen.Build(top, ui);

@@ -10,9 +10,6 @@ public static class TrafficDensityScreen
 {
     public const string RootName = "PanelTrafficDensity";
 
-    /// <summary>The density a new player starts with.</summary>
-    public const float DefaultDensity = 0.5f;
-
     public static GameObject Build(Transform parent, UIManager ui)
     {
         GameObject root = Skin.Screen(RootName, parent);
@@ -27,7 +24,7 @@ public static class TrafficDensityScreen
         Skin.Text("Light", f, "LIGHT", Skin.BodySize, UiAnchor.TopLeft, new Vector2(40, 100), new Vector2(120, 30), UiTextAlign.Left).Color = Skin.TextDim;
         Skin.Text("Heavy", f, "HEAVY", Skin.BodySize, UiAnchor.TopRight, new Vector2(-40, 100), new Vector2(120, 30), UiTextAlign.Right).Color = Skin.TextDim;
         Slider slider = Skin.Slider("TrafficDensityValue", f, UiAnchor.Top, new Vector2(0, 145), new Vector2(520, 36));
-        slider.SetValueWithoutNotify(DefaultDensity);
+        slider.SetValueWithoutNotify(TrafficDensityView.DefaultDensity);
         slider.DefaultFocus = true;
         view.trafficDensityValue = slider;
         Skin.Button("CancelButton", f, "CANCEL", UiAnchor.Bottom, new Vector2(-130, -28), new Vector2(220, 70)).OnClick(ui, nameof(UIManager.OnCancel));
