@@ -8,13 +8,14 @@ using Velmora.Engine.UI;
 using Velmora.Game.Core;
 using Velmora.Game.Garage;
 using Velmora.Game.SceneData;
+using Velmora.Game.SceneData.Traffic;
 using Velmora.Game.UI;
 
 namespace Velmora.Game.Tests.UI;
 
 /// <summary>
-/// The game launched headless with environment 1 as the run scene of every environment index, and a
-/// player's hands: clicks on the named visible button, keys, the back key.
+/// The game launched headless with the traffic's run scenes for environments 1 to 4 (and environment 1's
+/// for 5), and a player's hands: clicks on the named visible button, keys, the back key.
 /// </summary>
 internal sealed class MenuFlow : IDisposable
 {
@@ -28,10 +29,12 @@ internal sealed class MenuFlow : IDisposable
         Clock = new ManualClock(Start);
         World = new World(new WorldOptions { Seed = 1, Clock = Clock, Settings = Settings });
         App = GameApp.Create(World);
-        for (int i = 1; i <= 5; i++)
+        for (int i = 1; i <= 4; i++)
         {
-            World.Scenes.Register(new SceneDefinition(i, Environment1Scene.Name, Environment1Scene.Build));
+            World.Scenes.Register(RunSceneBuilder.Definition(i));
         }
+
+        World.Scenes.Register(new SceneDefinition(5, Environment1Scene.Name, Environment1Scene.Build));
 
         Frame();
     }
