@@ -24,11 +24,11 @@ public static class ModeSelectionScreen
 
     private static readonly string[] Details =
     [
-        "Endless, all traffic with you",
-        "Endless, oncoming traffic on the left",
-        "100 seconds against the clock",
-        "Your traffic, no score",
-        "Ambulance run, cash per overtake",
+        "Endless, one way",
+        "Endless, two way",
+        "100 s on the clock",
+        "Pick your traffic",
+        "Ambulance, cash",
     ];
 
     public static GameObject Build(Transform parent, UIManager ui)
@@ -87,7 +87,9 @@ public static class ModeSelectionScreen
         DailyRewardView view = holder.AddComponent<DailyRewardView>();
         Skin.Text("Available", holder.Transform, "READY!", Skin.ButtonSize, UiAnchor.Bottom, new Vector2(0, -16), new Vector2(size.X - 20, 44)).Color = Skin.Money;
         GameObject timer = Skin.Frame("Timer", holder.Transform, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
-        timer.GetComponent<Panel>()!.BlocksInput = false;
+        Panel face = timer.GetComponent<Panel>()!;
+        face.BlocksInput = false;
+        face.Color = Skin.PanelFill.WithAlpha(1f);
         timer.SetActive(false);
         view.timer = timer;
         Skin.Text("NextIn", timer.Transform, "NEXT RUN IN", Skin.SmallSize, UiAnchor.Top, new Vector2(0, 8), new Vector2(size.X - 30, 26)).Color = Skin.TextDim;

@@ -19,6 +19,7 @@ public static class PopUpScreen
         dim.BlocksInput = true;
         PopUpView view = root.AddComponent<PopUpView>();
         GameObject frame = Skin.Frame("Frame", t, UiAnchor.Center, Vector2.Zero, new Vector2(820, 300));
+        frame.GetComponent<Panel>()!.Color = Skin.PanelFill.WithAlpha(1f);
         Transform f = frame.Transform;
         view.popUpMessage = Skin.Text("PopUpMessage", f, "", Skin.ButtonSize, UiAnchor.Top, new Vector2(0, 50), new Vector2(780, 90));
         Skin.Button("NoButton", f, "NO", UiAnchor.Bottom, new Vector2(-140, -34), new Vector2(220, 76)).OnClick(ui, nameof(UIManager.HidePopUpPanelNo));
