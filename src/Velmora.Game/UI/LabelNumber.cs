@@ -14,8 +14,12 @@ public sealed class LabelNumber
     /// <summary>The pattern of the run clock: at most two decimals, no leading zero, no trailing zeros.</summary>
     public const string ClockPattern = "###.##";
 
+    /// <summary>Integers below this are kept as strings once made (speeds, counts), so they cost nothing again.</summary>
+    public const int CachedIntegers = 1024;
+
     private readonly char[] _buffer = new char[48];
     private readonly string _suffix;
+    private string?[]? _integers;
 
     public LabelNumber(string suffix = "")
     {
@@ -28,12 +32,22 @@ public sealed class LabelNumber
     /// <summary>An integer in plain decimal followed by the suffix.</summary>
     public void Set(Label? label, int value)
     {
-        if (label == null || !value.TryFormat(_buffer, out int written, default, CultureInfo.InvariantCulture))
+        if (label == null)
         {
             return;
         }
 
-        Finish(label, written);
+        if (value >= 0 && value < CachedIntegers)
+        {
+            _integers ??= new string?[CachedIntegers];
+            label.Text = _integers[value] ??= value.ToString(CultureInfo.InvariantCulture) + _suffix;
+            return;
+        }
+
+        if (value.TryFormat(_buffer, out int written, default, CultureInfo.InvariantCulture))
+        {
+            Finish(label, written);
+        }
     }
 
     /// <summary><paramref name="value"/> under a custom numeric pattern followed by the suffix.</summary>

@@ -39,6 +39,44 @@ public sealed class ScreenFlowTests
         Assert.Equal(NumberText.Of(game.timeTrialHighScore), flow.Ui.panelModeSelection!.GetComponent<ModeSelectionView>()!.timeTrialHighScore!.Text);
     }
 
+    [Fact]
+    public void TheWholeWayIntoARunAndBackWorksWithTheKeyboardAlone()
+    {
+        using var flow = new MenuFlow();
+        flow.Key(Key.Tab);
+        Assert.Equal("PlayButton", flow.World.Ui.Focused?.Name);
+        flow.Key(Key.Enter);
+        flow.Frames(3);
+        Assert.True(IsAt(flow, Place.CarSelection));
+        Assert.Equal("PlayButton", flow.World.Ui.Focused?.Name);
+        flow.Key(Key.Enter);
+        flow.Frames(2);
+        Assert.True(IsAt(flow, Place.ModeSelection));
+        flow.Key(Key.Right);
+        Assert.Equal("ModeCard_TwoWay", flow.World.Ui.Focused?.Name);
+        flow.Key(Key.Enter);
+        flow.Frames(2);
+        Assert.True(IsAt(flow, Place.Environment));
+        Assert.Equal(GameManager.ModeEndlessTwoWay, flow.Game.currentMode);
+        flow.Key(Key.Enter);
+        Assert.True(flow.Until(() => flow.Game.isGameStart, 5f));
+        Assert.Equal(1, flow.World.Scenes.ActiveIndex);
+
+        // In the run the arrows steer: no HUD control takes the focus.
+        flow.Key(Key.Left);
+        Assert.Null(flow.World.Ui.Focused);
+        flow.Back();
+        flow.Frames(2);
+        Assert.True(IsAt(flow, Place.Pause));
+        Assert.Equal("ContinueButton", flow.World.Ui.Focused?.Name);
+        flow.Key(Key.Down);
+        flow.Key(Key.Down);
+        Assert.Equal("MainMenuButton", flow.World.Ui.Focused?.Name);
+        flow.Key(Key.Enter);
+        Assert.True(flow.Until(() => flow.World.Scenes.ActiveIndex == 0 && !flow.IsShown(flow.Ui.panelLoading)));
+        Assert.True(IsAt(flow, Place.Home));
+    }
+
     public enum Place
     {
         Home,
