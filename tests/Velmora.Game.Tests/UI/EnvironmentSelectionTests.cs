@@ -49,7 +49,10 @@ public sealed class EnvironmentSelectionTests
         using var flow = OpenEnvironments(100f);
         EnvironmentSelection entry = flow.Ui.environmentViewObject!.Environments[2]!;
         flow.Click("SnowyButton");
+        Engine.Audio.AudioSource click = Velmora.Game.Audio.SoundManager.instance!.otherButtonSound!;
+        int clicks = click.PlayCount;
         flow.Click("NoButton");
+        Assert.Equal(clicks + 1, click.PlayCount);
         Assert.True(entry.isLocked);
         flow.Click("SnowyButton");
         flow.Click("YesButton");

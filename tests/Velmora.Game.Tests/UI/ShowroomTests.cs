@@ -104,7 +104,12 @@ public sealed class ShowroomTests
         Assert.Equal(15000, CarTable.Cars[2].Price);
         flow.Click("BuyButton");
         Assert.Equal(PurchaseText, flow.Ui.popUpPanelObject!.popUpMessage!.Text);
+        Engine.Audio.AudioSource click = Velmora.Game.Audio.SoundManager.instance!.otherButtonSound!;
+        int clicks = click.PlayCount;
         flow.Click("YesButton");
+
+        // "Yes" sounds for the answer and for closing.
+        Assert.Equal(clicks + 2, click.PlayCount);
         CarSelectionView view = flow.Showroom;
         Assert.False(flow.IsShown(flow.Ui.popUpPanelObject.GameObject));
         Assert.Equal(bought ? 0f : money, flow.Game.playerMoney);

@@ -15,6 +15,12 @@ public static class ShowroomStage
 {
     public const string Name = "Showroom";
 
+    /// <summary>
+    /// Model hook: builds showroom car <c>index</c>'s model under the given "Body" object once the car
+    /// models exist; until then the showroom cars are empty rigs.
+    /// </summary>
+    public static Action<int, Transform>? BuildCarModel { get; set; }
+
     /// <summary>Where the platform stands in the menu scene, clear of everything else.</summary>
     public static readonly Vector3 Position = new(0f, -500f, 0f);
 
@@ -39,7 +45,7 @@ public static class ShowroomStage
             car.GameObject.Transform.SetParent(holder.Transform, keepWorld: false);
             if (i < CarTable.Cars.Count)
             {
-                Fill(car, CarTable.Cars[i]);
+                Fill(car, CarTable.Cars[i], i);
             }
         }
 
@@ -50,7 +56,7 @@ public static class ShowroomStage
     /// <summary>The price text on the lock: "$" and the price with thousands separated.</summary>
     public static string PriceText(int price) => "$ " + price.ToString("N0", CultureInfo.InvariantCulture);
 
-    private static void Fill(CarIndividual car, CarSpec spec)
+    private static void Fill(CarIndividual car, CarSpec spec, int index)
     {
         car.minimumForwardSpeedPercentage = spec.SpeedRating;
         car.maximumForwardSpeedPercentage = spec.MaxSpeedRating;
@@ -66,9 +72,9 @@ public static class ShowroomStage
             car.bodyColor = spec.BodyColours[0];
         }
 
-        // Mesh spot: the car's model (body painted in bodyColor) goes under "Body"; one wheel set per style
-        // under "Tyres_k".
-        _ = GameObject.CreateTemplate("Body", car.Transform);
+        // Mesh spot: one wheel set per style under "Tyres_k".
+        GameObject body = GameObject.CreateTemplate("Body", car.Transform);
+        BuildCarModel?.Invoke(index, body.Transform);
         var tyres = new GameObject?[CarTable.WheelStyles];
         for (int k = 0; k < tyres.Length; k++)
         {
