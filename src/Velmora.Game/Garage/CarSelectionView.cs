@@ -62,6 +62,10 @@ public sealed class CarSelectionView : Component
     /// <summary>The 3D showroom (platform, cars, camera), shown while this screen is.</summary>
     public GameObject? showroom;
 
+    /// <summary>The name of the car on show, from <see cref="carNames"/> by car index.</summary>
+    public Label? carName;
+    public string[] carNames = [];
+
     static CarSelectionView() => StaticState.Register(static () =>
     {
         instance = null;
@@ -158,6 +162,7 @@ public sealed class CarSelectionView : Component
         }
 
         EnableDisableArrow();
+        ShowName();
     }
 
     /// <summary>With the wheel menu open the car turns to face the viewer and browsing stops; otherwise both resume.</summary>
@@ -283,6 +288,14 @@ public sealed class CarSelectionView : Component
         }
     }
 
+    private void ShowName()
+    {
+        if (carName != null)
+        {
+            carName.Text = currentCar >= 0 && currentCar < carNames.Length ? carNames[currentCar] : "";
+        }
+    }
+
     private void EnableDisableArrow()
     {
         rightArrow?.SetActive(currentCar < LastIndex);
@@ -378,6 +391,7 @@ public sealed class CarSelectionView : Component
 
         World.Settings.SetInt(StoredKeys.CurrentCar, currentCar);
         EnableDisableArrow();
+        ShowName();
         Transform newT = newCar.Transform;
         Transform oldT = oldCar.Transform;
         targetPositionForNewCar = newT.LocalPosition + (carPos * dir);

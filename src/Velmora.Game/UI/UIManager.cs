@@ -8,6 +8,7 @@ using Velmora.Engine.UI;
 using Velmora.Game.Audio;
 using Velmora.Game.Core;
 using Velmora.Game.Garage;
+using Velmora.Game.Traffic;
 using Velmora.Game.Vehicle;
 
 namespace Velmora.Game.UI;
@@ -350,6 +351,7 @@ public sealed class UIManager : Singleton<UIManager>, IApplicationQuitHandler
     /// <summary>Back to the run through a new countdown; the run stays paused until its "Go!!".</summary>
     public void OnContinue()
     {
+        PoliceCarSound.GameOverCheck = false;
         Sound?.PlayMenuMusic(false);
         World.Time.TimeScale = 1f;
         panelPause?.SetActive(false);
@@ -366,6 +368,7 @@ public sealed class UIManager : Singleton<UIManager>, IApplicationQuitHandler
             return;
         }
 
+        PoliceCarSound.GameOverCheck = false;
         World.Time.TimeScale = 1f;
         game.isGamePause = false;
         panelPause?.SetActive(false);
@@ -381,6 +384,7 @@ public sealed class UIManager : Singleton<UIManager>, IApplicationQuitHandler
 
     public void OnMainMenu()
     {
+        PoliceCarSound.GameOverCheck = false;
         World.Time.TimeScale = 1f;
         if (inGamePlayViewObject != null)
         {
@@ -422,6 +426,7 @@ public sealed class UIManager : Singleton<UIManager>, IApplicationQuitHandler
         sound?.PlayTruckSound(false);
         sound?.PlayPoliceSound(false);
         sound?.PlayMenuMusic(true);
+        PoliceCarSound.GameOverCheck = true;
         HideOvertakeAnimations();
     }
 
@@ -819,6 +824,7 @@ public sealed class UIManager : Singleton<UIManager>, IApplicationQuitHandler
     {
         GameManager game = GameManager.Instance!;
         carSelectionObject?.GameObject.SetActive(false);
+        PoliceCarSound.GameOverCheck = false;
         game.isGameStart = false;
         panelLoading?.SetActive(true);
         SceneLoadOperation load = World.Scenes.LoadAsync(levelNum);

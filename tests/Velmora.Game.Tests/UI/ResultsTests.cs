@@ -1,5 +1,6 @@
 using Velmora.Engine.Rendering;
 using Velmora.Game.Core;
+using Velmora.Game.Traffic;
 using Velmora.Game.UI;
 
 namespace Velmora.Game.Tests.UI;
@@ -46,6 +47,11 @@ public sealed class ResultsTests
         Assert.Equal(highScore, flow.IsShown(view.highScoreSprite));
         Assert.Equal(timeUp, flow.IsShown(view.timeUpSprite));
         Assert.False(flow.IsShown(flow.Hud.GameObject));
+
+        // The traffic falls silent until the player leaves the results.
+        Assert.True(PoliceCarSound.GameOverCheck);
+        flow.Click("MainMenuButton");
+        Assert.False(PoliceCarSound.GameOverCheck);
     }
 
     [Fact]

@@ -93,6 +93,7 @@ public sealed class ShowroomTests
         Assert.True(flow.IsShown(view.carLock));
         Assert.True(flow.IsShown(view.bottom));
         Assert.True(flow.OnScreen("LeftArrow"));
+        Assert.Equal("COMPACT", view.carName!.Text);
     }
 
     [Theory]

@@ -40,6 +40,14 @@ public static class CarSelectionScreen
         Skin.Decoration("TopShade", top.Transform, UiAnchor.Top, Vector2.Zero, new Vector2(1280, 100), Skin.Night.WithAlpha(0.75f));
         Skin.Button("BackButton", top.Transform, "< BACK", UiAnchor.TopLeft, new Vector2(24, 20), new Vector2(170, 60)).OnClick(ui, nameof(UIManager.OnBack));
         Skin.Text("Title", top.Transform, "GARAGE", Skin.HeadingSize, UiAnchor.Top, new Vector2(0, 22), new Vector2(500, 56)).Color = Skin.Neon;
+        view.carName = Skin.Text("CarName", top.Transform, "", Skin.ButtonSize, UiAnchor.Top, new Vector2(0, 116), new Vector2(600, 44));
+        var names = new string[CarTable.Cars.Count];
+        for (int i = 0; i < names.Length; i++)
+        {
+            names[i] = CarTable.Cars[i].Design.ToUpperInvariant();
+        }
+
+        view.carNames = names;
 
         Button left = Skin.Button("LeftArrow", t, "<", UiAnchor.Left, new Vector2(28, 0), new Vector2(90, 130));
         left.OnClick(ui, nameof(UIManager.OnLeftArrow));
