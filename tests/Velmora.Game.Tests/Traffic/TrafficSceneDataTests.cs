@@ -40,7 +40,7 @@ public sealed class TrafficSceneDataTests
         using TrafficRun run = TrafficRun.Start(GameManager.ModeEndlessOneWay, started: false);
         run.NoTraffic();
         GameObject police = run.Place("OtherCar12", 2f, 100f).GameObject;
-        GameObject red = police.Transform.Find("LightBar/Red")!.GameObject;
+        GameObject red = police.GetComponentInChildren<PoliceLightBar>()!.redLamp!;
         int flashes = 0;
         bool was = red.ActiveSelf;
         for (int f = 0; f < 600; f++)
