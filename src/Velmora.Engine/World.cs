@@ -6,6 +6,7 @@ using Velmora.Engine.Maths;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Platform;
 using Velmora.Engine.Pooling;
+using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Storage;
 using Velmora.Engine.Timing;
@@ -72,6 +73,7 @@ public sealed class World
         Scenes = new SceneManager(this);
         Pools = new ObjectPools(this);
         Ui = new UiSystem(this);
+        Rendering = new RenderScene();
         _current = this;
     }
 
@@ -104,6 +106,9 @@ public sealed class World
     public ObjectPools Pools { get; }
 
     public UiSystem Ui { get; }
+
+    /// <summary>What the host draws: renderers, camera, light and fog, kept up to date by the components.</summary>
+    public RenderScene Rendering { get; }
 
     public RoutineRunner Routines { get; }
 

@@ -159,8 +159,9 @@ public sealed class Autopilot : Component
                 corridorTime = MathF.Min(corridorTime, time);
             }
 
-            bool neighbour = MathF.Abs(MathF.Abs(x - px) - 4f) < 0.6f;
-            if (neighbour && !v.isInOppositeSide && dz > -6f && dz < 6f && MathF.Abs(x - Lanes[NearestLane(x)]) < 0.2f)
+            int lane = NearestLane(x);
+            bool neighbour = targetLane >= 0 && Math.Abs(lane - targetLane) == 1;
+            if (neighbour && !v.isInOppositeSide && dz > -4f && dz < 16f && MathF.Abs(x - Lanes[lane]) < 0.2f)
             {
                 passX = x;
             }

@@ -1,11 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using Velmora.Engine;
+using Velmora.Engine.Maths;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Pooling;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
 using Velmora.Game.Garage;
+using Velmora.Game.SceneData.Models;
 using Velmora.Game.Traffic;
 using Velmora.Game.Vehicle;
 
@@ -27,7 +29,7 @@ public static class RunSceneBuilder
     /// <summary>How far ahead of the player a batch of traffic starts.</summary>
     public const int BatchDistance = 150;
 
-    public const int LayoutsPerSegment = 3;
+    public const int LayoutsPerSegment = EnvironmentScenery.LayoutCount;
 
     /// <summary>Height of the segments' volumes and of the collider that reaches them.</summary>
     public const float VolumeHeight = 30f;
@@ -36,12 +38,6 @@ public static class RunSceneBuilder
     public const float GroundTop = -0.05f;
 
     public const float GroundWidth = (Environment1Scene.RoadHalfWidth + Environment1Scene.ShoulderWidth) * 2f;
-
-    /// <summary>
-    /// Scenery hook: fills a segment's layout (environment 1 to 4, layout index, parent) once the
-    /// environments' scenery exists; the road surface of a segment is layout −1.
-    /// </summary>
-    public static Action<int, int, Transform>? BuildScenery { get; set; }
 
     /// <summary>The scene's name for an environment.</summary>
     public static string SceneName(int environment) => EnvironmentScenes.NamePrefix + environment.ToString(CultureInfo.InvariantCulture);
@@ -58,8 +54,8 @@ public static class RunSceneBuilder
             CarTemplates.BuildGarage();
         }
 
-        world.Scenes.Ambient = AmbientOf(environment);
-        GameObject[] templates = TrafficFleet.BuildTemplates();
+        bool builtIn = environment is >= 1 and <= EnvironmentScenery.Count;
+        GameObject[] templates = TrafficFleet.BuildTemplates(environment);
         ObjectPool pool = TrafficFleet.BuildPool(world, templates);
 
         var input = new GameObject("InputManager");
@@ -67,6 +63,11 @@ public static class RunSceneBuilder
         input.AddComponent<ButtonHandler>();
 
         SmoothFollow1 camera = Environment1Scene.BuildCamera();
+        if (builtIn)
+        {
+            ApplyLook(world, camera, EnvironmentScenery.SkyAndFog(environment));
+        }
+
         GameObject? car = camera.playerCar;
         car?.AddComponent<PlayerCarOvertakes>();
 
@@ -78,22 +79,33 @@ public static class RunSceneBuilder
         follower.AddComponent<TrackGenerationFollower>().target = car;
         follower.SetActive(true);
 
-        BuildRoad(environment, templates, pool);
+        BuildRoad(world, builtIn ? environment : 0, templates, pool);
         if (Autopilot.IsEnabled)
         {
             input.AddComponent<Autopilot>();
         }
     }
 
-    private static Color AmbientOf(int environment) => environment switch
+    /// <summary>Sky, fog, ambient and sun of the environment on the chase camera's lens and a new sun.</summary>
+    private static void ApplyLook(World world, SmoothFollow1 camera, EnvironmentLook look)
     {
-        2 => new Color(0.95f, 0.88f, 0.72f),
-        3 => new Color(0.7f, 0.74f, 0.8f),
-        4 => new Color(0.18f, 0.2f, 0.3f),
-        _ => new Color(0.55f, 0.55f, 0.55f),
-    };
+        world.Scenes.Ambient = look.Ambient;
+        world.Rendering.Lighting.FogEnabled = true;
+        world.Rendering.Lighting.FogStart = look.FogStart;
+        world.Rendering.Lighting.FogEnd = look.FogEnd;
+        GameObject lens = camera.Transform.Find("Camera")?.GameObject ?? camera.GameObject;
+        Camera view = lens.GetComponent<Camera>() ?? lens.AddComponent<Camera>();
+        view.Background = look.SkyColor;
+        view.FarClip = look.FogEnd + 50f;
+        var sun = new GameObject("Sun");
+        sun.Transform.LocalRotation = Mathx.Euler(look.LightEulerDegrees);
+        DirectionalLight light = sun.AddComponent<DirectionalLight>();
+        light.Color = look.LightColor;
+        light.Intensity = look.LightIntensity;
+    }
 
-    private static void BuildRoad(int environment, GameObject[] templates, ObjectPool pool)
+    /// <summary>The ring of segments; environment 0 (the downloadable one's stand-in) has no scenery.</summary>
+    private static void BuildRoad(World world, int environment, GameObject[] templates, ObjectPool pool)
     {
         var road = new GameObject("Road");
         var segments = new GameObject[SegmentCount];
@@ -110,15 +122,18 @@ public static class RunSceneBuilder
             box.Center = new Vector3(0f, GroundTop - 0.5f, SegmentLength * 0.5f);
             box.Size = new Vector3(GroundWidth, 1f, SegmentLength);
 
-            var surface = new GameObject("RoadSurface", segment.Transform);
-            BuildScenery?.Invoke(environment, -1, surface.Transform);
             SceneryLayoutPicker picker = segment.AddComponent<SceneryLayoutPicker>();
             picker.layouts = new GameObject?[LayoutsPerSegment];
             for (int l = 0; l < LayoutsPerSegment; l++)
             {
-                var layout = new GameObject("Scenery" + l.ToString(CultureInfo.InvariantCulture), segment.Transform);
-                BuildScenery?.Invoke(environment, l, layout.Transform);
-                picker.layouts[l] = layout;
+                picker.layouts[l] = environment == 0
+                    ? new GameObject("Scenery" + l.ToString(CultureInfo.InvariantCulture), segment.Transform)
+                    : EnvironmentScenery.BuildScenery(environment, l, segment.Transform, SegmentLength, world.Random).GameObject;
+            }
+
+            if (environment != 0)
+            {
+                EnvironmentScenery.BuildRoadSegment(environment, segment.Transform, SegmentLength);
             }
 
             var end = new GameObject("NextTrackEndPos", segment.Transform);

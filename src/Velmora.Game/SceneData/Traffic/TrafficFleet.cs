@@ -3,6 +3,7 @@ using Velmora.Engine;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Pooling;
 using Velmora.Engine.Scenes;
+using Velmora.Game.SceneData.Models;
 using Velmora.Game.Traffic;
 
 namespace Velmora.Game.SceneData.Traffic;
@@ -35,9 +36,6 @@ public static class TrafficFleet
         TrafficVehicleKind.Bus, TrafficVehicleKind.Bus, TrafficVehicleKind.Bus,
     ];
 
-    /// <summary>Mesh hook: fills a template's "Model" child by its name once the fleet's models exist.</summary>
-    public static Action<string, Transform>? BuildModel { get; set; }
-
     /// <summary>Body size (width, height, length) of a kind.</summary>
     public static Vector3 SizeOf(TrafficVehicleKind kind) => kind switch
     {
@@ -51,14 +49,14 @@ public static class TrafficFleet
         _ => new Vector3(2.55f, 3.2f, 12f),
     };
 
-    /// <summary>All 27 templates (outside the scene), in the segments' order.</summary>
-    public static GameObject[] BuildTemplates()
+    /// <summary>All 27 templates (outside the scene), in the segments' order; head lamps glow at night (environment 4).</summary>
+    public static GameObject[] BuildTemplates(int environment = 1)
     {
         string[] names = TrackAndOtherCarHandler.OtherCarNames;
         var templates = new GameObject[names.Length];
         for (int i = 0; i < names.Length; i++)
         {
-            templates[i] = BuildTemplate(names[i], Kinds[i]);
+            templates[i] = BuildTemplate(names[i], Kinds[i], environment == 4);
         }
 
         return templates;
@@ -77,43 +75,38 @@ public static class TrafficFleet
         return pool;
     }
 
-    public static GameObject BuildTemplate(string name, TrafficVehicleKind kind)
+    public static GameObject BuildTemplate(string name, TrafficVehicleKind kind, bool headLights = false)
     {
-        Vector3 size = SizeOf(kind);
         GameObject root = GameObject.CreateTemplate(name);
         root.Tag = OtherCarMovement.OtherCarTag;
         root.Transform.LocalPosition = new Vector3(0f, RideHeight, 0f);
         root.AddComponent<Body>();
+        GameObject model = Child(root, "Model", Vector3.Zero);
+        TrafficModel? mesh = TrafficModels.Exists(name) ? TrafficModels.Build(name, model.Transform) : null;
+        mesh?.SetHeadLights(headLights);
+        Vector3 size = mesh?.Size ?? SizeOf(kind);
+        Vector3 centre = mesh?.Center ?? new Vector3(0f, size.Y * 0.5f, 0f);
         BoxCollider box = root.AddComponent<BoxCollider>();
-        box.Center = new Vector3(0f, size.Y * 0.5f, 0f);
+        box.Center = centre;
         box.Size = size;
 
-        GameObject model = Child(root, "Model", Vector3.Zero);
-        BuildModel?.Invoke(name, model.Transform);
-
-        float halfLength = size.Z * 0.5f;
+        float front = centre.Z + (size.Z * 0.5f);
+        float rear = centre.Z - (size.Z * 0.5f);
         float halfWidth = size.X * 0.5f;
         OtherCarMovement movement = root.AddComponent<OtherCarMovement>();
 
         // Inside the box, so the rays never meet the vehicle's own box.
-        movement.rayCastPosition = Child(root, "RayCastPosition", new Vector3(0f, size.Y * 0.5f, halfLength - 0.2f));
-        movement.leftSideTrigger = SideVolume(root, "LeftSideTrigger", -SideVolumeOffset, size);
-        movement.rightSideTrigger = SideVolume(root, "RightSideTrigger", SideVolumeOffset, size);
-        movement.leftIndicatorOfAICar = Lamp(root, "LeftIndicator", new Vector3(-halfWidth, size.Y * 0.45f, -halfLength));
-        movement.rightIndicatorOfAICar = Lamp(root, "RightIndicator", new Vector3(halfWidth, size.Y * 0.45f, -halfLength));
-        movement.brakeLight = Lamp(root, "BrakeLight", new Vector3(0f, size.Y * 0.45f, -halfLength));
-
-        bool heavy = kind is TrafficVehicleKind.Truck or TrafficVehicleKind.Bus;
-        float[] axles = heavy ? [halfLength * 0.7f, -halfLength * 0.45f, -halfLength * 0.7f] : [halfLength * 0.62f, -halfLength * 0.62f];
-        float radius = heavy ? 0.55f : 0.34f;
-        var tyres = new GameObject?[axles.Length * 2];
-        for (int a = 0; a < axles.Length; a++)
-        {
-            tyres[a * 2] = Child(root, "TyreL" + a.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector3(-halfWidth + 0.1f, radius, axles[a]));
-            tyres[(a * 2) + 1] = Child(root, "TyreR" + a.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector3(halfWidth - 0.1f, radius, axles[a]));
-        }
-
-        movement.carTyres = tyres;
+        movement.rayCastPosition = Child(root, "RayCastPosition", new Vector3(0f, centre.Y, front - 0.2f));
+        movement.leftSideTrigger = SideVolume(root, "LeftSideTrigger", -SideVolumeOffset, size, centre);
+        movement.rightSideTrigger = SideVolume(root, "RightSideTrigger", SideVolumeOffset, size, centre);
+        movement.leftIndicatorOfAICar = mesh?.IndicatorLeft ?? Lamp(root, "LeftIndicator", new Vector3(-halfWidth, size.Y * 0.45f, rear));
+        movement.rightIndicatorOfAICar = mesh?.IndicatorRight ?? Lamp(root, "RightIndicator", new Vector3(halfWidth, size.Y * 0.45f, rear));
+        movement.leftIndicatorOfAICar.SetActive(false);
+        movement.rightIndicatorOfAICar.SetActive(false);
+        GameObject brake = Lamp(root, "BrakeLight", new Vector3(0f, size.Y * 0.45f, rear));
+        brake.AddComponent<BrakeLightLamp>().lamps = mesh?.BrakeLights;
+        movement.brakeLight = brake;
+        movement.carTyres = mesh != null ? Wheels(mesh) : PlainTyres(root, kind, size, centre);
 
         switch (kind)
         {
@@ -125,16 +118,46 @@ public static class TrafficFleet
                 break;
             case TrafficVehicleKind.Police:
                 root.AddComponent<PoliceCarSound>();
-                GameObject bar = Child(root, "LightBar", new Vector3(0f, size.Y + 0.1f, 0f));
+                GameObject bar = mesh?.LightBar ?? Child(root, "LightBar", new Vector3(0f, size.Y + 0.1f, centre.Z));
                 PoliceLightBar flasher = bar.AddComponent<PoliceLightBar>();
-                flasher.redLamp = Lamp(bar, "Red", new Vector3(-0.35f, 0f, 0f));
-                flasher.blueLamp = Lamp(bar, "Blue", new Vector3(0.35f, 0f, 0f));
+                IReadOnlyList<GameObject> lamps = mesh?.LightBarLamps ?? [];
+                flasher.redLamp = lamps.Count > 0 ? lamps[0] : Lamp(bar, "Red", new Vector3(-0.35f, 0f, 0f));
+                flasher.blueLamp = lamps.Count > 1 ? lamps[^1] : Lamp(bar, "Blue", new Vector3(0.35f, 0f, 0f));
                 break;
             default:
                 break;
         }
 
         return root;
+    }
+
+    private static GameObject?[] Wheels(TrafficModel mesh)
+    {
+        var tyres = new GameObject?[mesh.Wheels.Count];
+        for (int i = 0; i < tyres.Length; i++)
+        {
+            tyres[i] = mesh.Wheels[i].GameObject;
+        }
+
+        return tyres;
+    }
+
+    private static GameObject?[] PlainTyres(GameObject root, TrafficVehicleKind kind, Vector3 size, Vector3 centre)
+    {
+        bool heavy = kind is TrafficVehicleKind.Truck or TrafficVehicleKind.Bus;
+        float half = size.Z * 0.5f;
+        float halfWidth = size.X * 0.5f;
+        float[] axles = heavy ? [half * 0.7f, -half * 0.45f, -half * 0.7f] : [half * 0.62f, -half * 0.62f];
+        float radius = heavy ? 0.55f : 0.34f;
+        var tyres = new GameObject?[axles.Length * 2];
+        for (int a = 0; a < axles.Length; a++)
+        {
+            string n = a.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            tyres[a * 2] = Child(root, "TyreL" + n, new Vector3(-halfWidth + 0.1f, radius, centre.Z + axles[a]));
+            tyres[(a * 2) + 1] = Child(root, "TyreR" + n, new Vector3(halfWidth - 0.1f, radius, centre.Z + axles[a]));
+        }
+
+        return tyres;
     }
 
     private static GameObject Child(GameObject parent, string name, Vector3 localPosition)
@@ -151,9 +174,9 @@ public static class TrafficFleet
         return lamp;
     }
 
-    private static CheckSideTraffic SideVolume(GameObject root, string name, float x, Vector3 size)
+    private static CheckSideTraffic SideVolume(GameObject root, string name, float x, Vector3 size, Vector3 centre)
     {
-        GameObject volume = Child(root, name, new Vector3(x, size.Y * 0.5f, 0f));
+        GameObject volume = Child(root, name, new Vector3(x, centre.Y, centre.Z));
 
         // Its own body, so that its triggers reach it rather than the vehicle's movement.
         volume.AddComponent<Body>();

@@ -1,0 +1,25 @@
+using Velmora.Engine.Scenes;
+
+namespace Velmora.Engine.Rendering;
+
+/// <summary>
+/// Draws a mesh with a material at its object's transform. Renderers that share both mesh and material
+/// are drawn by the host in one instanced call, so repeated parts should share them.
+/// </summary>
+public sealed class MeshRenderer : Component
+{
+    public Mesh? Mesh { get; set; }
+
+    public Material? Material { get; set; }
+
+    /// <summary>False hides the renderer without disabling the component.</summary>
+    public bool Visible { get; set; } = true;
+
+    internal int RenderSlot { get; set; } = -1;
+
+    protected internal override void OnCopied() => RenderSlot = -1;
+
+    protected internal override void OnEnabled() => World.Rendering.Add(this);
+
+    protected internal override void OnDisabled() => World.Rendering.Remove(this);
+}

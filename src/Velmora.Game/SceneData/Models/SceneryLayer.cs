@@ -1,0 +1,42 @@
+using System.Numerics;
+using Velmora.Engine.Maths;
+using Velmora.Engine.Rendering;
+
+namespace Velmora.Game.SceneData.Models;
+
+/// <summary>The builders one scenery layout stamps its props into, with its length and random source.</summary>
+internal sealed class SceneryLayer(MeshBuilder lit, MeshBuilder glow, float length, Rng rng)
+{
+    public float Length { get; } = length;
+
+    public Rng Rng { get; } = rng;
+
+    public void Add(Mesh mesh, Matrix4x4 transform) => lit.AddMesh(mesh, transform);
+
+    public void Glow(Mesh mesh, Matrix4x4 transform) => glow.AddMesh(mesh, transform);
+
+    public MeshBuilder LitBuilder => lit;
+
+    public MeshBuilder GlowBuilder => glow;
+
+    /// <summary>A float draw in [a, b].</summary>
+    public float R(float a, float b) => Rng.Range(a, b);
+
+    /// <summary>An integer draw in [a, b).</summary>
+    public int I(int a, int b) => Rng.Range(a, b);
+
+    /// <summary>A distance from the centre line on one side: at least <see cref="EnvironmentScenery.SceneryClearance"/> plus the prop's half extent.</summary>
+    public float X(float side, float near, float far, float halfExtent) =>
+        side * MathF.Max(EnvironmentScenery.SceneryClearance + halfExtent + 0.2f, R(near, far));
+
+    /// <summary>Steps along the segment in strides between min and max, calling place at each z.</summary>
+    public void Along(float min, float max, Action<float> place)
+    {
+        float z = R(0f, min);
+        while (z < Length)
+        {
+            place(z);
+            z += R(min, max);
+        }
+    }
+}

@@ -1,0 +1,396 @@
+using System.Numerics;
+using Velmora.Engine.Maths;
+using Velmora.Engine.Rendering;
+
+namespace Velmora.Game.SceneData.Models;
+
+/// <summary>
+/// Roadside props, each a small vertex-coloured mesh built once and then stamped into the merged scenery
+/// of many segments. Props stand on y = 0 at their origin; their front faces −x (towards a road on their
+/// left when placed on the right-hand side; the layouts turn them).
+/// </summary>
+internal static class SceneryProps
+{
+    private static readonly uint[] WallColors = [0xE9E1CF, 0xC9D6DE, 0xF2F0EA, 0xB9C7A9, 0xB5654A, 0xE3C79A];
+    private static readonly uint[] RoofColors = [0x7A3B2E, 0x4A4F57, 0x5C3A28, 0x39424D, 0x8A4A36];
+
+    public const int HouseVariants = 6;
+    public const int TreeVariants = 3;
+    public const int TowerVariants = 4;
+
+    private static Color C(uint rgb) => Color.FromHex(rgb);
+
+    public static Mesh House(int variant) => ModelParts.Cached($"house {variant}", () =>
+    {
+        var b = new MeshBuilder();
+        var s = new ShapeBuilder();
+        bool twoStorey = variant % 2 == 1;
+        float w = 7f + (variant % 3);
+        float d = 8f + ((variant * 7) % 3);
+        float h = twoStorey ? 5.6f : 3.0f;
+        Color wall = C(WallColors[variant % WallColors.Length]);
+        Color roof = C(RoofColors[variant % RoofColors.Length]);
+        b.AddBox(new Vector3(w, h, d), wall, ModelParts.At(0, h * 0.5f, 0));
+        b.AddBox(new Vector3(w + 0.3f, 0.35f, d + 0.3f), C(0x8D8A84), ModelParts.At(0, 0.17f, 0));
+        s.Gable(new Vector3(0, h, 0), d, w, 2.2f, 0.45f, roof);
+        s.AppendTo(b, MeshBuilder.At(Vector3.Zero, new Vector3(0, 90, 0)));
+        b.AddBox(new Vector3(0.7f, 2.2f, 0.6f), C(0x8A8F95), ModelParts.At(w * 0.25f, h + 1.6f, d * 0.2f));
+
+        // Front (−x): a door, windows with frames, and a porch roof.
+        Color glass = C(0x5E7A92);
+        Color frame = C(0xF7F7F2);
+        float fx = -(w * 0.5f) - 0.04f;
+        b.AddBox(new Vector3(0.1f, 2.1f, 1.0f), C(0x5A3A2A), ModelParts.At(fx, 1.05f + 0.3f, 0));
+        b.AddWedge(new Vector3(2.0f, 0.25f, 1.2f), roof, MeshBuilder.At(new Vector3(fx - 0.6f, 2.75f, 0), new Vector3(0, -90, 0)));
+        float[] rows = twoStorey ? [1.6f, 4.2f] : [1.6f];
+        foreach (float y in rows)
+        {
+            foreach (float z in new[] { -d * 0.3f, d * 0.3f })
+            {
+                b.AddBox(new Vector3(0.08f, 1.3f, 1.5f), frame, ModelParts.At(fx, y, z));
+                b.AddBox(new Vector3(0.1f, 1.1f, 1.3f), glass, ModelParts.At(fx - 0.01f, y, z));
+            }
+
+            if (y > 2f)
+            {
+                b.AddBox(new Vector3(0.08f, 1.3f, 1.4f), frame, ModelParts.At(fx, y, 0));
+                b.AddBox(new Vector3(0.1f, 1.1f, 1.2f), glass, ModelParts.At(fx - 0.01f, y, 0));
+            }
+        }
+
+        // Side windows (±z).
+        foreach (float sz in new[] { -1f, 1f })
+        {
+            foreach (float y in rows)
+            {
+                b.AddBox(new Vector3(1.3f, 1.1f, 0.1f), glass, ModelParts.At(0, y, sz * ((d * 0.5f) + 0.02f)));
+            }
+        }
+
+        return b.Build($"house {variant}");
+    });
+
+    /// <summary>A front garden: lawn, path, low hedge or picket fence, facing −x.</summary>
+    public static Mesh Garden(int variant) => ModelParts.Cached($"garden {variant}", () =>
+    {
+        var b = new MeshBuilder();
+        b.AddPlane(9f, 13f, C(0x6FA552), ModelParts.At(0, 0.02f, 0));
+        b.AddPlane(1.4f, 9f, C(0xB9B4A8), MeshBuilder.At(new Vector3(0, 0.04f, 0), new Vector3(0, 90, 0)));
+        if (variant % 2 == 0)
+        {
+            foreach (float z in new[] { -3.9f, 3.9f })
+            {
+                b.AddBox(new Vector3(0.8f, 0.9f, 5f), C(0x3F6E34), ModelParts.At(-4.1f, 0.45f, z));
+            }
+        }
+        else
+        {
+            foreach (float z in new[] { -3.9f, 3.9f })
+            {
+                b.AddBox(new Vector3(0.08f, 0.1f, 5f), C(0xF4F4EE), ModelParts.At(-4.1f, 0.75f, z));
+                b.AddBox(new Vector3(0.08f, 0.1f, 5f), C(0xF4F4EE), ModelParts.At(-4.1f, 0.35f, z));
+                for (int i = 0; i < 9; i++)
+                {
+                    b.AddBox(new Vector3(0.06f, 1.0f, 0.12f), C(0xF4F4EE), ModelParts.At(-4.1f, 0.5f, z - 2.4f + (i * 0.6f)));
+                }
+            }
+        }
+
+        b.AddSphere(0.7f, C(0x4C8A3C), 4, 6, MeshBuilder.At(new Vector3(-2.5f, 0.5f, 4.8f), default, new Vector3(1, 0.75f, 1)));
+        b.AddSphere(0.6f, C(0xC75A7A), 4, 6, MeshBuilder.At(new Vector3(-2.8f, 0.4f, -4.6f), default, new Vector3(1, 0.7f, 1)));
+        return b.Build($"garden {variant}");
+    });
+
+    public static Mesh Tree(int variant) => ModelParts.Cached($"tree {variant}", () =>
+    {
+        var b = new MeshBuilder();
+        b.AddFrustum(0.28f, 0.2f, 3.2f, C(0x6B4A32), 6, ModelParts.At(0, 1.6f, 0));
+        Color[] greens = [C(0x4E8A3A), C(0x5C9A40), C(0x3F7A36)];
+        Color g = greens[variant % greens.Length];
+        switch (variant % TreeVariants)
+        {
+            case 0:
+                b.AddSphere(2.2f, g, 4, 7, ModelParts.At(0, 4.4f, 0));
+                b.AddSphere(1.5f, g * 1.08f, 4, 6, ModelParts.At(0.9f, 5.6f, 0.5f));
+                break;
+            case 1:
+                b.AddSphere(1.8f, g, 4, 6, ModelParts.At(-0.6f, 4.0f, 0));
+                b.AddSphere(1.7f, g * 0.92f, 4, 6, ModelParts.At(0.8f, 4.3f, 0.6f));
+                b.AddSphere(1.5f, g * 1.1f, 4, 6, ModelParts.At(0.1f, 5.5f, -0.4f));
+                break;
+            default:
+                b.AddCone(2.0f, 4.0f, C(0x35613A), 7, ModelParts.At(0, 4.0f, 0));
+                b.AddCone(1.5f, 3.2f, C(0x3C6C40), 7, ModelParts.At(0, 5.8f, 0));
+                break;
+        }
+
+        return b.Build($"tree {variant}");
+    });
+
+    /// <summary>A pine; snowy pines carry white caps on each tier.</summary>
+    public static Mesh Pine(int variant, bool snowy) => ModelParts.Cached($"pine {variant} {snowy}", () =>
+    {
+        var b = new MeshBuilder();
+        float scale = 1f + (0.18f * (variant % 3));
+        b.AddCylinder(0.25f * scale, 2f * scale, C(0x5A3E2C), 6, ModelParts.At(0, scale, 0));
+        Color green = C(variant % 2 == 0 ? 0x24452Fu : 0x2C5236u);
+        Color snow = C(0xF2F5F8);
+        for (int i = 0; i < 3; i++)
+        {
+            float r = (2.3f - (i * 0.55f)) * scale;
+            float y = (1.5f + (i * 2.0f)) * scale;
+            float h = 3.0f * scale;
+            b.AddCone(r, h, green, 8, ModelParts.At(0, y + (h * 0.5f), 0));
+            if (snowy)
+            {
+                b.AddCone(r * 0.62f, h * 0.62f, snow, 8, ModelParts.At(0, y + (h * 0.69f) + 0.05f, 0));
+            }
+        }
+
+        return b.Build($"pine {variant}");
+    });
+
+    public static Mesh Bush(uint rgb) => ModelParts.Cached($"bush {rgb:X6}", () =>
+    {
+        var b = new MeshBuilder();
+        b.AddSphere(0.9f, C(rgb), 3, 6, MeshBuilder.At(new Vector3(0, 0.45f, 0), default, new Vector3(1.2f, 0.7f, 1f)));
+        b.AddSphere(0.6f, C(rgb) * 1.1f, 3, 6, MeshBuilder.At(new Vector3(0.6f, 0.4f, 0.3f), default, new Vector3(1f, 0.8f, 1f)));
+        return b.Build("bush");
+    });
+
+    /// <summary>A rough rock; the snow variant wears a white top.</summary>
+    public static Mesh Rock(int variant, uint rgb, bool snowCap = false) => ModelParts.Cached($"rock {variant} {rgb:X6} {snowCap}", () =>
+    {
+        var b = new MeshBuilder();
+        float r = 1f + (0.4f * (variant % 3));
+        b.AddFrustum(r, r * 0.55f, r * 0.9f, C(rgb), 5 + (variant % 2), MeshBuilder.At(new Vector3(0, r * 0.4f, 0), new Vector3(6, variant * 37, 4)));
+        b.AddFrustum(r * 0.6f, r * 0.3f, r * 0.7f, C(rgb) * 0.9f, 5, MeshBuilder.At(new Vector3(r * 0.7f, r * 0.3f, r * 0.3f), new Vector3(-8, variant * 53, 10)));
+        if (snowCap)
+        {
+            b.AddFrustum(r * 0.58f, r * 0.3f, r * 0.2f, C(0xF1F4F7), 5 + (variant % 2), MeshBuilder.At(new Vector3(0, (r * 0.87f) - 0.02f, 0), new Vector3(6, variant * 37, 4)));
+        }
+
+        return b.Build("rock");
+    });
+
+    public static Mesh Cactus(int variant) => ModelParts.Cached($"cactus {variant}", () =>
+    {
+        var b = new MeshBuilder();
+        Color g = C(variant % 2 == 0 ? 0x4F7F3Cu : 0x5E8A45u);
+        float h = 3.2f + (variant % 3);
+        b.AddCylinder(0.32f, h, g, 8, ModelParts.At(0, h * 0.5f, 0));
+        b.AddSphere(0.32f, g, 3, 8, ModelParts.At(0, h, 0));
+        float[] sides = variant % 3 == 2 ? [1f] : [1f, -1f];
+        foreach (float s in sides)
+        {
+            float y = (h * 0.45f) + (s * 0.3f);
+            float armH = 1.2f + (0.3f * (variant % 2));
+            b.AddCylinder(0.2f, 0.7f, g, 6, MeshBuilder.At(new Vector3(0, y, s * 0.5f), new Vector3(90, 0, 0)));
+            b.AddCylinder(0.22f, armH, g, 6, ModelParts.At(0, y + (armH * 0.5f) - 0.1f, s * 0.85f));
+            b.AddSphere(0.22f, g, 3, 6, ModelParts.At(0, y + armH - 0.1f, s * 0.85f));
+        }
+
+        return b.Build($"cactus {variant}");
+    });
+
+    /// <summary>A flat-topped mesa in layered bands; scaled up by the layouts.</summary>
+    public static Mesh Mesa(int variant) => ModelParts.Cached($"mesa {variant}", () =>
+    {
+        var b = new MeshBuilder();
+        Color[] bands = [C(0xB8603A), C(0xC98052), C(0xA9523A), C(0xD39A6A)];
+        float y = 0f;
+        float r = 1f;
+        for (int i = 0; i < 3; i++)
+        {
+            float h = 0.22f + (0.08f * ((variant + i) % 3));
+            float top = r * (i == 2 ? 0.8f : 0.93f);
+            b.AddFrustum(r, top, h, bands[(variant + i) % bands.Length], 7, MeshBuilder.At(new Vector3(0, y + (h * 0.5f), 0), new Vector3(0, (variant * 20) + (i * 9), 0)));
+            y += h;
+            r = top;
+        }
+
+        return b.Build($"mesa {variant}");
+    });
+
+    /// <summary>A distant mountain: rock cone with a snow cap.</summary>
+    public static Mesh Mountain(int variant) => ModelParts.Cached($"mountain {variant}", () =>
+    {
+        var b = new MeshBuilder();
+        b.AddCone(1f, 1f, C(variant % 2 == 0 ? 0x6E7682u : 0x7C8590u), 7, MeshBuilder.At(new Vector3(0, 0.5f, 0), new Vector3(0, variant * 23, 0)));
+        b.AddCone(0.42f, 0.42f, C(0xF3F6FA), 7, MeshBuilder.At(new Vector3(0, 0.79f, 0), new Vector3(0, variant * 23, 0)));
+        return b.Build($"mountain {variant}");
+    });
+
+    public static Mesh Dune => ModelParts.Cached("dune", () =>
+        new MeshBuilder().AddSphere(1f, C(0xE2C28C), 4, 9, MeshBuilder.At(Vector3.Zero, default, new Vector3(1f, 0.22f, 0.6f))).Build("dune"));
+
+    public static Mesh SnowDrift => ModelParts.Cached("snow drift", () =>
+        new MeshBuilder().AddSphere(1f, C(0xF4F7FA), 4, 9, MeshBuilder.At(Vector3.Zero, default, new Vector3(1f, 0.25f, 0.7f))).Build("snow drift"));
+
+    /// <summary>A wooden pole with a cross arm.</summary>
+    public static Mesh TelegraphPole => ModelParts.Cached("telegraph pole", () =>
+    {
+        var b = new MeshBuilder();
+        b.AddCylinder(0.14f, 8f, C(0x6E5136), 6, ModelParts.At(0, 4f, 0));
+        b.AddBox(new Vector3(0.16f, 0.16f, 2.2f), C(0x6E5136), ModelParts.At(0, 7.4f, 0));
+        foreach (float z in new[] { -0.9f, 0f, 0.9f })
+        {
+            b.AddCylinder(0.06f, 0.2f, C(0xD8DDE0), 5, ModelParts.At(0, 7.6f, z));
+        }
+
+        return b.Build("telegraph pole");
+    });
+
+    public static Mesh Cabin(int variant) => ModelParts.Cached($"cabin {variant}", () =>
+    {
+        var b = new MeshBuilder();
+        var s = new ShapeBuilder();
+        Color logs = C(variant % 2 == 0 ? 0x6B4630u : 0x7D5236u);
+        b.AddBox(new Vector3(5f, 2.8f, 6.5f), logs, ModelParts.At(0, 1.4f, 0));
+        for (int i = 0; i < 5; i++)
+        {
+            b.AddBox(new Vector3(5.1f, 0.08f, 6.6f), logs * 0.8f, ModelParts.At(0, 0.5f + (i * 0.5f), 0));
+        }
+
+        s.Gable(new Vector3(0, 2.8f, 0), 5f, 6.5f, 2.2f, 0.5f, C(0xF2F5F8));
+        s.AppendTo(b);
+        b.AddBox(new Vector3(0.1f, 1.0f, 1.2f), C(0xFFD28A), ModelParts.At(-2.53f, 1.6f, 1.5f));
+        b.AddBox(new Vector3(0.1f, 2.0f, 1.0f), C(0x3A281C), ModelParts.At(-2.53f, 1.0f, -1.2f));
+        b.AddBox(new Vector3(0.8f, 1.6f, 0.8f), C(0x6D6A66), ModelParts.At(1.2f, 4.2f, 1.8f));
+        return b.Build($"cabin {variant}");
+    });
+
+    public static Mesh Barn => ModelParts.Cached("barn", () =>
+    {
+        var b = new MeshBuilder();
+        var s = new ShapeBuilder();
+        b.AddBox(new Vector3(9f, 5f, 14f), C(0x9E2F28), ModelParts.At(0, 2.5f, 0));
+        s.Gable(new Vector3(0, 5f, 0), 9f, 14f, 3.5f, 0.4f, C(0x4A4F57));
+        s.AppendTo(b);
+        b.AddBox(new Vector3(0.12f, 3.6f, 3.4f), C(0xF3F0E8), ModelParts.At(-4.52f, 1.8f, 0));
+        b.AddBox(new Vector3(0.14f, 3.2f, 3.0f), C(0x6E211C), ModelParts.At(-4.54f, 1.7f, 0));
+        b.AddCylinder(2f, 9f, C(0xB9BDC2), 10, ModelParts.At(1.5f, 4.5f, 10.5f));
+        b.AddSphere(2f, C(0xB9BDC2), 4, 10, ModelParts.At(1.5f, 9f, 10.5f));
+        return b.Build("barn");
+    });
+
+    /// <summary>Crop rows of a field, 30 by 40 metres.</summary>
+    public static Mesh Field(uint rgb) => ModelParts.Cached($"field {rgb:X6}", () =>
+    {
+        var b = new MeshBuilder();
+        b.AddPlane(30f, 40f, C(0x8B7A52), ModelParts.At(0, 0.01f, 0));
+        for (int i = 0; i < 12; i++)
+        {
+            b.AddBox(new Vector3(1.1f, 0.35f, 38f), C(rgb), ModelParts.At(-13.75f + (i * 2.5f), 0.17f, 0));
+        }
+
+        return b.Build("field");
+    });
+
+    public static Mesh Fence(uint rgb) => ModelParts.Cached($"fence {rgb:X6}", () =>
+    {
+        var b = new MeshBuilder();
+        b.AddBox(new Vector3(0.1f, 0.12f, 20f), C(rgb), ModelParts.At(0, 1.0f, 0));
+        b.AddBox(new Vector3(0.1f, 0.12f, 20f), C(rgb), ModelParts.At(0, 0.55f, 0));
+        for (int i = 0; i <= 8; i++)
+        {
+            b.AddBox(new Vector3(0.16f, 1.3f, 0.16f), C(rgb) * 0.85f, ModelParts.At(0, 0.65f, -10f + (i * 2.5f)));
+        }
+
+        return b.Build("fence");
+    });
+
+    public static Mesh Pond => ModelParts.Cached("pond", () =>
+    {
+        var b = new MeshBuilder();
+        b.AddCylinder(9f, 0.1f, C(0x8E9C8A), 12, MeshBuilder.At(new Vector3(0, 0.03f, 0), default, new Vector3(1f, 1f, 1.6f)));
+        b.AddCylinder(8f, 0.1f, C(0x4F7FA0), 12, MeshBuilder.At(new Vector3(0, 0.05f, 0), default, new Vector3(1f, 1f, 1.6f)));
+        return b.Build("pond");
+    });
+
+    public static Mesh FrozenLake => ModelParts.Cached("frozen lake", () =>
+        new MeshBuilder().AddCylinder(1f, 0.1f, C(0xBFD6E4), 14, ModelParts.At(0, 0.02f, 0)).Build("frozen lake"));
+
+    /// <summary>A billboard on two legs, its face towards −x.</summary>
+    public static Mesh Billboard(uint face) => ModelParts.Cached($"billboard {face:X6}", () =>
+    {
+        var b = new MeshBuilder();
+        foreach (float z in new[] { -2.5f, 2.5f })
+        {
+            b.AddBox(new Vector3(0.25f, 6f, 0.25f), C(0x5B5F66), ModelParts.At(0.2f, 3f, z));
+        }
+
+        b.AddBox(new Vector3(0.3f, 3.2f, 8f), C(0xEDEDED), ModelParts.At(0, 7.2f, 0));
+        b.AddBox(new Vector3(0.1f, 2.8f, 7.6f), C(face), ModelParts.At(-0.17f, 7.2f, 0));
+        b.AddBox(new Vector3(0.12f, 0.7f, 5f), C(0xFFFFFF), ModelParts.At(-0.2f, 7.6f, -0.8f));
+        return b.Build("billboard");
+    });
+
+    /// <summary>A tower's dark shell, a unit cube on the ground scaled by the layouts.</summary>
+    public static Mesh TowerShell(int variant) => ModelParts.Cached($"tower {variant}", () =>
+    {
+        var b = new MeshBuilder();
+        uint[] tones = [0x2D3440, 0x3B3732, 0x243240, 0x3A3F47];
+        Color tone = C(tones[variant % tones.Length]);
+        b.AddBox(new Vector3(1f, 1f, 1f), tone, ModelParts.At(0, 0.5f, 0));
+        b.AddBox(new Vector3(1.04f, 0.02f, 1.04f), tone * 0.7f, ModelParts.At(0, 1f, 0));
+        return b.Build($"tower {variant}");
+    });
+
+    /// <summary>Roof clutter for a tower top: plant boxes and a mast.</summary>
+    public static Mesh RoofClutter => ModelParts.Cached("roof clutter", () =>
+    {
+        var b = new MeshBuilder();
+        b.AddBox(new Vector3(3f, 1.6f, 2.4f), C(0x4A4E55), ModelParts.At(-1.5f, 0.8f, 1.2f));
+        b.AddBox(new Vector3(2f, 1.0f, 2f), C(0x5A5E65), ModelParts.At(2f, 0.5f, -1.5f));
+        b.AddCylinder(0.12f, 7f, C(0x8A8E95), 5, ModelParts.At(0.5f, 3.5f, 0));
+        return b.Build("roof clutter");
+    });
+
+    /// <summary>The glowing tip of a mast (aircraft warning light).</summary>
+    public static Mesh MastLight => ModelParts.Cached("mast light", () =>
+        new MeshBuilder().AddSphere(0.35f, C(0xFF3030), 3, 6, ModelParts.At(0.5f, 7.1f, 0)).Build("mast light"));
+
+    /// <summary>A street lamp on the right of a road (arm reaching −x); its lamp head is a separate glowing mesh.</summary>
+    public static Mesh StreetLampPole(uint rgb) => ModelParts.Cached($"street lamp {rgb:X6}", () =>
+    {
+        var b = new MeshBuilder();
+        b.AddCylinder(0.14f, 8f, C(rgb), 6, ModelParts.At(0, 4f, 0));
+        b.AddCylinder(0.22f, 0.6f, C(rgb), 6, ModelParts.At(0, 0.3f, 0));
+        b.AddBox(new Vector3(1.9f, 0.12f, 0.12f), C(rgb), ModelParts.At(-0.9f, 7.9f, 0));
+        b.AddBox(new Vector3(0.8f, 0.18f, 0.4f), C(rgb), ModelParts.At(-1.75f, 7.85f, 0));
+        return b.Build("street lamp");
+    });
+
+    public static Mesh StreetLampHead => ModelParts.Cached("street lamp head", () =>
+        new MeshBuilder().AddBox(new Vector3(0.7f, 0.06f, 0.32f), C(0xFFE2A8), ModelParts.At(-1.75f, 7.74f, 0)).Build("street lamp head"));
+
+    /// <summary>A low shop block with a glowing sign band; the sign goes into the glow mesh.</summary>
+    public static Mesh Shop(int variant) => ModelParts.Cached($"shop {variant}", () =>
+    {
+        var b = new MeshBuilder();
+        uint[] walls = [0x4A4440, 0x3C4652, 0x55504A, 0x40474D];
+        b.AddBox(new Vector3(10f, 7f, 14f), C(walls[variant % walls.Length]), ModelParts.At(0, 3.5f, 0));
+        b.AddBox(new Vector3(10.4f, 0.4f, 14.4f), C(0x2A2C30), ModelParts.At(0, 7.2f, 0));
+        b.AddBox(new Vector3(0.3f, 0.25f, 14.2f), C(0x2A2C30), ModelParts.At(-5.1f, 3.3f, 0));
+        return b.Build($"shop {variant}");
+    });
+
+    public static Mesh ShopGlow(int variant) => ModelParts.Cached($"shop glow {variant}", () =>
+    {
+        var b = new MeshBuilder();
+        uint[] signs = [0xFF3FA0, 0x3FD8FF, 0xFFB43A, 0x7CFF6A];
+        b.AddBox(new Vector3(0.2f, 0.9f, 7f), C(signs[variant % signs.Length]), ModelParts.At(-5.12f, 4.6f, -1.5f));
+        b.AddBox(new Vector3(0.1f, 2.4f, 11f), C(0xFFE6B0), ModelParts.At(-5.03f, 1.5f, 0));
+        return b.Build($"shop glow {variant}");
+    });
+
+    /// <summary>Turns a prop to face the road: props on the left (x &lt; 0) turn round.</summary>
+    public static Matrix4x4 Place(float x, float z, float yawJitter = 0f, float scale = 1f, float y = 0f) =>
+        MeshBuilder.At(new Vector3(x, y, z), new Vector3(0, (x < 0 ? 180f : 0f) + yawJitter, 0), new Vector3(scale));
+
+    public static Matrix4x4 Scaled(float x, float z, Vector3 scale, float yaw = 0f) =>
+        MeshBuilder.At(new Vector3(x, 0, z), new Vector3(0, yaw, 0), scale);
+
+    public static float Side(Rng rng) => rng.Range(0, 2) == 0 ? -1f : 1f;
+}

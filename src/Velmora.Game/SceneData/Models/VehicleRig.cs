@@ -1,0 +1,183 @@
+using System.Numerics;
+using Velmora.Engine.Maths;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Scenes;
+
+namespace Velmora.Game.SceneData.Models;
+
+/// <summary>
+/// The scene objects of one built vehicle. Layout under the parent: "Body" (the pivot that leans and pitches)
+/// holds the body, glass, trim and lamps; the wheels are direct children of the parent, so body motion
+/// never moves them.
+/// </summary>
+internal sealed class VehicleRig
+{
+    private static readonly string[] WheelNames = ["WheelFL", "WheelFR", "WheelRL", "WheelRR"];
+
+    private VehicleRig(VehicleMeshes meshes, Transform body, MeshRenderer bodyRenderer, MeshRenderer glass, Transform[] wheels, MeshRenderer[] rims)
+    {
+        Meshes = meshes;
+        Body = body;
+        BodyRenderer = bodyRenderer;
+        Glass = glass;
+        Wheels = wheels;
+        Rims = rims;
+    }
+
+    public VehicleMeshes Meshes { get; }
+
+    public Transform Body { get; }
+
+    public MeshRenderer BodyRenderer { get; }
+
+    public MeshRenderer Glass { get; }
+
+    public Transform[] Wheels { get; }
+
+    public MeshRenderer[] Rims { get; }
+
+    public MeshRenderer HeadLights { get; private set; } = null!;
+
+    public MeshRenderer BrakeLights { get; private set; } = null!;
+
+    public GameObject IndicatorLeft { get; private set; } = null!;
+
+    public GameObject IndicatorRight { get; private set; } = null!;
+
+    public GameObject? LightBar { get; private set; }
+
+    public GameObject[] LightBarLamps { get; private set; } = [];
+
+    /// <summary>Lowest corner of everything built, in the parent's frame (mirrors and rims left out across x).</summary>
+    public Vector3 Min { get; private set; }
+
+    public Vector3 Max { get; private set; }
+
+    public static VehicleRig Build(VehicleDesign d, Transform parent, Material bodyMaterial, int wheelStyle)
+    {
+        VehicleMeshes m = VehicleMeshes.For(d);
+        Transform body = ModelParts.Node("Body", parent);
+        MeshRenderer bodyRenderer = ModelParts.Part("BodyShell", body, m.Body, bodyMaterial);
+        MeshRenderer glass = ModelParts.Part("Glass", body, m.Glass, ModelMaterials.Glass);
+        ModelParts.Part("Trim", body, m.Trim, ModelMaterials.Painted);
+
+        float hw = d.Width * 0.5f;
+        float x = hw - (d.WheelWidth * 0.5f) - 0.03f;
+        var wheels = new List<Transform>();
+        var rims = new List<MeshRenderer>();
+        Mesh tyre = WheelStyles.Tyre(d.WheelRadius, d.WheelWidth);
+        Mesh rim = WheelStyles.Rim(wheelStyle, d.WheelRadius, d.WheelWidth);
+        for (int axle = 0; axle < m.AxleZ.Length; axle++)
+        {
+            foreach (float s in VehicleMeshes.Sides)
+            {
+                int n = wheels.Count;
+                string name = n < 4 ? WheelNames[n] : $"Wheel{(s < 0 ? "RL" : "RR")}{axle}";
+                Transform wheel = ModelParts.Node(name, parent, new Vector3(s * x, d.WheelRadius, m.AxleZ[axle]));
+                ModelParts.Part("Tyre", wheel, tyre, ModelMaterials.Tyre);
+                MeshRenderer r = ModelParts.Part("Rim", wheel, rim, ModelMaterials.Painted);
+                if (s < 0)
+                {
+                    r.Transform.LocalRotation = Mathx.Euler(0, 180, 0);
+                }
+
+                wheels.Add(wheel);
+                rims.Add(r);
+            }
+        }
+
+        var rig = new VehicleRig(m, body, bodyRenderer, glass, [.. wheels], [.. rims])
+        {
+            HeadLights = ModelParts.Part("HeadLights", body, m.HeadLamps, ModelMaterials.HeadLightOff),
+            BrakeLights = ModelParts.Part("BrakeLights", body, m.BrakeLamps, ModelMaterials.BrakeDim),
+        };
+        rig.IndicatorLeft = ModelParts.Part("IndicatorLeft", body, m.IndicatorLeft, ModelMaterials.Indicator).GameObject;
+        rig.IndicatorRight = ModelParts.Part("IndicatorRight", body, m.IndicatorRight, ModelMaterials.Indicator).GameObject;
+        rig.IndicatorLeft.SetActive(false);
+        rig.IndicatorRight.SetActive(false);
+        if (m.Sign != null)
+        {
+            ModelParts.Part("RoofSign", body, m.Sign, ModelMaterials.GlowPainted);
+        }
+
+        if (d.RoofSign is 2 or 3)
+        {
+            rig.BuildLightBar(d);
+        }
+
+        rig.MeasureBounds();
+        return rig;
+    }
+
+    /// <summary>Puts the wheels' rims of another style on.</summary>
+    public void SetWheelStyle(int style)
+    {
+        VehicleDesign d = Meshes.Design;
+        Mesh rim = WheelStyles.Rim(style, d.WheelRadius, d.WheelWidth);
+        foreach (MeshRenderer r in Rims)
+        {
+            r.Mesh = rim;
+        }
+    }
+
+    private void MeasureBounds()
+    {
+        VehicleDesign d = Meshes.Design;
+        var min = new Vector3(-d.Width * 0.5f, 0f, float.MaxValue);
+        var max = new Vector3(d.Width * 0.5f, float.MinValue, float.MinValue);
+        void Include(Mesh? mesh, Vector3 offset)
+        {
+            if (mesh != null)
+            {
+                min = new Vector3(min.X, MathF.Min(min.Y, mesh.BoundsMin.Y + offset.Y), MathF.Min(min.Z, mesh.BoundsMin.Z + offset.Z));
+                max = new Vector3(max.X, MathF.Max(max.Y, mesh.BoundsMax.Y + offset.Y), MathF.Max(max.Z, mesh.BoundsMax.Z + offset.Z));
+            }
+        }
+
+        Include(Meshes.Body, Vector3.Zero);
+        Include(Meshes.Glass, Vector3.Zero);
+        Include(Meshes.Trim, Vector3.Zero);
+        Include(Meshes.Sign, Vector3.Zero);
+        foreach (GameObject lamp in LightBarLamps)
+        {
+            Include(lamp.GetComponent<MeshRenderer>()!.Mesh, lamp.Transform.LocalPosition + lamp.Transform.Parent!.LocalPosition);
+        }
+
+        foreach (Transform wheel in Wheels)
+        {
+            Vector3 p = wheel.LocalPosition;
+            min = new Vector3(min.X, MathF.Min(min.Y, p.Y - d.WheelRadius), MathF.Min(min.Z, p.Z - d.WheelRadius));
+            max = new Vector3(max.X, MathF.Max(max.Y, p.Y + d.WheelRadius), MathF.Max(max.Z, p.Z + d.WheelRadius));
+        }
+
+        Min = min;
+        Max = max;
+    }
+
+    private void BuildLightBar(VehicleDesign d)
+    {
+        (Vector3 at, float width) = VehicleMeshes.LightBarPlace(d);
+        Transform bar = ModelParts.Node("LightBar", Body, at + new Vector3(0, 0.08f, 0));
+        float lampW = (width * 0.5f) - 0.04f;
+        Mesh lamp = ModelParts.Cached($"siren lamp {lampW:F3}", () => MeshBuilder.Box(new Vector3(lampW, 0.1f, 0.24f)));
+        var lamps = new List<GameObject>
+        {
+            ModelParts.Part("SirenRed", bar, lamp, ModelMaterials.SirenRed, new Vector3(-(lampW * 0.5f) - 0.02f, 0.05f, 0)).GameObject,
+            ModelParts.Part("SirenBlue", bar, lamp, ModelMaterials.SirenBlue, new Vector3((lampW * 0.5f) + 0.02f, 0.05f, 0)).GameObject,
+        };
+        if (d.RoofSign == 3 && d.CargoFront != null)
+        {
+            // Beacons on the rear corners of the box, seen by the traffic being overtaken.
+            float hz = d.Length * 0.5f;
+            float top = d.CargoHeight ?? (d.RoofHeight + d.RoofBand);
+            Mesh beacon = ModelParts.Cached("siren beacon", () => MeshBuilder.Box(new Vector3(0.22f, 0.12f, 0.16f)));
+            float hw = (d.Width * 0.5f) - 0.18f;
+            Vector3 back = new Vector3(0, top + 0.06f, -hz + 0.12f) - bar.LocalPosition;
+            lamps.Add(ModelParts.Part("SirenRearLeft", bar, beacon, ModelMaterials.SirenRed, back + new Vector3(-hw, 0, 0)).GameObject);
+            lamps.Add(ModelParts.Part("SirenRearRight", bar, beacon, ModelMaterials.SirenBlue, back + new Vector3(hw, 0, 0)).GameObject);
+        }
+
+        LightBar = bar.GameObject;
+        LightBarLamps = [.. lamps];
+    }
+}

@@ -1,0 +1,186 @@
+using System.Numerics;
+using Velmora.Engine;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Scenes;
+using Velmora.Game.SceneData.Models;
+
+namespace Velmora.Game.Tests.SceneData.Models;
+
+public sealed class CarModelsTests
+{
+    private readonly World _world = new();
+
+    /// <summary>Car indexes 0..6 and −1 for the ambulance.</summary>
+    public static TheoryData<int> Cars => [0, 1, 2, 3, 4, 5, 6, -1];
+
+    private static CarModel Build(int index, Transform root, Material? paint = null) =>
+        index < 0 ? CarModels.BuildAmbulance(root, paint) : CarModels.Build(index, root, paint ?? CarModels.CreateBodyMaterial(index));
+
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void WheelsStandAtTheFourCornersOnTheGroundInsideTheContactBox(int index)
+    {
+        _world.MakeCurrent();
+        CarModel car = Build(index, MeshChecks.Root());
+        Assert.Equal(4, car.Wheels.Count);
+        string[] names = ["WheelFL", "WheelFR", "WheelRL", "WheelRR"];
+        for (int i = 0; i < 4; i++)
+        {
+            Transform wheel = car.Wheels[i];
+            Vector3 p = wheel.LocalPosition;
+            Assert.Equal(names[i], wheel.GameObject.Name);
+            Assert.Equal(i % 2 == 0 ? -1 : 1, MathF.Sign(p.X));
+            Assert.Equal(i < 2 ? 1 : -1, MathF.Sign(p.Z));
+            Assert.Equal(0f, p.Y - car.WheelRadius, 3);
+            Assert.InRange(MathF.Abs(p.X), 0.5f, car.Size.X * 0.5f);
+            Assert.InRange(MathF.Abs(p.Z - car.Center.Z) + car.WheelRadius, 0.8f, car.Size.Z * 0.5f);
+
+            // The pivot is the wheel centre: the tyre is centred on it, and the wheel does not sit under the body pivot.
+            MeshRenderer tyre = wheel.GameObject.GetComponentInChildren<MeshRenderer>()!;
+            Assert.True(Vector3.Distance(tyre.Mesh!.BoundsCenter, Vector3.Zero) < 0.02f);
+            Assert.False(wheel.IsChildOf(car.Body));
+        }
+
+        Assert.Equal(0f, car.Center.Y - (car.Size.Y * 0.5f), 3);
+        float rear = car.Center.Z - (car.Size.Z * 0.5f);
+        Assert.True(car.CamPosition.Z < rear && car.CamPosition.Y > car.Size.Y);
+        Assert.NotEmpty(car.ExhaustPositions);
+        Assert.All(car.ExhaustPositions, e => Assert.InRange(e.Z, rear - 0.01f, rear + 0.3f));
+        Assert.All(car.TyreSmokePositions, s => Assert.True(s.Z < 0f && s.Y < 0.2f));
+    }
+
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void EveryPartIsSoundGeometryThatFitsTheCar(int index)
+    {
+        _world.MakeCurrent();
+        Transform root = MeshChecks.Root();
+        CarModel car = Build(index, root);
+        List<MeshRenderer> renderers = MeshChecks.Renderers(root);
+        foreach (MeshRenderer r in renderers)
+        {
+            Assert.NotNull(r.Material);
+            MeshChecks.AssertSound(r.Mesh!);
+        }
+
+        (Vector3 min, Vector3 max) = MeshChecks.Bounds(renderers);
+        Assert.InRange(min.Y, -0.01f, 0.01f);
+        Assert.InRange(max.Y, car.Size.Y - 0.05f, car.Size.Y + 0.35f);
+        Assert.InRange(max.X - min.X, car.Size.X - 0.2f, car.Size.X + 0.3f);
+        Assert.InRange(max.Z - min.Z, car.Size.Z - 0.05f, car.Size.Z + 0.4f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void LampsAreSeparateGlowingObjectsFrontAndBack(int index)
+    {
+        _world.MakeCurrent();
+        CarModel car = Build(index, MeshChecks.Root());
+        Assert.True(car.HeadLights.Mesh!.BoundsMin.Z > car.Size.Z * 0.4f);
+        Assert.True(car.BrakeLights.Mesh!.BoundsMax.Z < -car.Size.Z * 0.4f);
+        Assert.Same(ModelMaterials.BrakeDim, car.BrakeLights.Material);
+        car.SetBraking(true);
+        Assert.Same(ModelMaterials.BrakeBright, car.BrakeLights.Material);
+        Assert.True(car.BrakeLights.Material!.Emissive);
+        car.SetHeadLights(true);
+        Assert.True(car.HeadLights.Material!.Emissive);
+        Assert.False(car.IndicatorLeft.ActiveSelf);
+        Assert.True(car.IndicatorLeft.GetComponent<MeshRenderer>()!.Mesh!.BoundsMax.X < 0f);
+        Assert.True(car.IndicatorRight.GetComponent<MeshRenderer>()!.Mesh!.BoundsMin.X > 0f);
+        Assert.False(car.Glass.Material!.Emissive);
+    }
+
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void TwoBuildsShareMeshesAndFixedMaterialsButEachKeepsItsPaint(int index)
+    {
+        _world.MakeCurrent();
+        var paintA = Material.Lit("a", Color.White);
+        var paintB = Material.Lit("b", Color.White);
+        CarModel a = Build(index, MeshChecks.Root(), paintA);
+        CarModel b = Build(index, MeshChecks.Root(), paintB);
+        Assert.Same(a.BodyShell.Mesh, b.BodyShell.Mesh);
+        Assert.Same(a.Glass.Mesh, b.Glass.Mesh);
+        Assert.Same(a.Glass.Material, b.Glass.Material);
+        Assert.Same(a.HeadLights.Mesh, b.HeadLights.Mesh);
+        Assert.Same(a.Wheels[0].GameObject.GetComponentInChildren<MeshRenderer>()!.Mesh, b.Wheels[3].GameObject.GetComponentInChildren<MeshRenderer>()!.Mesh);
+        Assert.Same(paintA, a.BodyShell.Material);
+        Assert.Same(paintB, b.BodyShell.Material);
+
+        paintA.Color = Color.FromHex(0x123456);
+        Assert.Equal(Color.FromHex(0x123456), a.BodyMaterial.Color);
+        Assert.Equal(Color.White, b.BodyMaterial.Color);
+    }
+
+    [Fact]
+    public void TheSevenCarsAreDistinctAndEachOffersColoursAndWheelStyles()
+    {
+        _world.MakeCurrent();
+        var shells = new HashSet<Mesh>();
+        var sizes = new HashSet<Vector3>();
+        for (int i = 0; i < CarModels.Count; i++)
+        {
+            CarModel car = CarModels.Build(i, MeshChecks.Root(), CarModels.CreateBodyMaterial(i, 1));
+            shells.Add(car.BodyShell.Mesh!);
+            sizes.Add(car.Size);
+            Assert.Equal(CarModels.BodyColors(i)[1], car.BodyMaterial.Color);
+            Assert.True(CarModels.BodyColors(i).Distinct().Count() >= 4);
+            Assert.NotSame(CarModels.CreateBodyMaterial(i), CarModels.CreateBodyMaterial(i));
+            Assert.InRange(car.Size.X, 1.7f, 2.2f);
+            Assert.InRange(car.Size.Z, 3.6f, 5.0f);
+            Assert.InRange(car.Size.Y, 1.1f, 2.1f);
+        }
+
+        Assert.Equal(CarModels.Count, shells.Count);
+        Assert.Equal(CarModels.Count, sizes.Count);
+        Assert.Throws<ArgumentOutOfRangeException>(() => CarModels.Build(CarModels.Count, MeshChecks.Root(), ModelMaterials.Painted));
+        Assert.Throws<ArgumentOutOfRangeException>(() => CarModels.BodyColors(-1));
+    }
+
+    [Fact]
+    public void WheelStylesSwapTheRimsOnly()
+    {
+        _world.MakeCurrent();
+        Assert.True(WheelStyles.Count >= 2);
+        CarModel car = CarModels.Build(2, MeshChecks.Root(), CarModels.CreateBodyMaterial(2), WheelStyles.Steel);
+        MeshRenderer Rim(int wheel) => car.Wheels[wheel].Find("Rim")!.GameObject.GetComponent<MeshRenderer>()!;
+        Mesh tyre = car.Wheels[0].Find("Tyre")!.GameObject.GetComponent<MeshRenderer>()!.Mesh!;
+        var rims = new HashSet<Mesh>();
+        for (int style = 0; style < WheelStyles.Count; style++)
+        {
+            car.SetWheelStyle(style);
+            Assert.Equal(style, car.WheelStyle);
+            Assert.Same(Rim(0).Mesh, Rim(3).Mesh);
+            MeshChecks.AssertSound(Rim(0).Mesh!);
+            rims.Add(Rim(0).Mesh!);
+        }
+
+        Assert.Equal(WheelStyles.Count, rims.Count);
+        Assert.Same(tyre, car.Wheels[0].Find("Tyre")!.GameObject.GetComponent<MeshRenderer>()!.Mesh);
+
+        // Rims face outwards on both sides.
+        Assert.True(Vector3.Transform(Vector3.UnitX, Rim(0).Transform.Rotation).X < -0.99f);
+        Assert.True(Vector3.Transform(Vector3.UnitX, Rim(1).Transform.Rotation).X > 0.99f);
+        car.SetWheelStyle(WheelStyles.Count + 1);
+        Assert.Equal(1, car.WheelStyle);
+    }
+
+    [Fact]
+    public void TheAmbulanceLightBarHasLampsThatHideOneByOne()
+    {
+        _world.MakeCurrent();
+        CarModel ambulance = CarModels.BuildAmbulance(MeshChecks.Root());
+        Assert.NotNull(ambulance.LightBar);
+        Assert.True(ambulance.LightBarLamps.Count >= 2);
+        Assert.Equal(ambulance.LightBarLamps.Count, ambulance.LightBarLamps.Distinct().Count());
+        Assert.All(ambulance.LightBarLamps, lamp => Assert.True(lamp.GetComponent<MeshRenderer>()!.Material!.Emissive));
+        ambulance.LightBarLamps[0].SetActive(false);
+        Assert.False(ambulance.LightBarLamps[0].ActiveInHierarchy);
+        Assert.True(ambulance.LightBarLamps[1].ActiveInHierarchy);
+        Assert.All(ambulance.LightBarLamps, lamp => Assert.True(lamp.Transform.Position.Y > 2f));
+
+        CarModel car = CarModels.Build(0, MeshChecks.Root(), CarModels.CreateBodyMaterial(0));
+        Assert.Null(car.LightBar);
+        Assert.Empty(car.LightBarLamps);
+    }
+}
