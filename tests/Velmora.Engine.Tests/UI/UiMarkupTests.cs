@@ -29,6 +29,6 @@ public sealed class UiMarkupTests
     public void StripDropsMarkupOnly() =>
         Assert.Equal("Unlock Red for [x]", UiMarkup.Strip("Unlock [ff0000]Red[-] for [x]"));
 
-    private static string Hex(Rendering.Color c) =>
+    private static string Hex(Velmora.Engine.Rendering.Color c) =>
         $"{(int)MathF.Round(c.R * 255):X2}{(int)MathF.Round(c.G * 255):X2}{(int)MathF.Round(c.B * 255):X2}";
 }
