@@ -15,8 +15,8 @@ public sealed class CarIndividual : Component
     /// <summary>The car index: the same position in every car list and record list.</summary>
     public int currentCarID;
 
-    /// <summary>The colour the body wears now; the car's model paints its body with it.</summary>
-    public Color bodyColor = Color.White;
+    /// <summary>The body's paint; its colour is the colour the car wears.</summary>
+    public Material? bodyMaterial;
     public float minimumForwardSpeedPercentage;
     public float maximumForwardSpeedPercentage;
     public float minimumHandlingPercentage;
@@ -148,9 +148,9 @@ public sealed class CarIndividual : Component
     /// <summary>Puts on the colour of <paramref name="colorId"/>, when the car has one of that index.</summary>
     public void ApplyColor(int colorId)
     {
-        if (colorId >= 0 && colorId < carColores.Length)
+        if (bodyMaterial != null && colorId >= 0 && colorId < carColores.Length)
         {
-            bodyColor = carColores[colorId];
+            bodyMaterial.Color = carColores[colorId];
         }
     }
 

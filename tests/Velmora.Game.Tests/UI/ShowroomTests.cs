@@ -9,10 +9,21 @@ namespace Velmora.Game.Tests.UI;
 
 public sealed class ShowroomTests
 {
-    private static MenuFlow OpenGarage(int? storedCar = null, float? money = null)
+    private static MenuFlow OpenGarage(int? storedCar = null, float? money = null, int storedColourOfCar5 = 0)
     {
         var flow = new MenuFlow(settings =>
         {
+            if (storedColourOfCar5 != 0)
+            {
+                var looks = new VisualAppearanceList();
+                for (int i = 0; i < CarTable.Cars.Count; i++)
+                {
+                    looks.visualAppearance.Add(new VisualAppearance(CarTable.Cars[i].TemplateName, [false, true, true], 0, [false, false, false, false], i == 5 ? storedColourOfCar5 : 0));
+                }
+
+                settings.SetString(StoredKeys.CarTyresAndMaterials, JsonText.Write(looks));
+            }
+
             if (storedCar is int car)
             {
                 settings.SetInt(StoredKeys.CurrentCar, car);
@@ -31,7 +42,7 @@ public sealed class ShowroomTests
     [Fact]
     public void AStoredCarOfFiveStandsOnThePlatformWithTheLowerCarsLeftAndTheHigherRight()
     {
-        using var flow = OpenGarage(storedCar: 5);
+        using var flow = OpenGarage(storedCar: 5, storedColourOfCar5: 2);
         CarSelectionView view = flow.Showroom;
         Assert.Equal(5, view.currentCar);
         Assert.Same(view.cars[5], CarSelectionView.selectedCar);
@@ -41,9 +52,11 @@ public sealed class ShowroomTests
             Assert.Equal(i == 5, car.GameObject.ActiveSelf);
             Vector3 expected = i < 5 ? new Vector3(-900, 0, 0) : i > 5 ? new Vector3(900, 0, 0) : Vector3.Zero;
             Assert.Equal(expected, car.Transform.LocalPosition);
-            Assert.Equal(car.carColores[car.currentCarColorID], car.bodyColor);
+            Assert.Equal(car.carColores[car.currentCarColorID], car.bodyMaterial!.Color);
         }
 
+        Assert.Equal(2, view.cars[5]!.currentCarColorID);
+        Assert.Equal(CarTable.Cars[5].BodyColours[2], view.cars[5]!.bodyMaterial!.Color);
         Assert.Equal(180f, view.cars[6]!.Transform.LocalEulerAngles.Y, 3);
         Assert.True(flow.IsShown(view.carLock));
         Assert.Equal(ShowroomStage.PriceText(CarTable.Cars[5].Price), view.carPrice!.Text);
