@@ -268,7 +268,13 @@ public sealed class CarSelectionView : Component
         }
     }
 
-    private int StoredCar() => World.Settings.GetInt(StoredKeys.CurrentCar, StoredKeys.CurrentCarDefault);
+    // Cars 7 and 8 come by download; until one has appended them a stored index beyond the platform
+    // shows the first car (as the run then drives it) and the stored choice is kept.
+    private int StoredCar()
+    {
+        int stored = World.Settings.GetInt(StoredKeys.CurrentCar, StoredKeys.CurrentCarDefault);
+        return CarAt(stored) == null ? 0 : stored;
+    }
 
     private CarIndividual? CarAt(int index) => index >= 0 && index < cars.Length ? cars[index] : null;
 
@@ -304,17 +310,13 @@ public sealed class CarSelectionView : Component
 
     private IEnumerator<Wait> Initialize_Check()
     {
-        currentCar = StoredCar();
-
-        // Cars 7 and 8 come by download; until one has appended them a stored index beyond the platform
-        // falls back to the first car rather than showing nothing.
-        if (CarAt(currentCar) == null)
+        int stored = World.Settings.GetInt(StoredKeys.CurrentCar, StoredKeys.CurrentCarDefault);
+        if (CarAt(stored) == null)
         {
-            World.Log.Warning("\"" + StoredKeys.CurrentCar + "\" " + currentCar.ToString(CultureInfo.InvariantCulture) + " names no car on the platform; car 0 is shown");
-            World.Settings.SetInt(StoredKeys.CurrentCar, 0);
-            currentCar = 0;
+            World.Log.Warning("\"" + StoredKeys.CurrentCar + "\" " + stored.ToString(CultureInfo.InvariantCulture) + " names no car on the platform; car 0 is shown");
         }
 
+        currentCar = StoredCar();
         UpgradeManager.Instance?.SetUpgradesData();
         selectedCar = CarAt(currentCar);
         canRotate = true;

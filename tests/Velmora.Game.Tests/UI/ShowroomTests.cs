@@ -66,6 +66,18 @@ public sealed class ShowroomTests
     }
 
     [Theory]
+    [InlineData(8)]
+    [InlineData(-2)]
+    public void AStoredCarThatIsNotOnThePlatformShowsTheFirstAndKeepsTheStoredChoice(int stored)
+    {
+        using var flow = OpenGarage(storedCar: stored);
+        Assert.Equal(0, flow.Showroom.currentCar);
+        Assert.True(flow.Showroom.cars[0]!.GameObject.ActiveSelf);
+        Assert.Equal(stored, flow.Settings.GetInt(StoredKeys.CurrentCar));
+        Assert.True(flow.World.Log.Contains("names no car on the platform", Engine.Logging.LogLevel.Warning));
+    }
+
+    [Theory]
     [InlineData(0, "LeftArrow", "RightArrow")]
     [InlineData(6, "RightArrow", "LeftArrow")]
     public void AtEitherEndItsArrowIsHiddenAndAPressThereDoesNothing(int car, string hidden, string shown)
