@@ -237,6 +237,19 @@ public sealed class ScreenFlowTests
     }
 
     [Fact]
+    public void ThePopUpMessageShowsItsColourMarkUpAndKeepsTheLabelColourElsewhere()
+    {
+        using var flow = new MenuFlow();
+        Engine.UI.Label message = flow.Ui.popUpPanelObject!.popUpMessage!;
+        message.Text = "Do You Want To Unlock [00BFFF]Red[-] Color for [80ff00]500[-] ??";
+        IReadOnlyList<Engine.UI.UiTextRun> runs = message.Runs;
+        Assert.Equal(["Do You Want To Unlock ", "Red", " Color for ", "500", " ??"], runs.Select(r => r.Text));
+        Assert.Equal([false, true, false, true, false], runs.Select(r => r.HasColor));
+        Assert.Equal(Engine.Rendering.Color.FromHex(0x00BFFF), runs[1].Color);
+        Assert.Equal(Engine.Rendering.Color.FromHex(0x80FF00), runs[3].Color);
+    }
+
+    [Fact]
     public void TheFeedbackTextsAreEscapedWithSpacesAsPercentTwenty() =>
         Assert.Equal("Velmora%20FeedBack%3F%2B", UIManager.MyEscapeURL("Velmora FeedBack?+"));
 
