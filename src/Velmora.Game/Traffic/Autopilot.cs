@@ -1,3 +1,4 @@
+using Velmora.Engine.Physics;
 using Velmora.Engine.Pooling;
 using Velmora.Engine.Scenes;
 using Velmora.Game.Core;
@@ -20,8 +21,11 @@ public sealed class Autopilot : Component
 
     public float cruiseKmh = CruiseKmh;
 
-    /// <summary>How far towards a vehicle being passed the car leans, so the pass counts as close.</summary>
-    public float closePassOffset = 1.3f;
+    /// <summary>Side gap between the car's and the passed vehicle's boxes on a close pass (the overtake trigger reaches 1).</summary>
+    public float closePassGap = 0.6f;
+
+    /// <summary>Half the width of the player's car as it looks.</summary>
+    public float ownHalfWidth = 1f;
 
     private readonly float[] laneTime = new float[4];
     private readonly bool[] laneBeside = new bool[4];
@@ -29,6 +33,7 @@ public sealed class Autopilot : Component
     private bool speedHeld;
     private bool brakeHeld;
     private int targetLane = -1;
+    private bool dropBack;
     private float wrongSideUntil;
     private float nextWrongSide = 20f;
 
@@ -54,7 +59,7 @@ public sealed class Autopilot : Component
         float pz = car.Transform.Position.Z;
         float kmh = car.forwardSpeed * 100f;
         float ownSpeed = car.forwardSpeed * 50f;
-        ReadTraffic(px, pz, ownSpeed, out float corridorTime, out float passX);
+        ReadTraffic(px, pz, ownSpeed, out float corridorTime, out float passX, out float passHalfWidth);
 
         int current = NearestLane(px);
         if (targetLane < 0)
@@ -72,9 +77,10 @@ public sealed class Autopilot : Component
 
         ChooseLane(current, twoWay, now < wrongSideUntil);
         float wantX = Lanes[targetLane];
-        if (targetLane == current && !float.IsNaN(passX) && kmh > 100f)
+        if (targetLane == current && !float.IsNaN(passX) && kmh > 95f)
         {
-            wantX += passX > wantX ? closePassOffset : -closePassOffset;
+            float apart = passHalfWidth + ownHalfWidth + closePassGap;
+            wantX = passX > wantX ? passX - apart : passX + apart;
         }
 
         Steer(ui, wantX - px);
@@ -101,11 +107,12 @@ public sealed class Autopilot : Component
     /// Seconds until the car would reach the traffic ahead in each lane and in its own path; whether a lane
     /// has a vehicle beside the car; and the x of a same-way vehicle in a neighbouring lane being passed.
     /// </summary>
-    private void ReadTraffic(float px, float pz, float ownSpeed, out float corridorTime, out float passX)
+    private void ReadTraffic(float px, float pz, float ownSpeed, out float corridorTime, out float passX, out float passHalfWidth)
     {
         const float Horizon = 8f;
         corridorTime = Horizon;
         passX = float.NaN;
+        passHalfWidth = 1f;
         for (int i = 0; i < Lanes.Length; i++)
         {
             laneTime[i] = Horizon;
@@ -134,9 +141,10 @@ public sealed class Autopilot : Component
                 continue;
             }
 
-            float closing = v.isInOppositeSide ? ownSpeed + v.speed : ownSpeed - v.speed;
-            float gap = dz - 9f;
-            float time = gap <= 0f ? 0f : closing <= 0.5f ? Horizon : gap / closing;
+            // A leader that keeps its distance still costs time if it is slower than cruising: worth passing.
+            float cruise = cruiseKmh * 0.5f;
+            float slowness = v.isInOppositeSide ? 1f : MathF.Max(0f, cruise - v.speed) / cruise;
+            float time = TimeTo(dz - 9f, v.isInOppositeSide ? ownSpeed + v.speed : ownSpeed - v.speed, Horizon - (2f * slowness));
             for (int i = 0; i < Lanes.Length; i++)
             {
                 // A vehicle between lanes (moving aside) blocks both.
@@ -164,31 +172,41 @@ public sealed class Autopilot : Component
             if (neighbour && !v.isInOppositeSide && dz > -4f && dz < 16f && MathF.Abs(x - Lanes[lane]) < 0.2f)
             {
                 passX = x;
+                passHalfWidth = o.GetComponent<BoxCollider>() is BoxCollider box ? box.Size.X * 0.5f : 1f;
             }
         }
     }
 
     /// <summary>The current or a neighbouring lane, whichever has the most time ahead; the left half only on a wrong-side spell.</summary>
+    private static float TimeTo(float gap, float closing, float horizon) =>
+        gap <= 0f ? 0f : closing <= 0.5f ? horizon : MathF.Min(horizon, gap / closing);
+
+    /// <summary>Time ahead, a little more for the lane already chosen; the left half of a two-way road only on a wrong-side spell with plenty of room (oncoming traffic ends the run at any speed).</summary>
+    private float ScoreOf(int lane, bool twoWay, bool wrongSide)
+    {
+        float score = laneTime[lane] + (lane == targetLane ? 0.6f : 0f);
+        return twoWay && Lanes[lane] < 0f ? score + (wrongSide && laneTime[lane] >= 5f ? 1.5f : -100f) : score;
+    }
+
     private void ChooseLane(int current, bool twoWay, bool wrongSide)
     {
+        dropBack = false;
         int best = -1;
         float bestScore = float.MinValue;
         for (int lane = current - 1; lane <= current + 1; lane++)
         {
-            if (lane < 0 || lane >= Lanes.Length || (lane != current && laneBeside[lane]))
+            if (lane < 0 || lane >= Lanes.Length)
             {
                 continue;
             }
 
-            float score = laneTime[lane];
-            if (lane == targetLane)
+            bool blocked = lane != current && laneBeside[lane];
+            float score = ScoreOf(lane, twoWay, wrongSide);
+            if (blocked)
             {
-                score += 0.6f;
-            }
-
-            if (twoWay && Lanes[lane] < 0f)
-            {
-                score += wrongSide ? 1.5f : -100f;
+                // A better lane with a vehicle beside: drop back behind it rather than stay boxed in.
+                dropBack |= score > ScoreOf(current, twoWay, wrongSide) + 0.5f;
+                continue;
             }
 
             if (score > bestScore)
@@ -232,8 +250,8 @@ public sealed class Autopilot : Component
 
     private void Throttle(UIManager ui, float corridorTime, float kmh)
     {
-        bool brake = corridorTime < 1.1f;
-        bool accelerate = !brake && corridorTime > 2.2f && kmh < cruiseKmh;
+        bool brake = corridorTime < 0.9f;
+        bool accelerate = !brake && !dropBack && corridorTime > 1.6f && kmh < cruiseKmh;
         if (brake != brakeHeld)
         {
             if (brake)

@@ -150,6 +150,25 @@ public sealed class OtherCarMovementTests
         Assert.False(v.leftSideTrigger!.GameObject.ActiveSelf && lane != expected);
     }
 
+    [Theory]
+    [InlineData(false, -2f)]
+    [InlineData(true, -6f)]
+    public void An_oncoming_vehicle_checks_the_lane_it_would_slide_into(bool occupied, float expected)
+    {
+        using TrafficRun run = Run(GameManager.ModeEndlessTwoWay);
+        OtherCarMovement v = run.Place("OtherCar1", -6f, 30f);
+        v.Transform.RotateSelf(new Vector3(0f, 180f, 0f));
+        v.isInOppositeSide = true;
+        if (occupied)
+        {
+            run.Place("OtherCar2", -2f, 30f);
+        }
+
+        v.canMoveToSide = true;
+        run.Seconds(5f);
+        Assert.InRange(v.Transform.Position.X, expected - 0.1f, expected + 0.1f);
+    }
+
     [Fact]
     public void A_vehicle_that_found_its_side_blocked_never_tries_again()
     {

@@ -37,6 +37,8 @@ public static class RunSceneBuilder
     /// <summary>The road surface's top, just below the cars' boxes so they never touch it.</summary>
     public const float GroundTop = -0.05f;
 
+    public const float GroundTileLength = 20f;
+
     public const float GroundWidth = (Environment1Scene.RoadHalfWidth + Environment1Scene.ShoulderWidth) * 2f;
 
     /// <summary>The scene's name for an environment.</summary>
@@ -117,10 +119,14 @@ public static class RunSceneBuilder
             segment.SetActive(false);
             segment.Transform.Position = new Vector3(0f, 0f, (k - 1) * SegmentLength);
 
+            // Short tiles: a ray cast scans colliders as far back as the longest box, so none is long.
             var ground = new GameObject("Ground", segment.Transform);
-            BoxCollider box = ground.AddComponent<BoxCollider>();
-            box.Center = new Vector3(0f, GroundTop - 0.5f, SegmentLength * 0.5f);
-            box.Size = new Vector3(GroundWidth, 1f, SegmentLength);
+            for (float z = 0f; z < SegmentLength; z += GroundTileLength)
+            {
+                BoxCollider box = ground.AddComponent<BoxCollider>();
+                box.Center = new Vector3(0f, GroundTop - 0.5f, z + (GroundTileLength * 0.5f));
+                box.Size = new Vector3(GroundWidth, 1f, GroundTileLength);
+            }
 
             SceneryLayoutPicker picker = segment.AddComponent<SceneryLayoutPicker>();
             picker.layouts = new GameObject?[LayoutsPerSegment];

@@ -184,6 +184,7 @@ public static class TrafficFleet
         box.IsTrigger = true;
         box.Size = new Vector3(2.5f, size.Y, size.Z + 4f);
         CheckSideTraffic side = volume.AddComponent<CheckSideTraffic>();
+        volume.AddComponent<WorldSideVolume>().worldOffset = x;
         volume.SetActive(false);
         return side;
     }
