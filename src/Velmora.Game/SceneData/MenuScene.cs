@@ -49,7 +49,6 @@ public static class MenuScene
         GameObject panelMain = GameObject.CreateTemplate("PanelMain", root.Transform);
         ui.panelMain = panelMain;
 
-        // The home screen (HomeScreen.Build(root)) is attached here, under the root, before the options.
         OptionView options = BuildOptionView(root);
         ui.optionViewObject = options;
 
