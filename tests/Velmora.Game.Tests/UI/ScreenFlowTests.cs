@@ -199,8 +199,13 @@ public sealed class ScreenFlowTests
         flow.Game.currentMode = GameManager.ModeEndlessTwoWay;
         flow.Ui.isSingleWay = false;
         flow.Game.canPlayDailyReward = dailyAvailable;
+        Engine.Audio.AudioSource click = Velmora.Game.Audio.SoundManager.instance!.playButtonSound!;
+        int clicks = click.PlayCount;
         flow.Ui.ChooseMode(button);
         flow.Frame();
+
+        // Every choice that leads on sounds; the unavailable daily reward does nothing at all.
+        Assert.Equal(next == Place.ModeSelection ? clicks : clicks + 1, click.PlayCount);
         Assert.Equal(mode, flow.Game.currentMode);
         Assert.Equal(singleWay, flow.Ui.isSingleWay);
         Assert.True(IsAt(flow, next), next.ToString());
