@@ -1,15 +1,41 @@
+using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
+using Velmora.Game.Core;
 
 namespace Velmora.Game.Garage;
 
 /// <summary>
 /// A showroom car of the car selection screen. Its tracked properties write every change through to the
 /// car's records and drivable template, so what the garage changes is stored before the setter returns.
+/// Its ratings (0 to 100) start at the level-1 values of the scene and are raised once, at the first
+/// showing, to match the stored levels.
 /// </summary>
 public sealed class CarIndividual : Component
 {
     /// <summary>The car index: the same position in every car list and record list.</summary>
     public int currentCarID;
+
+    /// <summary>The body's paint; its colour is the colour the car wears.</summary>
+    public Material? bodyMaterial;
+    public float minimumForwardSpeedPercentage;
+    public float maximumForwardSpeedPercentage;
+    public float minimumHandlingPercentage;
+    public float maximumHandlingPercentage;
+    public float minimumBrakePercentage;
+    public float maximumBrakePercentage;
+
+    /// <summary>Money to buy the car.</summary>
+    public int carPrice;
+
+    /// <summary>The price text shown on the lock.</summary>
+    public string priceForDisplay = "";
+
+    /// <summary>Body colours by colour index.</summary>
+    public Color[] carColores = [];
+    public CarSelectionView? carSelectionViewObject;
+
+    /// <summary>One wheel set per wheel style, by wheel-style index.</summary>
+    public GameObject?[] carTyres = [];
 
     private int _currentSpeedUpgrade = 1;
     private int _currentHandlingUpgrade = 1;
@@ -97,6 +123,56 @@ public sealed class CarIndividual : Component
         {
             _currentCarColorID = value;
             UpgradeManager.Instance?.UpdateCurrentCarColorID(this);
+        }
+    }
+
+    /// <summary>Raises the speed level by one and the shown rating with it.</summary>
+    public void UpdateCurrentSpeed()
+    {
+        currentSpeedUpgrade++;
+        minimumForwardSpeedPercentage += Constants.ON_UPGRADE_INCREASE_PERCENTAGE;
+    }
+
+    public void UpdateCurrentHandling()
+    {
+        currentHandlingUpgrade++;
+        minimumHandlingPercentage += Constants.ON_UPGRADE_INCREASE_PERCENTAGE;
+    }
+
+    public void UpdateCurrentBreak()
+    {
+        currentBrakeUpgrade++;
+        minimumBrakePercentage += Constants.ON_UPGRADE_INCREASE_PERCENTAGE;
+    }
+
+    /// <summary>Puts on the colour of <paramref name="colorId"/>, when the car has one of that index.</summary>
+    public void ApplyColor(int colorId)
+    {
+        if (bodyMaterial != null && colorId >= 0 && colorId < carColores.Length)
+        {
+            bodyMaterial.Color = carColores[colorId];
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        float step = Constants.ON_UPGRADE_INCREASE_PERCENTAGE;
+        minimumBrakePercentage += step * (currentBrakeUpgrade - 1);
+        minimumForwardSpeedPercentage += step * (currentSpeedUpgrade - 1);
+        minimumHandlingPercentage += step * (currentHandlingUpgrade - 1);
+    }
+
+    protected override void OnEnabled()
+    {
+        carSelectionViewObject?.SetCurrentCarUpgrades();
+        for (int i = 0; i < carTyres.Length; i++)
+        {
+            carTyres[i]?.SetActive(false);
+        }
+
+        if (currentTyreMaterialID >= 0 && currentTyreMaterialID < carTyres.Length)
+        {
+            carTyres[currentTyreMaterialID]?.SetActive(true);
         }
     }
 }

@@ -4,6 +4,8 @@ using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Game.Audio;
 using Velmora.Game.Core;
+using Velmora.Game.Garage;
+using Velmora.Game.SceneData.Screens;
 using Velmora.Game.UI;
 
 namespace Velmora.Game.SceneData;
@@ -47,21 +49,19 @@ public static class MenuScene
         GameObject panelMain = GameObject.CreateTemplate("PanelMain", root.Transform);
         ui.panelMain = panelMain;
 
-        // The home screen, the first screen, under the root and before the options.
-        GameObject canvas = GameObject.CreateTemplate("MenuCanvas", root.Transform);
-        canvas.AddComponent<UiRect>().Fill();
-        canvas.AddComponent<UiCanvas>();
-        HomeScreen.Build(canvas.Transform);
         OptionView options = BuildOptionView(root);
         ui.optionViewObject = options;
 
         GameObject.CreateTemplate("GameManager", root.Transform).AddComponent<GameManager>();
         GameObject.CreateTemplate("DataManager", root.Transform).AddComponent<DataManager>();
 
-        // The garage (its UpgradeManager, car templates and showroom) joins after the stored settings are loaded.
-        CarTemplates.BuildGarage(root.Transform);
+        // The garage joins the managers after the stored settings are loaded.
+        UpgradeManager garage = CarTemplates.BuildGarage(root.Transform);
         BuildSoundManager(root, options);
         GameObject.CreateTemplate("FramesPerSecond", root.Transform).AddComponent<FramesPerSecond>();
+
+        // The screens come last: everything they reach at creation exists by then.
+        MenuScreens.Build(root, ui, panelMain, garage);
         return root;
     }
 

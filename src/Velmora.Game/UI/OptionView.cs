@@ -1,5 +1,6 @@
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
+using Velmora.Game.Core;
 
 namespace Velmora.Game.UI;
 
@@ -9,6 +10,11 @@ namespace Velmora.Game.UI;
 /// </summary>
 public sealed class OptionView : Component
 {
+    /// <summary>Name of the in-run control layer the HUD shows: acceleration then steering label.</summary>
+    public static string currentControllingMode = "ManualTouch";
+
     public Slider? musicVolume;
     public Slider? soundVolume;
+
+    static OptionView() => StaticState.Register(static () => currentControllingMode = "ManualTouch");
 }

@@ -17,7 +17,7 @@ public sealed class DataManagerTests : GameTestBase
         Assert.Equal(0, Game.currentSteering);
         Assert.True(Game.canPlayerCarHorn);
         Assert.True(Game.canPlayerCarLight);
-        Assert.Equal("2000", UIManager.Instance!.totalMoney);
+        Assert.Equal("2000", UIManager.Instance!.totalMoney!.Text);
     }
 
     [Fact]

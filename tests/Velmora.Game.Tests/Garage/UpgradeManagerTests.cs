@@ -56,6 +56,7 @@ public sealed class UpgradeManagerTests
         World world = RunWorld.NewWorld();
         world.Settings.SetString(StoredKeys.PlayerCarUpgrades, TwoCarsFresh.Replace("\"carSpeed\":1,\"carBrake\":1}]", "\"carSpeed\":3,\"carBrake\":1}]", StringComparison.Ordinal));
         world.Settings.SetInt(StoredKeys.CurrentCar, 1);
+        // The menu root's template carries the garage.
         GameObject menuRoot = MenuScene.BuildMainParent();
         world.Instantiate(menuRoot).MarkSurviveSceneLoads();
         world.RunFrame();

@@ -1,0 +1,173 @@
+using System.Globalization;
+using System.Numerics;
+using Velmora.Engine;
+using Velmora.Engine.Maths;
+using Velmora.Engine.Physics;
+using Velmora.Engine.Pooling;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Scenes;
+using Velmora.Game.Garage;
+using Velmora.Game.SceneData.Models;
+using Velmora.Game.Traffic;
+using Velmora.Game.Vehicle;
+
+namespace Velmora.Game.SceneData.Traffic;
+
+/// <summary>
+/// Environments 1 to 4 as run scenes: a road of leapfrogging segments, each with its traffic handler and
+/// volume, the pooled fleet, the driver input, the chase camera with the run's car, and the collider that
+/// carries the leapfrog along with the car. Scenery comes in several layouts per segment.
+/// </summary>
+public static class RunSceneBuilder
+{
+    public const int SegmentCount = 5;
+    public const float SegmentLength = 200f;
+
+    /// <summary>How far behind its end the player is when a segment leapfrogs: passed traffic has gone by then.</summary>
+    public const float LeapfrogMargin = 40f;
+
+    /// <summary>How far ahead of the player a batch of traffic starts.</summary>
+    public const int BatchDistance = 150;
+
+    public const int LayoutsPerSegment = EnvironmentScenery.LayoutCount;
+
+    /// <summary>Height of the segments' volumes and of the collider that reaches them.</summary>
+    public const float VolumeHeight = 30f;
+
+    /// <summary>The road surface's top, just below the cars' boxes so they never touch it.</summary>
+    public const float GroundTop = -0.05f;
+
+    public const float GroundTileLength = 20f;
+
+    public const float GroundWidth = (Environment1Scene.RoadHalfWidth + Environment1Scene.ShoulderWidth) * 2f;
+
+    /// <summary>The scene's name for an environment.</summary>
+    public static string SceneName(int environment) => EnvironmentScenes.NamePrefix + environment.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A scene definition for environment 1 to 4 (its build index is the environment).</summary>
+    public static SceneDefinition Definition(int environment) =>
+        new(environment, SceneName(environment), world => Build(world, environment));
+
+    public static void Build(World world, int environment)
+    {
+        if (world.FindFirst<UpgradeManager>(includeInactive: true) == null)
+        {
+            // A run scene loaded directly (development runs, tests) brings its own garage.
+            CarTemplates.BuildGarage();
+        }
+
+        bool builtIn = environment is >= 1 and <= EnvironmentScenery.Count;
+        GameObject[] templates = TrafficFleet.BuildTemplates(environment);
+        ObjectPool pool = TrafficFleet.BuildPool(world, templates);
+
+        var input = new GameObject("InputManager");
+        input.AddComponent<InputManager>();
+        input.AddComponent<ButtonHandler>();
+
+        SmoothFollow1 camera = Environment1Scene.BuildCamera();
+        if (builtIn)
+        {
+            ApplyLook(world, camera, EnvironmentScenery.SkyAndFog(environment));
+        }
+
+        GameObject? car = camera.playerCar;
+        car?.AddComponent<PlayerCarOvertakes>();
+
+        var follower = new GameObject("TrackGeneration") { Tag = TrackAndOtherCarHandler.TrackGenerationTag };
+        follower.SetActive(false);
+        follower.Transform.Position = new Vector3(0f, VolumeHeight, car?.Transform.Position.Z ?? 0f);
+        follower.AddComponent<Body>();
+        follower.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 2f);
+        follower.AddComponent<TrackGenerationFollower>().target = car;
+        follower.SetActive(true);
+
+        BuildRoad(world, builtIn ? environment : 0, templates, pool);
+        if (Autopilot.IsEnabled)
+        {
+            input.AddComponent<Autopilot>();
+        }
+    }
+
+    /// <summary>Sky, fog, ambient and sun of the environment on the chase camera's lens and a new sun.</summary>
+    private static void ApplyLook(World world, SmoothFollow1 camera, EnvironmentLook look)
+    {
+        world.Scenes.Ambient = look.Ambient;
+        world.Rendering.Lighting.FogEnabled = true;
+        world.Rendering.Lighting.FogStart = look.FogStart;
+        world.Rendering.Lighting.FogEnd = look.FogEnd;
+        GameObject lens = camera.Transform.Find("Camera")?.GameObject ?? camera.GameObject;
+        Camera view = lens.GetComponent<Camera>() ?? lens.AddComponent<Camera>();
+        view.Background = look.SkyColor;
+        view.FarClip = look.FogEnd + 50f;
+        var sun = new GameObject("Sun");
+        sun.Transform.LocalRotation = Mathx.Euler(look.LightEulerDegrees);
+        DirectionalLight light = sun.AddComponent<DirectionalLight>();
+        light.Color = look.LightColor;
+        light.Intensity = look.LightIntensity;
+    }
+
+    /// <summary>The ring of segments; environment 0 (the downloadable one's stand-in) has no scenery.</summary>
+    private static void BuildRoad(World world, int environment, GameObject[] templates, ObjectPool pool)
+    {
+        var road = new GameObject("Road");
+        var segments = new GameObject[SegmentCount];
+        var ends = new GameObject[SegmentCount];
+        for (int k = 0; k < SegmentCount; k++)
+        {
+            string n = k.ToString(CultureInfo.InvariantCulture);
+            var segment = new GameObject("Track" + n, road.Transform);
+            segment.SetActive(false);
+            segment.Transform.Position = new Vector3(0f, 0f, (k - 1) * SegmentLength);
+
+            // Short tiles: a ray cast scans colliders as far back as the longest box, so none is long.
+            var ground = new GameObject("Ground", segment.Transform);
+            for (float z = 0f; z < SegmentLength; z += GroundTileLength)
+            {
+                BoxCollider box = ground.AddComponent<BoxCollider>();
+                box.Center = new Vector3(0f, GroundTop - 0.5f, z + (GroundTileLength * 0.5f));
+                box.Size = new Vector3(GroundWidth, 1f, GroundTileLength);
+            }
+
+            SceneryLayoutPicker picker = segment.AddComponent<SceneryLayoutPicker>();
+            picker.layouts = new GameObject?[LayoutsPerSegment];
+            for (int l = 0; l < LayoutsPerSegment; l++)
+            {
+                picker.layouts[l] = environment == 0
+                    ? new GameObject("Scenery" + l.ToString(CultureInfo.InvariantCulture), segment.Transform)
+                    : EnvironmentScenery.BuildScenery(environment, l, segment.Transform, SegmentLength, world.Random).GameObject;
+            }
+
+            if (environment != 0)
+            {
+                EnvironmentScenery.BuildRoadSegment(environment, segment.Transform, SegmentLength);
+            }
+
+            var end = new GameObject("NextTrackEndPos", segment.Transform);
+            end.Transform.LocalPosition = new Vector3(0f, 0f, SegmentLength);
+            segments[k] = segment;
+            ends[k] = end;
+        }
+
+        for (int k = 0; k < SegmentCount; k++)
+        {
+            var volume = new GameObject("TrackTrigger", segments[k].Transform);
+            volume.Transform.LocalPosition = new Vector3(0f, VolumeHeight, SegmentLength + LeapfrogMargin);
+            BoxCollider trigger = volume.AddComponent<BoxCollider>();
+            trigger.IsTrigger = true;
+            trigger.Size = new Vector3(GroundWidth, 4f, 4f);
+            TrackAndOtherCarHandler handler = volume.AddComponent<TrackAndOtherCarHandler>();
+
+            // A segment goes after the one in front of it in the ring, which is then the road's last.
+            handler.nextTrackEndPos = ends[(k + SegmentCount - 1) % SegmentCount];
+            handler.trackForRePos = segments[k];
+            handler.carTemplates = templates;
+            handler.distance = BatchDistance;
+            handler.otherCarParent = pool.Root;
+        }
+
+        foreach (GameObject segment in segments)
+        {
+            segment.SetActive(true);
+        }
+    }
+}

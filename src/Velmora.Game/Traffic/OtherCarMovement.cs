@@ -1,0 +1,369 @@
+using System.Numerics;
+using Velmora.Engine.Maths;
+using Velmora.Engine.Physics;
+using Velmora.Engine.Pooling;
+using Velmora.Engine.Scenes;
+using Velmora.Engine.Timing;
+using Velmora.Game.Audio;
+using Velmora.Game.Core;
+using Velmora.Game.Vehicle;
+
+namespace Velmora.Game.Traffic;
+
+/// <summary>
+/// One pooled traffic vehicle: drives straight on at its own speed, hurries the vehicle ahead so queues
+/// never rear-end, sometimes moves a lane aside for the player, reacts to being hit, and goes back to the
+/// pool once passed, off the road sideways or without road under it. It stands still after game over.
+/// </summary>
+public sealed class OtherCarMovement : Component, ITrafficVehicle
+{
+    public const string OtherCarTag = "OtherCar";
+    public const string PlayerCarTag = "Car";
+    public const string PoolName = "OtherCars";
+    public const float SideClampLimit = 6.2f;
+    public const float RayLength = 20f;
+    public const float PassedDistance = 20f;
+    public const string SideClampError = "Despawned for Side Clamp";
+    public const string RayCastError = "Despawned for rayCast";
+
+    public int speed;
+    public GameObject? rayCastPosition;
+    public GameObject? playerCurrentCar;
+    public CheckSideTraffic? leftSideTrigger;
+    public CheckSideTraffic? rightSideTrigger;
+    public GameObject? leftIndicatorOfAICar;
+    public GameObject? rightIndicatorOfAICar;
+    public GameObject? brakeLight;
+    public GameObject?[] carTyres = [];
+    public int tyreRotationDirection = 1;
+    public bool isCollissionWithOtherCar;
+    public bool isCarCollide;
+    public RaycastHit hit;
+    public bool canMove;
+    public bool isCarGivingSideToPlayerCar;
+    public Transform thisTransform = null!;
+    public bool canMoveToSide;
+
+    private GameSignals.OnGameOver? gameOverHandler;
+
+    /// <summary>Oncoming traffic; carried over from the vehicle's previous use until the placement rule writes it.</summary>
+    public bool isInOppositeSide { get; set; }
+
+    /// <summary>Starts the move-aside checks (each frame while the player is 20 to 60 units behind).</summary>
+    public IEnumerator<Wait> CheckForSide()
+    {
+        if (isCarGivingSideToPlayerCar)
+        {
+            yield return Wait.Frame;
+            yield break;
+        }
+
+        isCarGivingSideToPlayerCar = true;
+        float x = thisTransform.Position.X;
+        if (x < -5f)
+        {
+            SetVolumeActive(rightSideTrigger, true);
+            StartRoutine(CheckForRightSide());
+        }
+        else if (x > 5f)
+        {
+            SetVolumeActive(leftSideTrigger, true);
+            StartRoutine(CheckForLeftSide());
+        }
+        else
+        {
+            if (GameManager.Instance!.currentMode != GameManager.ModeEndlessTwoWay)
+            {
+                SetVolumeActive(leftSideTrigger, true);
+                if (leftSideTrigger != null && leftSideTrigger.isSideClear)
+                {
+                    StartRoutine(CheckForLeftSide());
+                }
+            }
+
+            SetVolumeActive(rightSideTrigger, true);
+            if (leftSideTrigger != null && !leftSideTrigger.isSideClear)
+            {
+                StartRoutine(CheckForRightSide());
+            }
+        }
+
+        yield return Wait.Frame;
+    }
+
+    public IEnumerator<Wait> CheckForLeftSide() => CheckForOneSide(leftSideTrigger, leftIndicatorOfAICar, -4f);
+
+    public IEnumerator<Wait> CheckForRightSide() => CheckForOneSide(rightSideTrigger, rightIndicatorOfAICar, 4f);
+
+    /// <summary>
+    /// Slides across by <paramref name="xMovement"/>, covering the fraction t of what remains each frame while
+    /// t grows by frame time × <paramref name="movementSpeed"/>; a hit stops it at once.
+    /// </summary>
+    public IEnumerator<Wait> SideTheAICar(Transform vehicle, float xMovement, float movementSpeed)
+    {
+        float t = 0f;
+        float x = vehicle.Position.X;
+        float newX = x + xMovement;
+        while (t < 1f && !isCarCollide)
+        {
+            t += World.Time.DeltaTime * movementSpeed;
+            x += (newX - x) * Mathx.Clamp01(t);
+            Vector3 p = vehicle.Position;
+            vehicle.Position = new Vector3(x, p.Y, p.Z);
+            yield return Wait.Frame;
+        }
+
+        isCarGivingSideToPlayerCar = false;
+        yield return Wait.Frame;
+    }
+
+    /// <summary>Three flashes of a lamp in 2.5 s.</summary>
+    public IEnumerator<Wait> IndicatorOnOff(GameObject? lamp)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            lamp?.SetActive(true);
+            yield return Wait.ForSeconds(0.5f);
+            lamp?.SetActive(false);
+            yield return i < 2 ? Wait.ForSeconds(0.5f) : Wait.Frame;
+        }
+    }
+
+    /// <summary>Turns the vehicle to <paramref name="targetAngle"/> degrees of yaw over 2 s after the player hit it.</summary>
+    public IEnumerator<Wait> RotateCarWhenCollideWithPlayerCar(float targetAngle)
+    {
+        float t = 0f;
+        float yaw = 0f;
+        do
+        {
+            t += World.Time.DeltaTime * 0.5f;
+            yaw += (targetAngle - yaw) * Mathx.Clamp01(t);
+            thisTransform.Rotation = Mathx.Euler(0f, yaw, 0f);
+            yield return Wait.Frame;
+        }
+        while (t < 1f);
+
+        yield return Wait.Frame;
+    }
+
+    /// <summary>Re-arms the vehicle-to-vehicle reaction after 3 s.</summary>
+    public IEnumerator<Wait> WaitForIncreaseSpeed()
+    {
+        yield return Wait.ForSeconds(3f);
+        isCollissionWithOtherCar = true;
+    }
+
+    protected override void OnCreate()
+    {
+        thisTransform = Transform;
+        gameOverHandler = OnGameOver;
+    }
+
+    protected override void OnEnabled()
+    {
+        isCollissionWithOtherCar = true;
+        GameSignals.onGameOver += gameOverHandler;
+        brakeLight?.SetActive(false);
+        isCarCollide = false;
+        speed = World.Random.Range(Constants.MINIMUM_AI_CAR_SPEED, Constants.MAXIMUM_AI_CAR_SPEED);
+        thisTransform.LocalRotation = Quaternion.Identity;
+        leftIndicatorOfAICar?.SetActive(false);
+        rightIndicatorOfAICar?.SetActive(false);
+        SetVolumeActive(leftSideTrigger, false);
+        SetVolumeActive(rightSideTrigger, false);
+        int b = World.Random.Range(0, 30);
+        canMoveToSide = GameManager.Instance!.totalDistanceCovered + 2f > b;
+        tyreRotationDirection = isInOppositeSide ? -1 : 1;
+    }
+
+    protected override void OnDisabled() => GameSignals.onGameOver -= gameOverHandler;
+
+    protected override void OnStart()
+    {
+        canMove = true;
+        playerCurrentCar = SmoothFollow1.instance?.playerCar;
+    }
+
+    protected override void OnFrame()
+    {
+        GameManager gm = GameManager.Instance!;
+        if (gm.isGameStart && !gm.isGamePause && canMove)
+        {
+            Drive();
+            MoveAsideTest();
+            if (PassedTest())
+            {
+                return;
+            }
+
+            FrontRay();
+        }
+
+        if (SideClamp())
+        {
+            return;
+        }
+
+        GroundRay();
+    }
+
+    protected override void OnContactEnter(Contact contact)
+    {
+        if (!IsTagged(contact.Collider, PlayerCarTag))
+        {
+            return;
+        }
+
+        speed = 0;
+        isCarCollide = true;
+        brakeLight?.SetActive(true);
+        SoundManager? sound = SoundManager.instance;
+        sound?.PlayCollideCarSound();
+        leftIndicatorOfAICar?.SetActive(true);
+        rightIndicatorOfAICar?.SetActive(true);
+        sound?.PlayOtherCarHorn(true);
+        if (!isInOppositeSide)
+        {
+            bool left = contact.Transform.Position.X <= thisTransform.Position.X;
+            StartRoutine(SideTheAICar(thisTransform, left ? -3f : 3f, 0.05f));
+            StartRoutine(RotateCarWhenCollideWithPlayerCar(left ? World.Random.Range(5, 8) : World.Random.Range(-5, -8)));
+        }
+    }
+
+    protected override void OnContactStay(Contact contact)
+    {
+        if (!isCollissionWithOtherCar)
+        {
+            return;
+        }
+
+        // A touching vehicle slows this one to a new speed at most once every 3 s.
+        isCollissionWithOtherCar = false;
+        if (IsTagged(contact.Collider, OtherCarTag))
+        {
+            isCarCollide = true;
+            speed = World.Random.Range(Constants.MINIMUM_AI_CAR_SPEED, Constants.MAXIMUM_AI_CAR_SPEED);
+        }
+
+        StartRoutine(WaitForIncreaseSpeed());
+    }
+
+    private static bool IsTagged(Collider collider, string tag) =>
+        collider.GameObject.CompareTag(tag) || (collider.AttachedBody?.GameObject.CompareTag(tag) ?? false);
+
+    private static void SetVolumeActive(CheckSideTraffic? volume, bool value) => volume?.GameObject.SetActive(value);
+
+    private IEnumerator<Wait> CheckForOneSide(CheckSideTraffic? volume, GameObject? lamp, float xMovement)
+    {
+        yield return Wait.ForSeconds(0.25f);
+        if (volume != null && volume.isSideClear)
+        {
+            StartRoutine(IndicatorOnOff(lamp));
+            volume.isSideClear = false;
+            volume.GameObject.SetActive(false);
+            StartRoutine(SideTheAICar(thisTransform, xMovement, 0.01f));
+        }
+
+        yield return Wait.Frame;
+    }
+
+    private void Drive()
+    {
+        float dt = World.Time.DeltaTime;
+        thisTransform.TranslateSelf(new Vector3(0f, 0f, speed * dt));
+        Vector3 spin = thisTransform.Right * (tyreRotationDirection * dt * speed * 15f);
+        foreach (GameObject? tyre in carTyres)
+        {
+            tyre?.Transform.RotateWorld(spin);
+        }
+    }
+
+    private void MoveAsideTest()
+    {
+        // The routine ends at once while a move-aside is under way, so it is not started then.
+        if (!canMoveToSide || isCarGivingSideToPlayerCar || PlayerZ() is not float playerZ)
+        {
+            return;
+        }
+
+        float z = thisTransform.Position.Z;
+        if (playerZ > z - 60f && playerZ < z - 20f)
+        {
+            StartRoutine(CheckForSide());
+        }
+    }
+
+    private bool PassedTest()
+    {
+        if (PlayerZ() is float playerZ && playerZ > thisTransform.Position.Z + PassedDistance)
+        {
+            ReturnToPool();
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>The vehicle ahead in the ray is made 2 faster than this one, so a queue never closes up.</summary>
+    private void FrontRay()
+    {
+        if (rayCastPosition == null)
+        {
+            return;
+        }
+
+        Transform marker = rayCastPosition.Transform;
+        if (World.Physics.Raycast(marker.Position, marker.Forward, RayLength, out hit)
+            && hit.GameObject.CompareTag(OtherCarTag) && speed != 0
+            && hit.GameObject.GetComponent<OtherCarMovement>() is OtherCarMovement ahead)
+        {
+            ahead.speed = speed + 2;
+        }
+    }
+
+    private bool SideClamp()
+    {
+        float x = thisTransform.Position.X;
+        if (x > SideClampLimit || x < -SideClampLimit)
+        {
+            ReturnToPool();
+            World.Log.Error(SideClampError);
+            return true;
+        }
+
+        return false;
+    }
+
+    private void GroundRay()
+    {
+        if (rayCastPosition == null)
+        {
+            return;
+        }
+
+        Transform marker = rayCastPosition.Transform;
+        if (!World.Physics.Raycast(marker.Position, -marker.Up, RayLength, out hit))
+        {
+            ReturnToPool();
+            World.Log.Error(RayCastError);
+        }
+    }
+
+    private float? PlayerZ()
+    {
+        playerCurrentCar ??= SmoothFollow1.instance?.playerCar;
+        return playerCurrentCar != null ? playerCurrentCar.Transform.Position.Z : null;
+    }
+
+    private void ReturnToPool()
+    {
+        ObjectPool? pool = World.Pools.Get(PoolName);
+        if (pool == null || !pool.Return(GameObject))
+        {
+            // Not a pooled copy (a scene's own vehicle): it just leaves the road.
+            GameObject.SetActive(false);
+        }
+    }
+
+    private void OnGameOver() => canMove = false;
+}

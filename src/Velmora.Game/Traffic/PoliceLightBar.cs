@@ -1,0 +1,36 @@
+using Velmora.Engine.Scenes;
+
+namespace Velmora.Game.Traffic;
+
+/// <summary>
+/// A police car's light bar: red and blue lamps take turns, 2.5 flashes a second, below the three a second
+/// that photosensitivity guidance allows.
+/// </summary>
+public sealed class PoliceLightBar : Component
+{
+    /// <summary>One red-then-blue cycle in seconds.</summary>
+    public const float Period = 0.4f;
+
+    public GameObject? redLamp;
+    public GameObject? blueLamp;
+
+    private bool redOn;
+
+    protected override void OnEnabled() => Apply(true);
+
+    protected override void OnFrame()
+    {
+        bool red = World.Time.Time % Period < Period * 0.5f;
+        if (red != redOn)
+        {
+            Apply(red);
+        }
+    }
+
+    private void Apply(bool red)
+    {
+        redOn = red;
+        redLamp?.SetActive(red);
+        blueLamp?.SetActive(!red);
+    }
+}

@@ -1,0 +1,231 @@
+using System.Numerics;
+using Velmora.Engine.Physics;
+using Velmora.Engine.Pooling;
+using Velmora.Engine.Scenes;
+using Velmora.Engine.Timing;
+using Velmora.Game.Core;
+using Velmora.Game.UI;
+using Velmora.Game.Vehicle;
+
+namespace Velmora.Game.Traffic;
+
+/// <summary>
+/// One road segment's keeper. When the player's "TrackGeneration" collider reaches the segment's volume,
+/// the segment leapfrogs to the far end of the road and a batch of pooled traffic is placed ahead of the
+/// player, one vehicle every 0.3 s, so the road is endless and busy without creating objects.
+/// </summary>
+public sealed class TrackAndOtherCarHandler : Component
+{
+    public const string TrackGenerationTag = "TrackGeneration";
+
+    /// <summary>The pool template names; <see cref="carTemplates"/> follows the same order.</summary>
+    public static readonly string[] OtherCarNames =
+    [
+        "OtherCar1", "OtherCar2", "OtherCar4", "OtherCar6", "OtherCar7", "OtherCar9", "OtherCar10", "OtherCar11", "OtherCar12",
+        "OtherCar13", "OtherCar15", "OtherCar17", "OtherCar18", "OtherCar19", "OtherCar20", "OtherCar21", "OtherCar22", "OtherCar23",
+        "OtherCar24", "OtherCar25", "OtherCar26", "OtherCar28", "OtherCar30", "OtherTruck1", "OtherBus1", "OtherBus2", "OtherBus3",
+    ];
+
+    public GameObject? nextTrackEndPos;
+    public GameObject? trackForRePos;
+    public GameObject?[] carTemplates = [];
+    public int minNumOfCars;
+    public int maxNumOfCars;
+    public int distance;
+    public GameObject? otherCarParent;
+    public Vector3 carGeneratePosition;
+    public int distanceBetweenCars;
+    public int randomNumber;
+    public float[] xPosition = [-6f, 6f, 2f, -2f];
+    public int numOfCars;
+    public int currentXPositionIndex;
+    public string[] otherCarsName = (string[])OtherCarNames.Clone();
+
+    /// <summary>Batch bounds for the run's distance so far; the writes stay, so bounds never shrink back.</summary>
+    public void ChooseBatchBounds(float distanceCovered)
+    {
+        if (distanceCovered > 4f)
+        {
+            minNumOfCars = 7;
+            maxNumOfCars = 9;
+        }
+        else if (distanceCovered > 2f)
+        {
+            minNumOfCars = 3;
+            maxNumOfCars = 6;
+        }
+    }
+
+    /// <summary>Lanes in turn (−6, 6, 2, −2), one vehicle 30 to 49 units beyond the last; the turn carries over.</summary>
+    public IEnumerator<Wait> GenerateCars(int n)
+    {
+        StartPlacement();
+        while (n > 0)
+        {
+            if (currentXPositionIndex >= xPosition.Length)
+            {
+                currentXPositionIndex = 0;
+            }
+
+            float x = xPosition[currentXPositionIndex];
+            currentXPositionIndex++;
+            randomNumber = World.Random.Range(0, carTemplates.Length);
+            GameObject? template = carTemplates[randomNumber];
+            if (template == null)
+            {
+                yield return Wait.ForSeconds(0.1f);
+                continue;
+            }
+
+            GameObject? car = Place(x, template);
+            if (car == null)
+            {
+                yield break;
+            }
+
+            yield return Wait.ForSeconds(0.2f);
+            ApplyTwoWayRule(car, x);
+            distanceBetweenCars = World.Random.Range(30, 50);
+            carGeneratePosition.Z += distanceBetweenCars;
+            n--;
+            if (currentXPositionIndex >= xPosition.Length)
+            {
+                currentXPositionIndex = 0;
+            }
+
+            yield return Wait.ForSeconds(0.1f);
+        }
+    }
+
+    /// <summary>Rows of four at one z, one per lane (−6, 6, 2, −2); the next row 15 to 69 units further on.</summary>
+    public IEnumerator<Wait> GenerateAICars(int n)
+    {
+        StartPlacement();
+        int i = 0;
+        while (n > 0)
+        {
+            float x = xPosition[i];
+            i++;
+            randomNumber = World.Random.Range(0, carTemplates.Length);
+            GameObject? template = carTemplates[randomNumber];
+            GameObject? car = template != null ? Place(x, template) : null;
+            if (car == null)
+            {
+                yield break;
+            }
+
+            yield return Wait.ForSeconds(0.2f);
+            ApplyTwoWayRule(car, x);
+            n--;
+            if (i >= xPosition.Length)
+            {
+                i = 0;
+            }
+
+            if (i == 0)
+            {
+                distanceBetweenCars = World.Random.Range(15, 70);
+                carGeneratePosition.Z += distanceBetweenCars;
+            }
+
+            yield return Wait.ForSeconds(0.1f);
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        if (GameManager.Instance!.currentMode == GameManager.ModeFreeRide)
+        {
+            float density = TrafficDensityView.Density;
+            minNumOfCars = (int)(density * 4f);
+            maxNumOfCars = (int)(density * 7f);
+        }
+        else
+        {
+            minNumOfCars = 3;
+            maxNumOfCars = 5;
+        }
+
+        // Every vehicle is switched on once now so that its first real use costs nothing extra.
+        if (otherCarParent != null)
+        {
+            Transform parent = otherCarParent.Transform;
+            for (int k = 0; k < parent.ChildCount; k++)
+            {
+                GameObject child = parent.Children[k].GameObject;
+                if (!child.ActiveSelf)
+                {
+                    child.SetActive(true);
+                    child.SetActive(false);
+                }
+            }
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.GameObject.CompareTag(TrackGenerationTag))
+        {
+            return;
+        }
+
+        if (trackForRePos != null && nextTrackEndPos != null)
+        {
+            trackForRePos.SetActive(false);
+            trackForRePos.Transform.Position = nextTrackEndPos.Transform.Position;
+            trackForRePos.SetActive(true);
+        }
+
+        GameManager gm = GameManager.Instance!;
+        float d = gm.totalDistanceCovered;
+        ChooseBatchBounds(d);
+        numOfCars = World.Random.Range(minNumOfCars, maxNumOfCars);
+        if (gm.currentMode == GameManager.ModeFreeRide || d > 12f)
+        {
+            StartRoutine(GenerateAICars(numOfCars));
+        }
+        else
+        {
+            StartRoutine(GenerateCars(numOfCars));
+        }
+    }
+
+    private void StartPlacement()
+    {
+        GameObject? player = SmoothFollow1.instance?.playerCar;
+        carGeneratePosition = player != null ? player.Transform.Position : Vector3.Zero;
+        distanceBetweenCars = distance;
+        carGeneratePosition.Z += distance;
+    }
+
+    private GameObject? Place(float x, GameObject template)
+    {
+        ObjectPool? pool = World.Pools.Get(OtherCarMovement.PoolName);
+        if (pool == null)
+        {
+            return null;
+        }
+
+        var at = new Vector3(x, template.Transform.Position.Y, carGeneratePosition.Z);
+        return pool.Take(otherCarsName[randomNumber], at, Quaternion.Identity);
+    }
+
+    private void ApplyTwoWayRule(GameObject car, float x)
+    {
+        if (GameManager.Instance!.currentMode != GameManager.ModeEndlessTwoWay
+            || car.GetComponent<OtherCarMovement>() is not OtherCarMovement movement)
+        {
+            return;
+        }
+
+        if (x < 0f)
+        {
+            car.Transform.RotateSelf(new Vector3(0f, 180f, 0f));
+            movement.isInOppositeSide = true;
+        }
+        else
+        {
+            movement.isInOppositeSide = false;
+        }
+    }
+}

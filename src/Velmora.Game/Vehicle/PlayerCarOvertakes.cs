@@ -1,0 +1,293 @@
+using System.Globalization;
+using System.Numerics;
+using Velmora.Engine.Maths;
+using Velmora.Engine.Physics;
+using Velmora.Engine.Scenes;
+using Velmora.Engine.Timing;
+using Velmora.Game.Audio;
+using Velmora.Game.Core;
+using Velmora.Game.Traffic;
+using Velmora.Game.UI;
+
+namespace Velmora.Game.Vehicle;
+
+/// <summary>
+/// The player car's dealings with traffic besides crashes: close overtakes scored on trigger contact, with
+/// combos and pop-ups, the speedy-overtake counters for the achievements, and the give-way request that
+/// asks the vehicle ahead to move a lane aside while the horn is held. It sits beside the driving
+/// controller on the run's car and runs its routines there.
+/// </summary>
+public sealed class PlayerCarOvertakes : Component
+{
+    public const float GiveWayRayLength = 40f;
+    public const float ComboSeconds = 4f;
+
+    // The horn marker sits on the front face of the car's box; starting just ahead keeps the ray off it.
+    private const float RayStartAhead = 0.05f;
+
+    public OtherCarMovement? otherCarMovement;
+    public RaycastHit hit;
+
+    private PlayerCarController? controller;
+    private Routine? comboTimer;
+
+    /// <summary>The close-overtake rule for one trigger contact.</summary>
+    public void CloseOvertake(Collider other)
+    {
+        GameManager gm = GameManager.Instance!;
+        if (gm.CurrentSpeedPerKM <= 100)
+        {
+            return;
+        }
+
+        int mode = gm.currentMode;
+        if (mode is GameManager.ModeEndlessOneWay or GameManager.ModeEndlessTwoWay or GameManager.ModeTimeTrial)
+        {
+            if (other.GameObject.CompareTag(OtherCarMovement.OtherCarTag))
+            {
+                CloseOvertakeInRun(gm);
+            }
+        }
+        else if (mode == GameManager.ModeDailyReward)
+        {
+            CloseOvertakeInDailyBonusMode(gm);
+        }
+    }
+
+    /// <summary>Zeroes the per-run speedy-overtake counters.</summary>
+    public void ResetAchivementsValue()
+    {
+        GameManager gm = GameManager.Instance!;
+        gm.overtakeWith100KmSpeed = 0;
+        gm.overtakeWith140KmSpeed = 0;
+        gm.overtakeWith175KmSpeed = 0;
+        gm.overtakeWith200KmSpeed = 0;
+    }
+
+    /// <summary>The give-way ray: the traffic vehicle up to 40 units ahead is asked to move aside.</summary>
+    public void GetSideFromAboveVehicle()
+    {
+        GameObject? marker = controller?.raycastPositionForHorn;
+        if (marker == null)
+        {
+            return;
+        }
+
+        Transform t = marker.Transform;
+        Vector3 forward = t.Forward;
+        if (World.Physics.Raycast(t.Position + (forward * RayStartAhead), forward, GiveWayRayLength, out hit)
+            && hit.GameObject.CompareTag(OtherCarMovement.OtherCarTag)
+            && hit.GameObject.GetComponent<OtherCarMovement>() is OtherCarMovement vehicle)
+        {
+            otherCarMovement = vehicle;
+            StartRoutine(CheckForSide(vehicle));
+        }
+    }
+
+    public IEnumerator<Wait> CheckForSide(OtherCarMovement vehicle)
+    {
+        float x = vehicle.Transform.Position.X;
+        if (x < -5f)
+        {
+            Enable(vehicle.rightSideTrigger);
+            StartRoutine(CheckForRightSide(vehicle));
+        }
+        else if (x > 5f)
+        {
+            Enable(vehicle.leftSideTrigger);
+            StartRoutine(CheckForLeftSide(vehicle));
+        }
+        else
+        {
+            if (GameManager.Instance!.currentMode != GameManager.ModeEndlessTwoWay)
+            {
+                Enable(vehicle.leftSideTrigger);
+                if (vehicle.leftSideTrigger is { isSideClear: true })
+                {
+                    StartRoutine(CheckForLeftSide(vehicle));
+                }
+            }
+
+            Enable(vehicle.rightSideTrigger);
+            if (vehicle.leftSideTrigger is { isSideClear: false })
+            {
+                StartRoutine(CheckForRightSide(vehicle));
+            }
+        }
+
+        yield return Wait.Frame;
+    }
+
+    public IEnumerator<Wait> CheckForRightSide(OtherCarMovement vehicle) =>
+        CheckForOneSide(vehicle, vehicle.rightSideTrigger, vehicle.leftSideTrigger, vehicle.rightIndicatorOfAICar, 4f);
+
+    public IEnumerator<Wait> CheckForLeftSide(OtherCarMovement vehicle) =>
+        CheckForOneSide(vehicle, vehicle.leftSideTrigger, vehicle.rightSideTrigger, vehicle.leftIndicatorOfAICar, -4f);
+
+    /// <summary>Slides the vehicle across with an easing that starts slowly; both its side volumes go off at the end.</summary>
+    public IEnumerator<Wait> SideTheAICar(OtherCarMovement vehicle, float xMovement, float speedMultiplier)
+    {
+        Transform t = vehicle.Transform;
+        float i = 0f;
+        float x = t.Position.X;
+        float target = x + xMovement;
+        while (i < 1f && !Mathx.Approximately(x, target))
+        {
+            // A vehicle gone back to the pool may be handed out elsewhere: it is left alone.
+            if (!vehicle.GameObject.ActiveSelf)
+            {
+                yield break;
+            }
+
+            i += World.Time.DeltaTime * speedMultiplier;
+            x += (target - x) * Mathx.Clamp01(i);
+            Vector3 p = t.Position;
+            t.Position = new Vector3(x, p.Y, p.Z);
+            DebugView.Log((i, x, target));
+            yield return Wait.Frame;
+        }
+
+        if (!vehicle.GameObject.ActiveSelf)
+        {
+            yield break;
+        }
+
+        Vector3 end = t.Position;
+        t.Position = new Vector3(target, end.Y, end.Z);
+        DebugView.Log("Side Is Clear Now! ");
+        vehicle.leftSideTrigger?.GameObject.SetActive(false);
+        vehicle.rightSideTrigger?.GameObject.SetActive(false);
+        yield return Wait.Frame;
+    }
+
+    /// <summary>Three flashes of an indicator lamp in about 2.5 s.</summary>
+    public IEnumerator<Wait> IndicatorOnOff(GameObject? lamp)
+    {
+        for (int k = 0; k < 3; k++)
+        {
+            lamp?.SetActive(true);
+            yield return Wait.ForSeconds(0.5f);
+            lamp?.SetActive(false);
+            yield return k < 2 ? Wait.ForSeconds(0.5f) : Wait.Frame;
+        }
+    }
+
+    /// <summary>Ends the combo 4 s after the last close overtake.</summary>
+    public IEnumerator<Wait> WaitForComboOvertakes()
+    {
+        yield return Wait.ForSeconds(ComboSeconds);
+        InGamePlayView.instance?.PlayComboTween(false);
+        GameManager.Instance!.comboOvertakes = 0;
+        yield return Wait.Frame;
+    }
+
+    public IEnumerator<Wait> StopAnimation(GameObject? overtakeAnimation)
+    {
+        yield return Wait.ForSeconds(1f);
+        overtakeAnimation?.SetActive(false);
+    }
+
+    protected override void OnCreate() => controller = GetComponent<PlayerCarController>();
+
+    protected override void OnStart() => ResetAchivementsValue();
+
+    protected override void OnFrame()
+    {
+        if (controller != null && controller.Enabled && controller.isHorn)
+        {
+            GetSideFromAboveVehicle();
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other) => CloseOvertake(other);
+
+    private static void Enable(CheckSideTraffic? volume) => volume?.GameObject.SetActive(true);
+
+    private IEnumerator<Wait> CheckForOneSide(OtherCarMovement vehicle, CheckSideTraffic? side, CheckSideTraffic? other, GameObject? lamp, float xMovement)
+    {
+        yield return Wait.ForSeconds(0.25f);
+        if (side != null && side.isSideClear)
+        {
+            side.isSideClear = false;
+            if (other != null)
+            {
+                other.GameObject.SetActive(true);
+                other.isSideClear = false;
+            }
+
+            StartRoutine(IndicatorOnOff(lamp));
+            StartRoutine(SideTheAICar(vehicle, xMovement, 0.05f));
+        }
+
+        yield return Wait.Frame;
+    }
+
+    private void CloseOvertakeInRun(GameManager gm)
+    {
+        gm.comboOvertakes++;
+        PlayPassingSound();
+        int kmh = gm.CurrentSpeedPerKM;
+        if (kmh > 100)
+        {
+            gm.overtakeWith100KmSpeed++;
+        }
+
+        if (kmh > 140)
+        {
+            gm.overtakeWith140KmSpeed++;
+        }
+
+        if (kmh > 175)
+        {
+            gm.overtakeWith175KmSpeed++;
+        }
+
+        if (kmh > 200)
+        {
+            gm.overtakeWith200KmSpeed++;
+        }
+
+        InGamePlayView? hud = InGamePlayView.instance;
+        if (hud != null)
+        {
+            hud.totalComboOvertakes = gm.comboOvertakes.ToString(CultureInfo.InvariantCulture);
+            if (gm.comboOvertakes == 2)
+            {
+                hud.PlayComboTween(true);
+            }
+        }
+
+        gm.closeOvertakePoints = Constants.CLOSEOVERTAKE_POINTS;
+        gm.currentScore += gm.closeOvertakePoints * gm.comboOvertakes;
+        DisplayOverTakePoint();
+        gm.closeOvertakes++;
+        StopRoutine(comboTimer);
+        comboTimer = StartRoutine(WaitForComboOvertakes());
+    }
+
+    private void CloseOvertakeInDailyBonusMode(GameManager gm)
+    {
+        PlayPassingSound();
+        gm.comboOvertakes = 1;
+        gm.closeOvertakePoints = Constants.DAILY_REWARDS_CLOSEOVERTAKE_POINTS;
+        DisplayOverTakePoint();
+        gm.currentScore += Constants.DAILY_REWARDS_CLOSEOVERTAKE_POINTS;
+        gm.playerMoney += Constants.DAILY_REWARDS_CLOSEOVERTAKE_POINTS;
+    }
+
+    private void PlayPassingSound() => SoundManager.instance?.ChangeCarSound(World.Random.Range(0, 2));
+
+    /// <summary>Shows the gain on the pop-up whose turn it is; the two alternate.</summary>
+    private void DisplayOverTakePoint()
+    {
+        GameManager gm = GameManager.Instance!;
+        float gain = gm.closeOvertakePoints * gm.comboOvertakes;
+        string text = "+" + gain.ToString("F0", CultureInfo.InvariantCulture);
+        bool first = PlayerCarController.flag;
+        InGamePlayView? hud = InGamePlayView.instance;
+        hud?.PlayOvertakePoint(first, text);
+        PlayerCarController.flag = !first;
+        GameObject? animation = hud == null ? null : first ? hud.overtakePoint1 : hud.overtakePoint2;
+        StartRoutine(StopAnimation(animation));
+    }
+}
