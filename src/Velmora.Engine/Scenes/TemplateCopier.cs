@@ -2,18 +2,23 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Velmora.Engine.Scenes;
 
 /// <summary>
 /// Deep copies of object hierarchies. Every component is copied field by field with its current values;
 /// references to objects, transforms or components inside the copied hierarchy are re-pointed to the
-/// copy's own parts, references outside it stay as they are. Arrays and lists are copied too, so a copy
-/// never shares a mutable collection with its template.
+/// copy's own parts, references outside it stay as they are. Arrays, lists, dictionaries and sets are
+/// copied too (and structs looked into), so a copy never shares a mutable collection with its template
+/// and no reference into the template survives in it. Other plain objects (materials, curves, records)
+/// are shared, as assets are. Event subscribers are not copied: they belong to the component that
+/// subscribed, which removes them from the original only.
 /// </summary>
 internal static class TemplateCopier
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly ConcurrentDictionary<Type, bool> HoldsReferencesCache = new();
 
     public static GameObject Copy(World world, GameObject source, Transform? parent, Vector3? position, Quaternion? rotation)
     {
@@ -33,6 +38,12 @@ internal static class TemplateCopier
         if (parent != null)
         {
             copy.Transform.LinkParent(parent);
+        }
+        else if (source.Transform.Parent != null)
+        {
+            // A part copied out of its hierarchy keeps where it is in the world, not its offset.
+            copy.Transform.SetLocalPositionAndRotation(source.Transform.Position, source.Transform.Rotation);
+            copy.Transform.LocalScale = source.Transform.LossyScale;
         }
 
         if (position.HasValue)
@@ -87,13 +98,19 @@ internal static class TemplateCopier
     {
         foreach (FieldInfo field in FieldsOf(clone.GetType()))
         {
+            if (IsEventField(field))
+            {
+                field.SetValue(clone, null);
+                continue;
+            }
+
             object? value = field.GetValue(clone);
             if (value == null)
             {
                 continue;
             }
 
-            object? replaced = RemapValue(value, field.FieldType, map);
+            object? replaced = RemapValue(value, map);
             if (!ReferenceEquals(replaced, value))
             {
                 field.SetValue(clone, replaced);
@@ -101,25 +118,30 @@ internal static class TemplateCopier
         }
     }
 
-    private static object? RemapValue(object value, Type declared, Dictionary<object, object> map)
+    private static object? RemapValue(object value, Dictionary<object, object> map)
     {
         if (value is GameObject or Transform or Component)
         {
             return map.TryGetValue(value, out object? mapped) ? mapped : value;
         }
 
+        Type type = value.GetType();
+        if (type.IsValueType)
+        {
+            return HoldsReferences(type) ? RemapStruct(value, map) : value;
+        }
+
         if (value is Array array)
         {
             var copy = (Array)array.Clone();
-            Type element = array.GetType().GetElementType()!;
-            if (!element.IsValueType && element != typeof(string))
+            if (HoldsReferences(type.GetElementType()!))
             {
                 for (int i = 0; i < copy.Length; i++)
                 {
                     object? item = copy.GetValue(i);
                     if (item != null)
                     {
-                        copy.SetValue(RemapValue(item, element, map), i);
+                        copy.SetValue(RemapValue(item, map), i);
                     }
                 }
             }
@@ -127,15 +149,45 @@ internal static class TemplateCopier
             return copy;
         }
 
-        Type type = value.GetType();
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        if (!type.IsGenericType)
+        {
+            return value;
+        }
+
+        Type definition = type.GetGenericTypeDefinition();
+        if (definition == typeof(List<>))
         {
             var source = (IList)value;
             var copy = (IList)Activator.CreateInstance(type, source.Count)!;
-            Type element = type.GetGenericArguments()[0];
             foreach (object? item in source)
             {
-                copy.Add(item == null || element.IsValueType ? item : RemapValue(item, element, map));
+                copy.Add(item == null ? null : RemapValue(item, map));
+            }
+
+            return copy;
+        }
+
+        if (definition == typeof(Dictionary<,>))
+        {
+            var source = (IDictionary)value;
+            var copy = (IDictionary)Activator.CreateInstance(type, type.GetProperty("Comparer")!.GetValue(value))!;
+            foreach (DictionaryEntry entry in source)
+            {
+                copy.Add(RemapValue(entry.Key, map)!, entry.Value == null ? null : RemapValue(entry.Value, map));
+            }
+
+            return copy;
+        }
+
+        if (definition == typeof(HashSet<>))
+        {
+            object copy = Activator.CreateInstance(type, type.GetProperty("Comparer")!.GetValue(value))!;
+            MethodInfo add = type.GetMethod("Add")!;
+            object?[] argument = new object?[1];
+            foreach (object? item in (IEnumerable)value)
+            {
+                argument[0] = item == null ? null : RemapValue(item, map);
+                add.Invoke(copy, argument);
             }
 
             return copy;
@@ -144,14 +196,65 @@ internal static class TemplateCopier
         return value;
     }
 
+    /// <summary>A struct holding references gets them re-pointed field by field, in a box of its own.</summary>
+    private static object RemapStruct(object value, Dictionary<object, object> map)
+    {
+        // A struct held as an object shares its box with the template: change a copy of it.
+        object boxed = RuntimeHelpers.GetObjectValue(value);
+        foreach (FieldInfo field in FieldsOf(boxed.GetType()))
+        {
+            object? item = field.GetValue(boxed);
+            if (item == null)
+            {
+                continue;
+            }
+
+            object? replaced = RemapValue(item, map);
+            if (!ReferenceEquals(replaced, item))
+            {
+                field.SetValue(boxed, replaced);
+            }
+        }
+
+        return boxed;
+    }
+
+    /// <summary>Whether values of the type may hold something to copy or re-point (strings never do).</summary>
+    private static bool HoldsReferences(Type type) => HoldsReferencesCache.GetOrAdd(type, static t =>
+    {
+        if (t == typeof(string) || t.IsPrimitive || t.IsEnum || t.IsPointer)
+        {
+            return false;
+        }
+
+        if (!t.IsValueType)
+        {
+            return true;
+        }
+
+        foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            if (f.FieldType != t && HoldsReferences(f.FieldType))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    });
+
+    private static bool IsEventField(FieldInfo field) =>
+        typeof(Delegate).IsAssignableFrom(field.FieldType)
+        && field.DeclaringType!.GetEvent(field.Name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly) != null;
+
     private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
     {
         var fields = new List<FieldInfo>();
-        for (Type? k = t; k != null && k != typeof(Component); k = k.BaseType)
+        for (Type? k = t; k != null && k != typeof(Component) && k != typeof(object) && k != typeof(ValueType); k = k.BaseType)
         {
             foreach (FieldInfo f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (!f.IsInitOnly || !f.FieldType.IsValueType)
+                if (HoldsReferences(f.FieldType) || typeof(Delegate).IsAssignableFrom(f.FieldType))
                 {
                     fields.Add(f);
                 }
