@@ -258,27 +258,29 @@ public sealed class GameObject
             return;
         }
 
+        // A callback may flip the object back (deactivate it from its creation step, say); the nested
+        // call then has done the work for the new state, and this walk must not go on with the old one.
         IsLive = live;
         if (live)
         {
-            for (int i = 0; i < _components.Count; i++)
+            for (int i = 0; i < _components.Count && IsLive; i++)
             {
                 World.Lifecycle.Activate(_components[i]);
             }
 
-            for (int i = 0; i < Transform.Children.Count; i++)
+            for (int i = 0; i < Transform.Children.Count && IsLive; i++)
             {
                 Transform.Children[i].GameObject.UpdateActiveInHierarchy();
             }
         }
         else
         {
-            for (int i = 0; i < Transform.Children.Count; i++)
+            for (int i = 0; i < Transform.Children.Count && !IsLive; i++)
             {
                 Transform.Children[i].GameObject.UpdateActiveInHierarchy();
             }
 
-            for (int i = 0; i < _components.Count; i++)
+            for (int i = 0; i < _components.Count && !IsLive; i++)
             {
                 World.Lifecycle.Deactivate(_components[i]);
             }
