@@ -3,6 +3,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Velmora.Engine.Timing;
 
 namespace Velmora.Engine.Scenes;
 
@@ -12,8 +13,8 @@ namespace Velmora.Engine.Scenes;
 /// copy's own parts, references outside it stay as they are. Arrays, lists, dictionaries and sets are
 /// copied too (and structs looked into), so a copy never shares a mutable collection with its template
 /// and no reference into the template survives in it. Other plain objects (materials, curves, records)
-/// are shared, as assets are. Event subscribers are not copied: they belong to the component that
-/// subscribed, which removes them from the original only.
+/// are shared, as assets are. Event subscribers and routine handles are not copied: they belong to the
+/// original (a subscriber removes itself from the original only; a copy runs none of its routines).
 /// </summary>
 internal static class TemplateCopier
 {
@@ -123,6 +124,12 @@ internal static class TemplateCopier
         if (value is GameObject or Transform or Component)
         {
             return map.TryGetValue(value, out object? mapped) ? mapped : value;
+        }
+
+        if (value is Routine)
+        {
+            // The original's routines are its own: a copy that kept a handle could stop them or wait for them.
+            return null;
         }
 
         Type type = value.GetType();

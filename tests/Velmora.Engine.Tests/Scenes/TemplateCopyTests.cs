@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.Engine.Maths;
 using Velmora.Engine.Scenes;
+using Velmora.Engine.Timing;
 
 namespace Velmora.Engine.Tests.Scenes;
 
@@ -32,6 +33,8 @@ public sealed class TemplateCopyTests
         public WheelSlot[] slots = [];
         public object? boxed;
         public Paint paint = new();
+        public Routine? routine;
+        public Routine?[] routines = [];
         public int createdCount;
 
         public event Action? Changed;
@@ -125,16 +128,29 @@ public sealed class TemplateCopyTests
     }
 
     [Fact]
-    public void EventSubscribersStayWithTheOriginal()
+    public void EventSubscribersAndRoutinesStayWithALiveOriginal()
     {
-        (World world, GameObject template, Holder h, GameObject _, GameObject _) = Build();
-        int calls = 0;
-        h.Changed += () => calls++;
+        (World world, GameObject template, Holder _, GameObject _, GameObject _) = Build();
+        Holder live = world.Instantiate(template).GetComponent<Holder>()!;
+        live.Changed += static () => { };
+        live.routine = live.StartRoutine(Forever());
+        live.routines = [live.routine];
 
-        Holder c = world.Instantiate(template).GetComponent<Holder>()!;
+        Holder c = world.Instantiate(live.GameObject).GetComponent<Holder>()!;
 
-        Assert.True(h.HasSubscribers);
+        Assert.True(live.HasSubscribers);
         Assert.False(c.HasSubscribers);
+        Assert.Null(c.routine);
+        Assert.Equal([null], c.routines);
+        Assert.False(live.routine.IsDone);
+    }
+
+    private static IEnumerator<Wait> Forever()
+    {
+        while (true)
+        {
+            yield return Wait.Frame;
+        }
     }
 
     [Fact]
