@@ -145,9 +145,10 @@ public sealed class GameObject
             return own;
         }
 
-        foreach (Transform child in Transform.Children)
+        // By index: a foreach over the read-only list would box its enumerator on every call.
+        for (int i = 0; i < Transform.Children.Count; i++)
         {
-            T? found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            T? found = Transform.Children[i].GameObject.GetComponentInChildren<T>(includeInactive);
             if (found != null)
             {
                 return found;
@@ -166,9 +167,9 @@ public sealed class GameObject
         }
 
         GetComponents(results);
-        foreach (Transform child in Transform.Children)
+        for (int i = 0; i < Transform.Children.Count; i++)
         {
-            child.GameObject.GetComponentsInChildren(results, includeInactive);
+            Transform.Children[i].GameObject.GetComponentsInChildren(results, includeInactive);
         }
     }
 

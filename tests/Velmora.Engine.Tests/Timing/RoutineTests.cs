@@ -65,6 +65,32 @@ public sealed class RoutineTests
             }
         }
 
+        public Routine? Self { get; set; }
+
+        public IEnumerator<Wait> StopsItself(bool all)
+        {
+            try
+            {
+                yield return Wait.Frame;
+                if (all)
+                {
+                    StopAllRoutines();
+                }
+                else
+                {
+                    StopRoutine(Self);
+                }
+
+                Resumed.Add(World.Time.FrameCount);
+                yield return Wait.Frame;
+                Resumed.Add(-1);
+            }
+            finally
+            {
+                CleanedUp = true;
+            }
+        }
+
         public IEnumerator<Wait> Fails()
         {
             yield return Wait.Frame;
@@ -177,6 +203,22 @@ public sealed class RoutineTests
         probe.StopAllRoutines();
         world.RunSeconds(2f);
         Assert.Equal(4, probe.Resumed.Count);
+        Assert.Equal(0, world.Routines.RunningCount);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ARoutineThatStopsItselfEndsAtItsNextWaitAndCleansUp(bool all)
+    {
+        (World world, Probe probe) = Make();
+        probe.Self = probe.StartRoutine(probe.StopsItself(all));
+
+        world.RunFrames(3);
+
+        Assert.True(probe.Self.IsDone);
+        Assert.Single(probe.Resumed);
+        Assert.True(probe.CleanedUp);
         Assert.Equal(0, world.Routines.RunningCount);
     }
 
