@@ -38,6 +38,8 @@ public sealed class TransformTests
     [InlineData(new[] { 0f, 720f, 0f }, new[] { 0f, 0f, 0f })]
     [InlineData(new[] { 100f, 0f, 0f }, new[] { 80f, 180f, 180f })]
     [InlineData(new[] { 45f, 120f, 200f }, new[] { 45f, 120f, 200f })]
+    [InlineData(new[] { 90f, 30f, 20f }, new[] { 90f, 10f, 0f })]
+    [InlineData(new[] { 270f, 30f, 20f }, new[] { 270f, 50f, 0f })]
     public void EulerAnglesReadBackInZeroTo360(float[] set, float[] expected)
     {
         var obj = new GameObject("o");
