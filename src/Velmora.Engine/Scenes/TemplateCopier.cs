@@ -18,7 +18,7 @@ namespace Velmora.Engine.Scenes;
 /// </summary>
 internal static class TemplateCopier
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly ConcurrentDictionary<Type, CopiedField[]> FieldCache = new();
     private static readonly ConcurrentDictionary<Type, bool> HoldsReferencesCache = new();
 
     public static GameObject Copy(World world, GameObject source, Transform? parent, Vector3? position, Quaternion? rotation)
@@ -97,9 +97,9 @@ internal static class TemplateCopier
 
     private static void Remap(Component clone, Dictionary<object, object> map)
     {
-        foreach (FieldInfo field in FieldsOf(clone.GetType()))
+        foreach ((FieldInfo field, bool isEvent) in FieldsOf(clone.GetType()))
         {
-            if (IsEventField(field))
+            if (isEvent)
             {
                 field.SetValue(clone, null);
                 continue;
@@ -208,7 +208,7 @@ internal static class TemplateCopier
     {
         // A struct held as an object shares its box with the template: change a copy of it.
         object boxed = RuntimeHelpers.GetObjectValue(value);
-        foreach (FieldInfo field in FieldsOf(boxed.GetType()))
+        foreach ((FieldInfo field, bool _) in FieldsOf(boxed.GetType()))
         {
             object? item = field.GetValue(boxed);
             if (item == null)
@@ -254,20 +254,23 @@ internal static class TemplateCopier
         typeof(Delegate).IsAssignableFrom(field.FieldType)
         && field.DeclaringType!.GetEvent(field.Name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly) != null;
 
-    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
+    /// <summary>The fields of a type that may need re-pointing (value-only fields are left to the shallow copy).</summary>
+    private static CopiedField[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
     {
-        var fields = new List<FieldInfo>();
+        var fields = new List<CopiedField>();
         for (Type? k = t; k != null && k != typeof(Component) && k != typeof(object) && k != typeof(ValueType); k = k.BaseType)
         {
             foreach (FieldInfo f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (HoldsReferences(f.FieldType) || typeof(Delegate).IsAssignableFrom(f.FieldType))
+                if (HoldsReferences(f.FieldType))
                 {
-                    fields.Add(f);
+                    fields.Add(new CopiedField(f, IsEventField(f)));
                 }
             }
         }
 
         return [.. fields];
     });
+
+    private readonly record struct CopiedField(FieldInfo Field, bool IsEvent);
 }
