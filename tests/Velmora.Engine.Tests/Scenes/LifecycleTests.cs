@@ -232,6 +232,77 @@ public sealed class LifecycleTests
         Assert.Contains($"late-comer:frame@{world.Time.FrameCount}", _journal);
     }
 
+    [Theory]
+    [InlineData("copy")]
+    [InlineData("activate")]
+    public void ACreationStepFindsTheObjectsThatBecameActiveWithIt(string how)
+    {
+        var world = new World();
+        GameObject root = how == "copy" ? GameObject.CreateTemplate("root") : new GameObject("root");
+        if (how == "activate")
+        {
+            root.SetActive(false);
+        }
+
+        GameObject first = how == "copy" ? GameObject.CreateTemplate("first", root.Transform) : new GameObject("first", root.Transform);
+        GameObject later = how == "copy" ? GameObject.CreateTemplate("later", root.Transform) : new GameObject("later", root.Transform);
+        later.Tag = "Manager";
+        later.AddComponent<Seen>();
+        var seen = new List<string>();
+        Actor looker = Make("looker", on: first);
+        looker.onCreate = self => seen.AddRange(
+        [
+            self.World.Find("later")?.Name ?? "-",
+            self.World.FindWithTag("Manager")?.Name ?? "-",
+            self.World.FindFirst<Seen>()?.Name ?? "-",
+            self.World.Find("root")?.Name ?? "-",
+        ]);
+
+        if (how == "copy")
+        {
+            world.Instantiate(root);
+        }
+        else
+        {
+            root.SetActive(true);
+        }
+
+        Assert.Equal(["later", "later", "later", "root"], seen);
+    }
+
+    [Fact]
+    public void WhenAParentIsDeactivatedItsPartsAreAllInactiveBeforeAnyIsTold()
+    {
+        var world = new World();
+        var root = new GameObject("root");
+        var child = new GameObject("child", root.Transform);
+        _ = new GameObject("grandchild", child.Transform);
+        var seen = new List<string>();
+        var watcher = new Watcher { seen = seen };
+        child.Attach(watcher);
+        world.RunFrame();
+
+        root.SetActive(false);
+
+        Assert.Equal(["root:-", "grandchild:-", "child-live:False"], seen);
+    }
+
+    private sealed class Seen : Component
+    {
+    }
+
+    private sealed class Watcher : Component
+    {
+        public List<string> seen = [];
+
+        protected internal override void OnDisabled()
+        {
+            seen.Add("root:" + (World.Find("root")?.Name ?? "-"));
+            seen.Add("grandchild:" + (World.Find("grandchild")?.Name ?? "-"));
+            seen.Add("child-live:" + GameObject.IsLive);
+        }
+    }
+
     private sealed class Reactivator : Component
     {
         public bool armed;
