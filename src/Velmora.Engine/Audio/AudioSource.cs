@@ -68,7 +68,9 @@ public sealed class AudioSource : Component
             return;
         }
 
-        if (!IsActiveAndEnabled)
+        // Enabled on a live object is enough: like a built-in source, one whose creation step is still to
+        // come in the same activation (a later sibling) can already be played.
+        if (!Enabled || IsDestroyed || GameObject == null || !GameObject.IsLive)
         {
             GameObject?.World.Log.Warning($"Audio source '{GameObject?.Name}' is disabled: not played.");
             return;

@@ -174,6 +174,28 @@ public sealed class AudioSourceTests
         Assert.Equal(1f, playing.Position, 3);
     }
 
+    private sealed class Jukebox : Component
+    {
+        public AudioSource? music;
+
+        protected internal override void OnCreate() => music!.Play();
+    }
+
+    [Fact]
+    public void AManagerMayPlayASourceWhoseCreationStepComesLaterInTheSameCopy()
+    {
+        GameObject root = GameObject.CreateTemplate("sound");
+        Jukebox jukebox = GameObject.CreateTemplate("manager", root.Transform).AddComponent<Jukebox>();
+        jukebox.music = GameObject.CreateTemplate("music", root.Transform).AddComponent<AudioSource>();
+        jukebox.music.Clip = new AudioClip("menu", 5f);
+
+        AudioSource music = _world.Instantiate(root).GetComponentInChildren<AudioSource>()!;
+        _world.RunFrames(30);
+
+        Assert.True(music.IsPlaying);
+        Assert.Equal(0.5f, music.Position, 3);
+    }
+
     [Fact]
     public void WithoutAClipPlayDoesNothing()
     {
