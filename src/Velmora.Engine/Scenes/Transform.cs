@@ -252,7 +252,8 @@ public sealed class Transform
 
     /// <summary>
     /// Re-parents; keepWorld keeps the world position, rotation and scale, otherwise the local values stay.
-    /// A part taken out of an object that survives scene loads goes on surviving them.
+    /// A part taken out of an object that survives scene loads goes on surviving them. A template placed
+    /// under a scene object joins the scene; a scene object is never placed under a template.
     /// </summary>
     public void SetParent(Transform? parent, bool keepWorld = true)
     {
@@ -264,6 +265,13 @@ public sealed class Transform
         if (parent != null && parent.IsChildOf(this))
         {
             throw new InvalidOperationException($"'{GameObject.Name}' cannot become a child of its own descendant.");
+        }
+
+        if (parent != null && GameObject.InScene && !parent.GameObject.InScene)
+        {
+            // It would go on living inside the template, and every later copy would copy it.
+            GameObject.World.Log.Error($"'{GameObject.Name}' is in the scene and cannot become a part of the template '{parent.GameObject.Name}'.");
+            return;
         }
 
         Vector3 worldPosition = Position;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Engine.Logging;
 using Velmora.Engine.Maths;
 using Velmora.Engine.Scenes;
 
@@ -174,6 +175,19 @@ public sealed class TransformTests
         Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(b.Transform));
         Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(a.Transform));
         Assert.Null(a.Transform.Parent);
+    }
+
+    [Fact]
+    public void ASceneObjectIsNotPlacedUnderATemplate()
+    {
+        GameObject template = GameObject.CreateTemplate("template");
+        var obj = new GameObject("obj");
+
+        obj.Transform.SetParent(template.Transform);
+
+        Assert.Null(obj.Transform.Parent);
+        Assert.Empty(template.Transform.Children);
+        Assert.True(_world.Log.Contains("'obj' is in the scene and cannot become a part of the template 'template'.", LogLevel.Error));
     }
 
     [Theory]
