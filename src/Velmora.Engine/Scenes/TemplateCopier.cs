@@ -143,14 +143,7 @@ internal static class TemplateCopier
             var copy = (Array)array.Clone();
             if (HoldsReferences(type.GetElementType()!))
             {
-                for (int i = 0; i < copy.Length; i++)
-                {
-                    object? item = copy.GetValue(i);
-                    if (item != null)
-                    {
-                        copy.SetValue(RemapValue(item, map), i);
-                    }
-                }
+                RemapElements(copy, map);
             }
 
             return copy;
@@ -201,6 +194,42 @@ internal static class TemplateCopier
         }
 
         return value;
+    }
+
+    private static void RemapElements(Array copy, Dictionary<object, object> map)
+    {
+        if (copy.GetType().IsSZArray)
+        {
+            for (int i = 0; i < copy.Length; i++)
+            {
+                object? item = copy.GetValue(i);
+                if (item != null)
+                {
+                    copy.SetValue(RemapValue(item, map), i);
+                }
+            }
+
+            return;
+        }
+
+        // A grid (or an array with other lower bounds): walk every element by its indices.
+        int[] index = new int[copy.Rank];
+        for (int n = 0; n < copy.Length; n++)
+        {
+            int rest = n;
+            for (int d = copy.Rank - 1; d >= 0; d--)
+            {
+                int length = copy.GetLength(d);
+                index[d] = copy.GetLowerBound(d) + (rest % length);
+                rest /= length;
+            }
+
+            object? item = copy.GetValue(index);
+            if (item != null)
+            {
+                copy.SetValue(RemapValue(item, map), index);
+            }
+        }
     }
 
     /// <summary>A struct holding references gets them re-pointed field by field, in a box of its own.</summary>

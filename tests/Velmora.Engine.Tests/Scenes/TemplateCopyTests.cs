@@ -26,6 +26,7 @@ public sealed class TemplateCopyTests
         public GameObject? outer;
         public Holder? self;
         public Transform[] parts = [];
+        public Transform?[,] grid = new Transform?[2, 2];
         public List<GameObject> list = [];
         public Dictionary<string, Transform> byName = new(StringComparer.OrdinalIgnoreCase);
         public HashSet<Component> set = [];
@@ -57,6 +58,8 @@ public sealed class TemplateCopyTests
         h.outer = outside;
         h.self = h;
         h.parts = [wheel.Transform, outside.Transform];
+        h.grid[1, 0] = wheel.Transform;
+        h.grid[0, 1] = outside.Transform;
         h.list = [wheel, outside];
         h.byName["Wheel"] = wheel.Transform;
         h.byName["Outside"] = outside.Transform;
@@ -82,6 +85,9 @@ public sealed class TemplateCopyTests
         Assert.Same(c, c.self);
         Assert.Equal([copiedWheel.Transform, outside.Transform], c.parts);
         Assert.Equal([copiedWheel, outside], c.list);
+        Assert.Same(copiedWheel.Transform, c.grid[1, 0]);
+        Assert.Same(outside.Transform, c.grid[0, 1]);
+        Assert.Same(wheel.Transform, h.grid[1, 0]);
         Assert.Equal(1, c.createdCount);
         Assert.Equal(new Vector3(1, 0, 52), copiedWheel.Transform.Position);
         Assert.Same(copy, world.Find("car"));
