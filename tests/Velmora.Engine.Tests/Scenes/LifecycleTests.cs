@@ -287,6 +287,23 @@ public sealed class LifecycleTests
         Assert.Equal(["root:-", "grandchild:-", "child-live:False"], seen);
     }
 
+    [Fact]
+    public void AComponentAddedWhileItsObjectIsDestroyedIsDestroyedWithIt()
+    {
+        var world = new World();
+        var obj = new GameObject("x");
+        Actor first = Make("first", on: obj);
+        first.onDestroyed = self => self.GameObject.Attach(new Actor { journal = _journal, label = "added" });
+        world.RunFrame();
+
+        GameObject.Destroy(obj);
+        world.RunFrame();
+
+        Assert.True(obj.IsDestroyed);
+        Assert.All(obj.Components, c => Assert.True(c.IsDestroyed));
+        Assert.Equal(["added:create@2", "added:enable@2", "added:disable@2", "added:destroy@2"], Of("added"));
+    }
+
     private sealed class Seen : Component
     {
     }
