@@ -91,6 +91,21 @@ public sealed class RoutineTests
             }
         }
 
+        public IEnumerator<Wait> FailsWhenStopped()
+        {
+            try
+            {
+                while (true)
+                {
+                    yield return Wait.Frame;
+                }
+            }
+            finally
+            {
+                throw new InvalidOperationException("cleanup");
+            }
+        }
+
         public IEnumerator<Wait> Fails()
         {
             yield return Wait.Frame;
@@ -329,6 +344,23 @@ public sealed class RoutineTests
         Assert.Empty(probe.Resumed);
         Assert.Empty(probe.Calls);
         Assert.True(world.Log.Contains("Routine not started: 'probe' is inactive.", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void ACleanupThatFailsIsLoggedAndTheDeactivationCompletes()
+    {
+        (World world, Probe probe) = Make();
+        Routine failing = probe.StartRoutine(probe.FailsWhenStopped());
+        Routine other = probe.StartRoutine(probe.EveryFrame());
+        world.RunFrame();
+
+        probe.GameObject.SetActive(false);
+        world.RunFrame();
+
+        Assert.True(failing.IsDone && other.IsDone);
+        Assert.True(probe.CleanedUp);
+        Assert.False(probe.GameObject.IsLive);
+        Assert.True(world.Log.Contains("Routine of 'probe' failed while stopping: System.InvalidOperationException: cleanup", LogLevel.Error));
     }
 
     [Fact]
