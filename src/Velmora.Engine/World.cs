@@ -285,8 +285,11 @@ public sealed class World
         }
 
         bool wasLive = target.IsLive;
-        foreach (Component c in target.Components)
+
+        // By index: a disabled or destroyed step may add a component, which is then destroyed with the rest.
+        for (int i = 0; i < target.Components.Count; i++)
         {
+            Component c = target.Components[i];
             if (wasLive || c.IsCreated)
             {
                 Lifecycle.DestroyComponent(c);

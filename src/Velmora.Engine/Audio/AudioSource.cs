@@ -5,7 +5,9 @@ namespace Velmora.Engine.Audio;
 /// <summary>
 /// A player of one clip. Play restarts from the beginning, Pause keeps the position, Resume continues,
 /// Stop rewinds. The engine keeps the state (and ends a clip that does not loop after its length, at
-/// its pitch); the backend, if any, makes it heard.
+/// its pitch, in real time whatever the time scale); the backend, if any, makes it heard. As in usual
+/// engines a source plays only while it is enabled on an active object: disabling it stops it, and
+/// Play on a disabled source (or a template) is refused, so nothing plays that the engine does not advance.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -32,7 +34,7 @@ public sealed class AudioSource : Component
         get => _volume;
         set
         {
-            _volume = Math.Clamp(value, 0f, 1f);
+            _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
             Backend?.Update(this);
         }
     }
@@ -63,6 +65,14 @@ public sealed class AudioSource : Component
     {
         if (Clip == null)
         {
+            return;
+        }
+
+        // Enabled on a live object is enough: like a built-in source, one whose creation step is still to
+        // come in the same activation (a later sibling) can already be played.
+        if (!Enabled || IsDestroyed || GameObject == null || !GameObject.IsLive)
+        {
+            GameObject?.World.Log.Warning($"Audio source '{GameObject?.Name}' is disabled: not played.");
             return;
         }
 
@@ -143,6 +153,14 @@ public sealed class AudioSource : Component
     protected internal override void OnDisabled()
     {
         Stop();
+    }
+
+    protected internal override void OnCopied()
+    {
+        // A copy of a playing source starts silent: its backend has never been told to play it.
+        State = AudioPlayState.Stopped;
+        Position = 0f;
+        PlayCount = 0;
     }
 
     protected internal override void OnDestroyed()

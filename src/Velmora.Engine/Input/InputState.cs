@@ -39,12 +39,13 @@ public sealed class InputState
     /// <summary>The device's back key (Esc, gamepad B) went down this frame.</summary>
     public bool BackPressed => _pressed[(int)Key.Escape] || _pressed[(int)Key.Back];
 
-    public bool IsHeld(Key key) => _held[(int)key];
+    public bool IsHeld(Key key) => IsKnown(key) && _held[(int)key];
 
-    public bool WasPressed(Key key) => _pressed[(int)key];
+    public bool WasPressed(Key key) => IsKnown(key) && _pressed[(int)key];
 
-    public bool WasReleased(Key key) => _released[(int)key];
+    public bool WasReleased(Key key) => IsKnown(key) && _released[(int)key];
 
+    /// <summary>The axis's value in [−1, 1]; 0 for an axis the host never set.</summary>
     public float GetAxis(string name) => _axes.TryGetValue(name, out float v) ? v : 0f;
 
     // Host side: fill the state for the next frame.
@@ -59,8 +60,14 @@ public sealed class InputState
         PointerReleased = false;
     }
 
+    /// <summary>A key the host cannot name (outside the enumeration) is ignored.</summary>
     public void SetKey(Key key, bool down)
     {
+        if (!IsKnown(key))
+        {
+            return;
+        }
+
         int i = (int)key;
         if (down && !_held[i])
         {
@@ -77,6 +84,11 @@ public sealed class InputState
     /// <summary>A press and release that both happened between two game frames.</summary>
     public void Tap(Key key)
     {
+        if (!IsKnown(key))
+        {
+            return;
+        }
+
         _pressed[(int)key] = true;
         _released[(int)key] = true;
     }
@@ -98,5 +110,7 @@ public sealed class InputState
 
     public void AddTouch(Touch touch) => _touches.Add(touch);
 
-    public void SetAxis(string name, float value) => _axes[name] = Math.Clamp(value, -1f, 1f);
+    public void SetAxis(string name, float value) => _axes[name] = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
+
+    private static bool IsKnown(Key key) => (uint)key < (uint)Key.Count;
 }

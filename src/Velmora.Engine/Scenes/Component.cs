@@ -8,7 +8,8 @@ namespace Velmora.Engine.Scenes;
 /// Base of everything that lives on a scene object and reacts to the frame loop.
 /// <para><b>Lifecycle.</b> For a component of an object that is in the scene and active in its hierarchy:</para>
 /// <list type="number">
-/// <item><see cref="OnCreate"/> once, when the object first becomes active (even if the component is disabled).</item>
+/// <item><see cref="OnCreate"/> once, when the object first becomes active (even if the component is disabled);
+/// at once for a component added to an active object. Templates are never created; each copy is, once.</item>
 /// <item><see cref="OnEnabled"/> each time the component becomes enabled on an active object, right after
 /// <see cref="OnCreate"/> the first time. Subscribe event handlers here.</item>
 /// <item><see cref="OnStart"/> once, before the first physics or frame step after it was first enabled; an object
@@ -19,8 +20,12 @@ namespace Velmora.Engine.Scenes;
 /// <see cref="GameTime.DeltaTime"/> is the scaled frame time, and the physics step inside a physics step.</item>
 /// <item><see cref="OnDisabled"/> when the component is disabled or its object deactivated. Remove the event
 /// handlers added in <see cref="OnEnabled"/> here.</item>
-/// <item><see cref="OnDestroyed"/> when its object is destroyed, at the end of the frame of the request.</item>
+/// <item><see cref="OnDestroyed"/> (after <see cref="OnDisabled"/>) when its object is destroyed: at the end of the
+/// frame of the request, or at once when a scene load removes it. Until then it still takes its steps.</item>
 /// </list>
+/// <para>Steps may create, enable, disable or destroy components: a change reaches the others at once (a
+/// component disabled during a step gets no later step of it), and what is created waits for its start.
+/// Routine waits in seconds and delayed calls run on scaled time, so a time scale of 0 holds them.</para>
 /// <para>A disabled component receives no steps, but, as objects do in usual engines, its contact and trigger
 /// callbacks still arrive while its object is active. Deactivating the object stops the routines and delayed
 /// calls of all its components; disabling a single component does not.</para>

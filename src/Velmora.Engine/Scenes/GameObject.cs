@@ -145,9 +145,10 @@ public sealed class GameObject
             return own;
         }
 
-        foreach (Transform child in Transform.Children)
+        // By index: a foreach over the read-only list would box its enumerator on every call.
+        for (int i = 0; i < Transform.Children.Count; i++)
         {
-            T? found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            T? found = Transform.Children[i].GameObject.GetComponentInChildren<T>(includeInactive);
             if (found != null)
             {
                 return found;
@@ -166,9 +167,9 @@ public sealed class GameObject
         }
 
         GetComponents(results);
-        foreach (Transform child in Transform.Children)
+        for (int i = 0; i < Transform.Children.Count; i++)
         {
-            child.GameObject.GetComponentsInChildren(results, includeInactive);
+            Transform.Children[i].GameObject.GetComponentsInChildren(results, includeInactive);
         }
     }
 
@@ -250,6 +251,11 @@ public sealed class GameObject
         UpdateActiveInHierarchy();
     }
 
+    /// <summary>
+    /// Brings the object and its subtree in line with the hierarchy's active state. The whole subtree changes
+    /// state first and the callbacks run after, as in usual engines: a creation step can find the objects of
+    /// the same copy or scene part by name, tag or type even if their own creation steps come later.
+    /// </summary>
     internal void UpdateActiveInHierarchy()
     {
         bool live = InScene && !IsDestroyed && ActiveInHierarchy;
@@ -258,30 +264,66 @@ public sealed class GameObject
             return;
         }
 
-        IsLive = live;
+        SetLiveRecursive(live);
         if (live)
         {
-            for (int i = 0; i < _components.Count; i++)
-            {
-                World.Lifecycle.Activate(_components[i]);
-            }
-
-            for (int i = 0; i < Transform.Children.Count; i++)
-            {
-                Transform.Children[i].GameObject.UpdateActiveInHierarchy();
-            }
+            ActivateRecursive();
         }
         else
         {
-            for (int i = 0; i < Transform.Children.Count; i++)
-            {
-                Transform.Children[i].GameObject.UpdateActiveInHierarchy();
-            }
+            DeactivateRecursive();
+        }
+    }
 
-            for (int i = 0; i < _components.Count; i++)
+    private void SetLiveRecursive(bool live)
+    {
+        IsLive = live;
+        for (int i = 0; i < Transform.Children.Count; i++)
+        {
+            GameObject child = Transform.Children[i].GameObject;
+            bool childLive = live && child.InScene && !child.IsDestroyed && child._activeSelf;
+            if (child.IsLive != childLive)
             {
-                World.Lifecycle.Deactivate(_components[i]);
+                child.SetLiveRecursive(childLive);
             }
+        }
+    }
+
+    // A callback may flip an object back (deactivate it from its creation step, say); the nested call then
+    // has done the work for the new state, so these walks skip whatever is no longer in the old one.
+    private void ActivateRecursive()
+    {
+        for (int i = 0; i < _components.Count && IsLive; i++)
+        {
+            World.Lifecycle.Activate(_components[i]);
+        }
+
+        for (int i = 0; i < Transform.Children.Count && IsLive; i++)
+        {
+            GameObject child = Transform.Children[i].GameObject;
+            if (child.IsLive)
+            {
+                child.ActivateRecursive();
+            }
+        }
+    }
+
+    private void DeactivateRecursive()
+    {
+        for (int i = 0; i < Transform.Children.Count && !IsLive; i++)
+        {
+            GameObject child = Transform.Children[i].GameObject;
+
+            // Children inactive by themselves were not live before: nothing of theirs to stop.
+            if (!child.IsLive && child._activeSelf && child.InScene)
+            {
+                child.DeactivateRecursive();
+            }
+        }
+
+        for (int i = 0; i < _components.Count && !IsLive; i++)
+        {
+            World.Lifecycle.Deactivate(_components[i]);
         }
     }
 

@@ -4,13 +4,14 @@ namespace Velmora.Engine.Scenes;
 
 /// <summary>
 /// The scenes of the build by index. Loading destroys the objects of the old scene, except those marked to
-/// survive loads, and builds the new one. An asynchronous load completes at the start of a later frame.
+/// survive loads, and builds the new one. An asynchronous load completes at the start of a later frame;
+/// loads asked for one after another complete in that order, one a frame, so each one's waiters see it.
 /// </summary>
 public sealed class SceneManager
 {
     private readonly World _world;
     private readonly Dictionary<int, SceneDefinition> _scenes = [];
-    private SceneLoadOperation? _pending;
+    private readonly Queue<SceneLoadOperation> _pending = new();
 
     internal SceneManager(World world)
     {
@@ -28,7 +29,7 @@ public sealed class SceneManager
     /// <summary>How many loads have completed; lets the host see a new scene.</summary>
     public int LoadCount { get; private set; }
 
-    public bool IsLoading => _pending != null;
+    public bool IsLoading => _pending.Count > 0;
 
     public void Register(SceneDefinition scene) => _scenes[scene.Index] = scene;
 
@@ -36,40 +37,31 @@ public sealed class SceneManager
 
     public SceneDefinition? Get(int index) => _scenes.GetValueOrDefault(index);
 
-    /// <summary>Asks for a load; it completes at the start of the next frame.</summary>
+    /// <summary>Asks for a load; it completes at the start of the next frame (after any load asked for before).</summary>
     public SceneLoadOperation LoadAsync(int index)
     {
-        if (!_scenes.TryGetValue(index, out SceneDefinition? scene))
-        {
-            throw new ArgumentOutOfRangeException(nameof(index), index, "No scene with this build index.");
-        }
-
-        _pending = new SceneLoadOperation(scene, _world.Time.FrameCount);
-        return _pending;
+        var op = new SceneLoadOperation(Find(index), _world.Time.FrameCount);
+        _pending.Enqueue(op);
+        return op;
     }
 
     /// <summary>Loads at once (start-up and tests).</summary>
-    public void Load(int index)
-    {
-        SceneLoadOperation op = LoadAsync(index);
-        Complete(op);
-    }
+    public void Load(int index) => Complete(new SceneLoadOperation(Find(index), _world.Time.FrameCount));
 
     internal void Update()
     {
-        if (_pending != null && _pending.RequestedFrame < _world.Time.FrameCount)
+        if (_pending.Count > 0 && _pending.Peek().RequestedFrame < _world.Time.FrameCount)
         {
-            Complete(_pending);
+            Complete(_pending.Dequeue());
         }
     }
 
+    private SceneDefinition Find(int index) => _scenes.TryGetValue(index, out SceneDefinition? scene)
+        ? scene
+        : throw new ArgumentOutOfRangeException(nameof(index), index, "No scene with this build index.");
+
     private void Complete(SceneLoadOperation op)
     {
-        if (_pending == op)
-        {
-            _pending = null;
-        }
-
         _world.DestroySceneObjects();
         ActiveIndex = op.Scene.Index;
         ActiveName = op.Scene.Name;

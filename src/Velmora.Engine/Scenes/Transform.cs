@@ -185,13 +185,17 @@ public sealed class Transform
     /// <summary>The direct child with that name, or a path of names separated by '/'.</summary>
     public Transform? Find(string path)
     {
-        Transform? current = this;
-        foreach (string part in path.Split('/'))
+        // Walked segment by segment without splitting, so a lookup in a frame step allocates nothing.
+        Transform current = this;
+        ReadOnlySpan<char> rest = path;
+        while (true)
         {
+            int slash = rest.IndexOf('/');
+            ReadOnlySpan<char> part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
             foreach (Transform child in current._children)
             {
-                if (child.GameObject.Name == part)
+                if (part.SequenceEqual(child.GameObject.Name))
                 {
                     next = child;
                     break;
@@ -203,10 +207,14 @@ public sealed class Transform
                 return null;
             }
 
-            current = next;
-        }
+            if (slash < 0)
+            {
+                return next;
+            }
 
-        return current;
+            current = next;
+            rest = rest[(slash + 1)..];
+        }
     }
 
     /// <summary>Depth-first search of the whole subtree, this transform excluded.</summary>
@@ -242,7 +250,11 @@ public sealed class Transform
         return false;
     }
 
-    /// <summary>Re-parents; keepWorld keeps the world pose, otherwise the local values stay.</summary>
+    /// <summary>
+    /// Re-parents; keepWorld keeps the world position, rotation and scale, otherwise the local values stay.
+    /// A part taken out of an object that survives scene loads goes on surviving them. A template placed
+    /// under a scene object joins the scene; a scene object is never placed under a template.
+    /// </summary>
     public void SetParent(Transform? parent, bool keepWorld = true)
     {
         if (parent == Parent)
@@ -255,8 +267,21 @@ public sealed class Transform
             throw new InvalidOperationException($"'{GameObject.Name}' cannot become a child of its own descendant.");
         }
 
+        if (parent != null && GameObject.InScene && !parent.GameObject.InScene)
+        {
+            // It would go on living inside the template, and every later copy would copy it.
+            GameObject.World.Log.Error($"'{GameObject.Name}' is in the scene and cannot become a part of the template '{parent.GameObject.Name}'.");
+            return;
+        }
+
         Vector3 worldPosition = Position;
         Quaternion worldRotation = Rotation;
+        Vector3 worldScale = LossyScale;
+        if (parent == null && Parent != null && Root.GameObject.KeepOnLoad)
+        {
+            GameObject.KeepOnLoad = true;
+        }
+
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
@@ -264,6 +289,7 @@ public sealed class Transform
         {
             Position = worldPosition;
             Rotation = worldRotation;
+            LocalScale = parent == null ? worldScale : SafeDivide(worldScale, parent.LossyScale);
         }
 
         MarkDirty();
@@ -286,6 +312,9 @@ public sealed class Transform
         _localScale = source._localScale;
         MarkDirty();
     }
+
+    private static Vector3 SafeDivide(Vector3 a, Vector3 b) =>
+        new(b.X == 0f ? a.X : a.X / b.X, b.Y == 0f ? a.Y : a.Y / b.Y, b.Z == 0f ? a.Z : a.Z / b.Z);
 
     private void MarkDirty()
     {

@@ -32,6 +32,14 @@ public sealed class Routine : IWaitable
         }
 
         IsDone = true;
-        Body.Dispose();
+        try
+        {
+            // Runs the routine's finally blocks; one that fails must not take down whoever stopped it.
+            Body.Dispose();
+        }
+        catch (Exception e)
+        {
+            Owner.World.Log.Error($"Routine of '{Owner.GameObject.Name}' failed while stopping: {e}");
+        }
     }
 }

@@ -65,6 +65,47 @@ public sealed class RoutineTests
             }
         }
 
+        public Routine? Self { get; set; }
+
+        public IEnumerator<Wait> StopsItself(bool all)
+        {
+            try
+            {
+                yield return Wait.Frame;
+                if (all)
+                {
+                    StopAllRoutines();
+                }
+                else
+                {
+                    StopRoutine(Self);
+                }
+
+                Resumed.Add(World.Time.FrameCount);
+                yield return Wait.Frame;
+                Resumed.Add(-1);
+            }
+            finally
+            {
+                CleanedUp = true;
+            }
+        }
+
+        public IEnumerator<Wait> FailsWhenStopped()
+        {
+            try
+            {
+                while (true)
+                {
+                    yield return Wait.Frame;
+                }
+            }
+            finally
+            {
+                throw new InvalidOperationException("cleanup");
+            }
+        }
+
         public IEnumerator<Wait> Fails()
         {
             yield return Wait.Frame;
@@ -180,6 +221,22 @@ public sealed class RoutineTests
         Assert.Equal(0, world.Routines.RunningCount);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ARoutineThatStopsItselfEndsAtItsNextWaitAndCleansUp(bool all)
+    {
+        (World world, Probe probe) = Make();
+        probe.Self = probe.StartRoutine(probe.StopsItself(all));
+
+        world.RunFrames(3);
+
+        Assert.True(probe.Self.IsDone);
+        Assert.Single(probe.Resumed);
+        Assert.True(probe.CleanedUp);
+        Assert.Equal(0, world.Routines.RunningCount);
+    }
+
     [Fact]
     public void DelayedCallsRunAfterScaledDelaysAndCanBeCancelled()
     {
@@ -287,6 +344,23 @@ public sealed class RoutineTests
         Assert.Empty(probe.Resumed);
         Assert.Empty(probe.Calls);
         Assert.True(world.Log.Contains("Routine not started: 'probe' is inactive.", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void ACleanupThatFailsIsLoggedAndTheDeactivationCompletes()
+    {
+        (World world, Probe probe) = Make();
+        Routine failing = probe.StartRoutine(probe.FailsWhenStopped());
+        Routine other = probe.StartRoutine(probe.EveryFrame());
+        world.RunFrame();
+
+        probe.GameObject.SetActive(false);
+        world.RunFrame();
+
+        Assert.True(failing.IsDone && other.IsDone);
+        Assert.True(probe.CleanedUp);
+        Assert.False(probe.GameObject.IsLive);
+        Assert.True(world.Log.Contains("Routine of 'probe' failed while stopping: System.InvalidOperationException: cleanup", LogLevel.Error));
     }
 
     [Fact]
