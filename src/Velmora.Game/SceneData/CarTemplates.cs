@@ -195,7 +195,7 @@ public static class CarTemplates
 
         // The lean turns the body about the model's pivot; the wheels stay out of it.
         Transform pivot = model.Body;
-        GameObject shell = Child(contactBody, "BodyShell", pivot.LocalPosition);
+        GameObject shell = Child(contactBody, "BodyLean", pivot.LocalPosition);
         pivot.SetParent(shell.Transform, keepWorld: false);
         pivot.LocalPosition = Vector3.Zero;
         Vector3 inShell = -shell.Transform.LocalPosition;
