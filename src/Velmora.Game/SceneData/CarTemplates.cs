@@ -228,6 +228,7 @@ public static class CarTemplates
         {
             model.LightBar.SetActive(false);
             controller.ambulanceLights = model.LightBar;
+            model.LightBar.AddComponent<LightBarFlasher>().lamps = [.. model.LightBarLamps];
         }
 
         GameObject[] tyres = WheelSets(model, index, contactBody.Transform);

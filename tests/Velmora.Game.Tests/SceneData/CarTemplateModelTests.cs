@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
+using Velmora.Game.Core;
 using Velmora.Game.Garage;
 using Velmora.Game.SceneData;
 using Velmora.Game.SceneData.Models;
@@ -136,16 +137,23 @@ public sealed class CarTemplateModelTests
     }
 
     [Fact]
-    public void TheAmbulanceLightBarIsTheSirenObjectWithItsRedAndBlueLamps()
+    public void TheAmbulanceLightBarIsTheSirenObjectAndFlashesRedAndBlueInTurnWhileShown()
     {
-        RunWorld.NewWorld();
-        GameObject ambulance = CarTemplates.BuildAmbulance();
-        GameObject bar = ambulance.GetComponent<PlayerCarController>()!.ambulanceLights!;
-
+        RunWorld run = RunWorld.Start(GameManager.ModeDailyReward);
+        GameObject bar = run.Controller.ambulanceLights!;
+        Assert.True(bar.Transform.IsChildOf(run.Car.Transform));
         Assert.False(bar.ActiveSelf);
-        Assert.NotNull(bar.Transform.Find(ModelPartNames.SirenRed));
-        Assert.NotNull(bar.Transform.Find(ModelPartNames.SirenBlue));
-        Assert.Single(BodyRenderers(ambulance));
+        Assert.Single(BodyRenderers(run.Car.GameObject));
+        GameObject red = bar.Transform.Find(ModelPartNames.SirenRed)!.GameObject;
+        GameObject blue = bar.Transform.Find(ModelPartNames.SirenBlue)!.GameObject;
+
+        bar.SetActive(true);
+        run.World.RunFrame();
+        Assert.NotEqual(red.ActiveSelf, blue.ActiveSelf);
+        bool redBefore = red.ActiveSelf;
+        run.World.RunSeconds(0.25f);
+        Assert.NotEqual(redBefore, red.ActiveSelf);
+        Assert.NotEqual(red.ActiveSelf, blue.ActiveSelf);
     }
 
     private static MeshRenderer[] BodyRenderers(GameObject car)
