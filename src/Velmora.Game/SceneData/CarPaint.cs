@@ -1,15 +1,13 @@
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
-using Velmora.Game.Garage;
 using Velmora.Game.Vehicle;
 
 namespace Velmora.Game.SceneData;
 
 /// <summary>
-/// Keeps a car's look on what its record names: the shared body material in the colour of
-/// <c>currentCarColorID</c> and, on a showroom car, the wheel set of <c>currentTyreMaterialID</c>. It reads
-/// the <see cref="CarIndividual"/> or <see cref="PlayerCar"/> on its object, so whatever changes the
-/// record (restore, purchase, a colour button) is seen on the next frame.
+/// Keeps a drivable car's shared body material in the colour its record names (<c>currentCarColorID</c>,
+/// written into the template by the garage), so the run's car wears the colour chosen in the garage
+/// whichever material the showroom painted last.
 /// </summary>
 public sealed class CarPaint : Component
 {
@@ -18,45 +16,25 @@ public sealed class CarPaint : Component
     /// <summary>Body colours by colour index.</summary>
     public Color[] colours = [];
 
-    /// <summary>Wheel sets by wheel style; empty where the car logic shows them itself (a drivable car).</summary>
-    public GameObject?[] wheelSets = [];
-
-    private CarIndividual? showroom;
     private PlayerCar? car;
     private int shownColour = -1;
-    private int shownWheels = -1;
 
-    /// <summary>Puts the record's colour and wheel set on now.</summary>
+    /// <summary>Puts the record's colour on now; an index without a colour leaves the paint as it is.</summary>
     public void Apply()
     {
-        int colour = showroom?.currentCarColorID ?? car?.currentCarColorID ?? 0;
+        int colour = car?.currentCarColorID ?? 0;
         if (colour != shownColour && bodyMaterial != null && colour >= 0 && colour < colours.Length)
         {
             bodyMaterial.Color = colours[colour];
             shownColour = colour;
         }
-
-        int wheels = showroom?.currentTyreMaterialID ?? 0;
-        if (wheels != shownWheels && wheels >= 0 && wheels < wheelSets.Length)
-        {
-            for (int i = 0; i < wheelSets.Length; i++)
-            {
-                wheelSets[i]?.SetActive(i == wheels);
-            }
-
-            shownWheels = wheels;
-        }
     }
 
-    protected override void OnCreate()
-    {
-        showroom = GetComponent<CarIndividual>();
-        car = GetComponent<PlayerCar>();
-    }
+    protected override void OnCreate() => car = GetComponent<PlayerCar>();
 
     protected override void OnEnabled()
     {
-        // Another copy may have painted the shared material meanwhile.
+        // The shared material may have been painted elsewhere meanwhile.
         shownColour = -1;
         Apply();
     }

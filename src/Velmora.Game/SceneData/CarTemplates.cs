@@ -11,9 +11,8 @@ namespace Velmora.Game.SceneData;
 
 /// <summary>
 /// The drivable car templates, the ambulance, the showroom records and the garage that holds them. The
-/// templates carry the whole object hierarchy the car logic expects around the car's model; a template,
-/// its run copies and its showroom car share one body material, so a colour put on in the garage shows on
-/// all of them.
+/// templates carry the whole object hierarchy the car logic expects around the car's model; a template
+/// and its run copies share one body material, which a showroom car can share too.
 /// </summary>
 public static class CarTemplates
 {
@@ -25,9 +24,6 @@ public static class CarTemplates
 
     /// <summary>Number of environments in the garage's list.</summary>
     public const int Environments = 5;
-
-    /// <summary>Object name of a showroom car's model root.</summary>
-    public const string ShowroomModelName = "Model";
 
     /// <summary>
     /// The lamp copies that glow when switched on sit this much larger than the model's own lamps, so they
@@ -60,11 +56,9 @@ public static class CarTemplates
         for (int i = 0; i < CarTable.Cars.Count; i++)
         {
             CarSpec spec = CarTable.Cars[i];
-            Material paint = BodyPaint(spec);
-            manager.PlayerCars.Add(BuildCar(spec, i, paint).GetComponent<PlayerCar>()!);
+            manager.PlayerCars.Add(BuildCar(spec).GetComponent<PlayerCar>()!);
             CarIndividual car = new GameObject(spec.ShowroomName, showroom.Transform).AddComponent<CarIndividual>();
             car.currentCarID = i;
-            BuildShowroomModel(car.GameObject, i, paint);
             manager.PlayerCarsForSelection.Add(car);
         }
 
@@ -249,25 +243,28 @@ public static class CarTemplates
         car.rightTyreSkid = SkidMark(steered, "RightTyreSkid", smoke[1], model);
         car.leftTyreSmoke = Child(steered, "LeftTyreSmoke", smoke[0]).AddComponent<SmokeEmitter>();
         car.rightTyreSmoke = Child(steered, "RightTyreSmoke", smoke[1]).AddComponent<SmokeEmitter>();
-        if (index >= 0)
-        {
-            CarPaint look = root.AddComponent<CarPaint>();
-            look.bodyMaterial = paint;
-            look.colours = spec.BodyColours;
-        }
+        CarPaint look = root.AddComponent<CarPaint>();
+        look.bodyMaterial = paint;
+        look.colours = spec.BodyColours;
 
         return root;
     }
 
-    /// <summary>A showroom car: the model, its wheel set per wheel style and the paint following its record.</summary>
-    private static void BuildShowroomModel(GameObject car, int index, Material paint)
+    /// <summary>
+    /// The body material of a drivable template (or a copy of it): the paint its model, its run copies and
+    /// a showroom car built with <see cref="BuildShowroomModel"/> share, so a colour put on shows on all.
+    /// </summary>
+    public static Material? BodyMaterial(PlayerCar car) => car.GetComponent<CarPaint>()?.bodyMaterial;
+
+    /// <summary>
+    /// A showroom car's model: car <paramref name="index"/> under <paramref name="parent"/> in the given paint
+    /// (pass the template's <see cref="BodyMaterial"/> to share it), with one wheel set per garage wheel style.
+    /// Returns the sets by style, set 0 shown: the showroom car's wheel sets.
+    /// </summary>
+    public static GameObject?[] BuildShowroomModel(Transform parent, int index, Material paint)
     {
-        GameObject holder = Child(car, ShowroomModelName, Vector3.Zero);
-        CarModel model = BuildModel(index, holder.Transform, paint);
-        CarPaint look = car.AddComponent<CarPaint>();
-        look.bodyMaterial = paint;
-        look.colours = CarTable.Cars[index].BodyColours;
-        look.wheelSets = WheelSets(model, index, holder.Transform);
+        CarModel model = BuildModel(index, parent, paint);
+        return WheelSets(model, index, parent);
     }
 
     /// <summary>

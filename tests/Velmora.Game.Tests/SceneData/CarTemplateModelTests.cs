@@ -72,7 +72,7 @@ public sealed class CarTemplateModelTests
     [InlineData(0, 2)]
     [InlineData(3, 1)]
     [InlineData(6, 3)]
-    public void TheRunCarAndTheShowroomCarShareTheBodyPaintInTheRecordedColour(int index, int colour)
+    public void TheRunCarAndAShowroomModelShareTheBodyPaintInTheRecordedColour(int index, int colour)
     {
         RunWorld run = RunWorld.Start(beforeLoad: world =>
         {
@@ -80,35 +80,42 @@ public sealed class CarTemplateModelTests
             world.Settings.SetInt("currentCar", index);
             garage.PlayerCars[index].currentCarColorID = colour;
         });
+        Material paint = CarTemplates.BodyMaterial(UpgradeManager.Instance!.PlayerCars[index])!;
+        GameObject showroom = GameObject.CreateTemplate("Showroom car");
+        CarTemplates.BuildShowroomModel(showroom.Transform, index, paint);
 
-        MeshRenderer[] bodies = BodyRenderers(run.Car.GameObject);
-        CarIndividual showroom = UpgradeManager.Instance!.PlayerCarsForSelection[index];
-        Material paint = Assert.Single(bodies).Material!;
-        Assert.Same(paint, BodyRenderers(showroom.GameObject)[0].Material);
+        Assert.Same(paint, Assert.Single(BodyRenderers(run.Car.GameObject)).Material);
+        Assert.Same(paint, Assert.Single(BodyRenderers(showroom)).Material);
         Assert.Equal(CarTable.Cars[index].BodyColours[colour], paint.Color);
 
         // A colour put on in the garage shows on the next frame.
-        showroom.Transform.Parent!.GameObject.SetActive(true);
-        showroom.currentCarColorID = 0;
+        run.Car.currentCarColorID = 0;
         run.World.RunFrame();
         Assert.Equal(CarTable.Cars[index].BodyColours[0], paint.Color);
     }
 
-    [Fact]
-    public void TheShowroomShowsTheWheelSetOfTheRecordedStyle()
+    [Theory]
+    [MemberData(nameof(CarIndices))]
+    public void AShowroomModelHasAWheelSetPerStyleWithItsOwnRims(int index)
     {
         RunWorld.NewWorld();
-        UpgradeManager garage = CarTemplates.BuildGarage();
-        CarIndividual car = garage.PlayerCarsForSelection[1];
-        car.Transform.Parent!.GameObject.SetActive(true);
-        Transform model = car.Transform.Find(CarTemplates.ShowroomModelName)!;
+        GameObject showroom = GameObject.CreateTemplate("Showroom car");
+        CarModel reference = CarModels.Build(index, GameObject.CreateTemplate("Reference").Transform, Material.Lit("p", Color.White), CarTemplates.RimFor(index, 0));
 
-        car.currentTyreMaterialID = 2;
-        Engine.World.Current.RunFrame();
+        GameObject?[] sets = CarTemplates.BuildShowroomModel(showroom.Transform, index, Material.Lit("paint", Color.White));
 
-        Assert.False(model.Find("Tyres_0")!.GameObject.ActiveSelf);
-        Assert.True(model.Find("Tyres_2")!.GameObject.ActiveSelf);
-        Assert.Equal(4, model.Find("Tyres_2")!.ChildCount);
+        Assert.Equal(CarTable.WheelStyles, sets.Length);
+        var rims = new HashSet<Mesh>();
+        for (int style = 0; style < sets.Length; style++)
+        {
+            Transform set = sets[style]!.Transform;
+            Assert.Equal(style == 0, set.GameObject.ActiveSelf);
+            Assert.Equal(4, set.ChildCount);
+            Assert.Equal(reference.Wheels[3].LocalPosition, set.GetChild(3)!.LocalPosition);
+            rims.Add(set.GetChild(0)!.Find(ModelPartNames.Rim)!.GameObject.GetComponent<MeshRenderer>()!.Mesh!);
+        }
+
+        Assert.Equal(CarTable.WheelStyles, rims.Count);
     }
 
     [Fact]
