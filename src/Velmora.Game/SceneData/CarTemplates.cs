@@ -1,15 +1,18 @@
+using System.Globalization;
 using System.Numerics;
 using Velmora.Engine.Physics;
+using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
 using Velmora.Game.Garage;
+using Velmora.Game.SceneData.Models;
 using Velmora.Game.Vehicle;
 
 namespace Velmora.Game.SceneData;
 
 /// <summary>
 /// The drivable car templates, the ambulance, the showroom records and the garage that holds them. The
-/// templates carry the whole object hierarchy the car logic expects; their models are attached at the
-/// marked spots.
+/// templates carry the whole object hierarchy the car logic expects around the car's model; a template
+/// and its run copies share one body material, which a showroom car can share too.
 /// </summary>
 public static class CarTemplates
 {
@@ -21,6 +24,15 @@ public static class CarTemplates
 
     /// <summary>Number of environments in the garage's list.</summary>
     public const int Environments = 5;
+
+    /// <summary>
+    /// The lamp copies that glow when switched on sit this much larger than the model's own lamps, so they
+    /// cover them instead of fighting for the same depth.
+    /// </summary>
+    private const float LampOverlay = 1.004f;
+
+    // Garage wheel styles after the car's own: the sportier rims first; steel only as a car's own.
+    private static readonly int[] UpgradeRims = [WheelStyles.SportDish, WheelStyles.MultiSpoke, WheelStyles.FiveSpoke];
 
     /// <summary>
     /// The garage: the record keeper with every template and showroom car. Under the menu root's template
@@ -53,7 +65,7 @@ public static class CarTemplates
         var environments = new EnvironmentSelection?[Environments];
         for (int k = 0; k < Environments; k++)
         {
-            EnvironmentSelection environment = new GameObject("Environment" + (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), root.Transform)
+            EnvironmentSelection environment = new GameObject("Environment" + (k + 1).ToString(CultureInfo.InvariantCulture), root.Transform)
                 .AddComponent<EnvironmentSelection>();
             environment.environmentId = k;
             environments[k] = environment;
@@ -66,13 +78,71 @@ public static class CarTemplates
         return manager;
     }
 
-    /// <summary>A drivable template (outside the scene) with the table's values.</summary>
-    public static GameObject BuildCar(CarSpec spec)
+    /// <summary>A drivable template (outside the scene) with the table's values and a paint of its own.</summary>
+    public static GameObject BuildCar(CarSpec spec) => BuildCar(spec, ModelIndex(spec), BodyPaint(spec));
+
+    /// <summary>The daily-reward ambulance: its own values, and a light bar shown while the siren is on.</summary>
+    public static GameObject BuildAmbulance()
+    {
+        CarSpec spec = CarTable.Ambulance;
+        GameObject root = BuildCar(spec, -1, BodyPaint(spec));
+        PlayerCar car = root.GetComponent<PlayerCar>()!;
+        car.maxForwardSpeed = CarTable.AmbulanceTopSpeed;
+        car.isTyreMaterialsLocked = DefaultLocks(CarTable.WheelStyles);
+        car.isCarColorsLocked = [false];
+        return root;
+    }
+
+    /// <summary>
+    /// The rim design of garage wheel style <paramref name="wheelStyle"/> (0 .. <see cref="CarTable.WheelStyles"/> − 1)
+    /// on car <paramref name="carIndex"/>: the free style is the car's own, the bought ones the sportier rims.
+    /// </summary>
+    public static int RimFor(int carIndex, int wheelStyle)
+    {
+        int own = carIndex < 0 ? WheelStyles.Steel : CarModels.DefaultWheelStyle(carIndex);
+        if (wheelStyle <= 0)
+        {
+            return own;
+        }
+
+        int k = 0;
+        foreach (int rim in UpgradeRims)
+        {
+            if (rim != own && ++k == wheelStyle)
+            {
+                return rim;
+            }
+        }
+
+        return own;
+    }
+
+    /// <summary>The model index of a table row (matched by template name); 0 for a row the table does not hold.</summary>
+    private static int ModelIndex(CarSpec spec)
+    {
+        for (int i = 0; i < CarTable.Cars.Count && i < CarModels.Count; i++)
+        {
+            if (CarTable.Cars[i].TemplateName == spec.TemplateName)
+            {
+                return i;
+            }
+        }
+
+        return 0;
+    }
+
+    private static Material BodyPaint(CarSpec spec) =>
+        Material.Lit(spec.ShowroomName + " paint", spec.BodyColours.Length > 0 ? spec.BodyColours[0] : Color.White);
+
+    /// <summary>Car <paramref name="index"/> (−1 the ambulance) under <paramref name="parent"/> in the paint.</summary>
+    private static CarModel BuildModel(int index, Transform parent, Material paint) =>
+        index < 0 ? CarModels.BuildAmbulance(parent, paint) : CarModels.Build(index, parent, paint, RimFor(index, 0));
+
+    private static GameObject BuildCar(CarSpec spec, int index, Material paint)
     {
         GameObject root = GameObject.CreateTemplate(spec.TemplateName);
         root.Tag = "Car";
         root.Transform.LocalPosition = StartPosition;
-        Vector3 size = spec.Size;
 
         PlayerCar car = root.AddComponent<PlayerCar>();
         car.sideSpeed = spec.SideSpeed;
@@ -89,13 +159,6 @@ public static class CarTemplates
         controller.brakeRotation = new Vector3(2f, 0f, 0f);
         root.AddComponent<Body>();
 
-        Child(root, "camPosition", new Vector3(0f, size.Y * 0.8f, 0f));
-
-        // A traffic vehicle whose box comes within the gap of this one's side touches the trigger.
-        BoxCollider trigger = Child(root, "OvertakeTrigger", new Vector3(0f, size.Y * 0.5f, 0f)).AddComponent<BoxCollider>();
-        trigger.IsTrigger = true;
-        trigger.Size = new Vector3(size.X + (2f * CloseOvertakeGap), size.Y, size.Z);
-
         GameObject maneuvering = Child(root, "Maneuvering", Vector3.Zero);
         PlayerCarManeuvering turn = maneuvering.AddComponent<PlayerCarManeuvering>();
         turn.maxRoadWidth = Environment1Scene.MaxRoadWidth;
@@ -104,91 +167,196 @@ public static class CarTemplates
         GameObject steered = Child(maneuvering, "PlayerCarBody", Vector3.Zero);
         GameObject heading = Child(steered, "forwardVector", Vector3.Zero);
         GameObject contactBody = Child(steered, "playerCarBody", Vector3.Zero);
+
+        // The model is built in the contact body's frame, which is the root's: every measure below holds in both.
+        CarModel model = BuildModel(index, contactBody.Transform, paint);
+        Vector3 size = model.Size;
+        Vector3 centre = model.Center;
+        float front = centre.Z + (size.Z * 0.5f);
+
+        // The chase camera stands its own distance behind this point and its height above it, so only the
+        // model's camera height is the car's to give: the point sits that far below it, over the car's centre.
+        Child(root, "camPosition", new Vector3(0f, model.CamPosition.Y - Environment1Scene.ChaseHeight, 0f));
+
+        // A traffic vehicle whose box comes within the gap of this one's side touches the trigger.
+        BoxCollider trigger = Child(root, "OvertakeTrigger", centre).AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(size.X + (2f * CloseOvertakeGap), size.Y, size.Z);
+
         BoxCollider box = contactBody.AddComponent<BoxCollider>();
-        box.Center = new Vector3(0f, size.Y * 0.5f, 0f);
+        box.Center = centre;
         box.Size = size;
 
-        GameObject shell = Child(contactBody, "BodyShell", Vector3.Zero);
+        // The lean turns the body about the model's pivot; the wheels stay out of it.
+        Transform pivot = model.Body;
+        GameObject shell = Child(contactBody, "BodyLean", pivot.LocalPosition);
+        pivot.SetParent(shell.Transform, keepWorld: false);
+        pivot.LocalPosition = Vector3.Zero;
+        Vector3 inShell = -shell.Transform.LocalPosition;
         PlayerCarBodyController lean = shell.AddComponent<PlayerCarBodyController>();
         lean.forwardVector = heading;
         lean.targetRotation = new Vector3(0f, 0f, 4f);
         lean.brakeRotation = new Vector3(2f, 0f, 0f);
 
-        // Mesh spot: body in the current colour, cabin, glass and the design's details go under "BodyShell".
-        GameObject glass = Child(shell, "Glass", new Vector3(0f, size.Y * 0.75f, 0f));
-        GameObject headLight = Child(shell, "HeadLight", new Vector3(0f, size.Y * 0.45f, size.Z * 0.5f));
+        // The model's lenses stay: pale head lamps and dim tail lamps; the toggled objects add the bright ones.
+        GameObject headLight = Overlay(model.HeadLights, "HeadLight", ModelMaterials.HeadLight);
         headLight.SetActive(false);
-        GameObject brakeLights = Child(shell, "BrakeLights", new Vector3(0f, size.Y * 0.5f, -size.Z * 0.5f));
+        GameObject brakeLights = Overlay(model.BrakeLights, "BrakeLights", ModelMaterials.BrakeBright);
         brakeLights.SetActive(false);
-        GameObject spark = Child(shell, "GameOverSpark", new Vector3(0f, size.Y * 0.4f, size.Z * 0.5f));
+        GameObject spark = Child(shell, "GameOverSpark", inShell + new Vector3(0f, size.Y * 0.4f, front));
         SmokeEmitter sparks = spark.AddComponent<SmokeEmitter>();
         sparks.preset = SmokeEmitter.Preset.CrashSparks;
         sparks.playOnEnable = true;
         spark.SetActive(false);
-        GameObject hornRay = Child(shell, "RaycastPositionForHorn", new Vector3(0f, size.Y * 0.5f, size.Z * 0.5f));
+        GameObject hornRay = Child(shell, "RaycastPositionForHorn", inShell + new Vector3(0f, size.Y * 0.5f, front));
 
         controller.playerCarBody = contactBody;
         controller.forwardVector = heading;
         controller.PlayerCarBody = steered;
-        controller.carGlass = glass;
+        controller.carGlass = model.Glass.GameObject;
         controller.headLight = headLight;
         controller.brakeLights = brakeLights;
         controller.gameOverSpark = spark;
         controller.raycastPositionForHorn = hornRay;
-
-        var tyres = new GameObject?[CarTable.WheelStyles];
-        for (int style = 0; style < tyres.Length; style++)
+        if (model.LightBar != null)
         {
-            tyres[style] = WheelSet(contactBody, style, spec, heading);
+            model.LightBar.SetActive(false);
+            controller.ambulanceLights = model.LightBar;
+            model.LightBar.AddComponent<LightBarFlasher>().lamps = [.. model.LightBarLamps];
+        }
+
+        GameObject[] tyres = WheelSets(model, index, contactBody.Transform);
+        foreach (GameObject set in tyres)
+        {
+            PlayerCarWheelController wheels = set.AddComponent<PlayerCarWheelController>();
+            wheels.forwardVector = heading;
+            wheels.targetRotation = new Vector3(0f, 6f, 0f);
+            wheels.tyre1 = set.Transform.GetChild(0)!.GameObject;
+            wheels.tyre2 = set.Transform.GetChild(1)!.GameObject;
+            wheels.tyre3 = set.Transform.GetChild(2)!.GameObject;
+            wheels.tyre4 = set.Transform.GetChild(3)!.GameObject;
         }
 
         car.Tyres = tyres;
-        float halfTrack = (size.X * 0.5f) - (spec.WheelRadius * 0.5f);
-        float rearAxle = -size.Z * 0.32f;
-        car.leftTyreSkid = Hidden(Child(steered, "LeftTyreSkid", new Vector3(-halfTrack, 0.01f, rearAxle)));
-        car.rightTyreSkid = Hidden(Child(steered, "RightTyreSkid", new Vector3(halfTrack, 0.01f, rearAxle)));
-        car.leftTyreSmoke = Child(steered, "LeftTyreSmoke", new Vector3(-halfTrack, spec.WheelRadius, rearAxle)).AddComponent<SmokeEmitter>();
-        car.rightTyreSmoke = Child(steered, "RightTyreSmoke", new Vector3(halfTrack, spec.WheelRadius, rearAxle)).AddComponent<SmokeEmitter>();
+        IReadOnlyList<Vector3> smoke = model.TyreSmokePositions;
+        car.leftTyreSkid = SkidMark(steered, "LeftTyreSkid", smoke[0], model);
+        car.rightTyreSkid = SkidMark(steered, "RightTyreSkid", smoke[1], model);
+        car.leftTyreSmoke = Child(steered, "LeftTyreSmoke", smoke[0]).AddComponent<SmokeEmitter>();
+        car.rightTyreSmoke = Child(steered, "RightTyreSmoke", smoke[1]).AddComponent<SmokeEmitter>();
+        CarPaint look = root.AddComponent<CarPaint>();
+        look.bodyMaterial = paint;
+        look.colours = spec.BodyColours;
+
         return root;
     }
 
-    /// <summary>The daily-reward ambulance: its own values, and a light bar shown while the siren is on.</summary>
-    public static GameObject BuildAmbulance()
-    {
-        CarSpec spec = CarTable.Ambulance;
-        GameObject root = BuildCar(spec);
-        PlayerCar car = root.GetComponent<PlayerCar>()!;
-        car.maxForwardSpeed = CarTable.AmbulanceTopSpeed;
-        car.isTyreMaterialsLocked = DefaultLocks(CarTable.WheelStyles);
-        car.isCarColorsLocked = [false];
-        PlayerCarController controller = root.GetComponent<PlayerCarController>()!;
-        GameObject shell = controller.playerCarBody!.Transform.Find("BodyShell")!.GameObject;
+    /// <summary>
+    /// The body material of a drivable template (or a copy of it): the paint its model, its run copies and
+    /// a showroom car built with <see cref="BuildShowroomModel"/> share, so a colour put on shows on all.
+    /// </summary>
+    public static Material? BodyMaterial(PlayerCar car) => car.GetComponent<CarPaint>()?.bodyMaterial;
 
-        // Mesh spot: the blue and red lamps of the light bar.
-        GameObject lightBar = Child(shell, "AmbulanceLights", new Vector3(0f, spec.Size.Y + 0.1f, spec.Size.Z * 0.3f));
-        lightBar.SetActive(false);
-        controller.ambulanceLights = lightBar;
-        return root;
+    /// <summary>
+    /// A showroom car's model: car <paramref name="index"/> under <paramref name="parent"/> in the given paint
+    /// (pass the template's <see cref="BodyMaterial"/> to share it), with one wheel set per garage wheel style.
+    /// Returns the sets by style, set 0 shown: the showroom car's wheel sets.
+    /// </summary>
+    public static GameObject?[] BuildShowroomModel(Transform parent, int index, Material paint)
+    {
+        CarModel model = BuildModel(index, parent, paint);
+        return WheelSets(model, index, parent);
     }
 
-    private static GameObject? WheelSet(GameObject parent, int style, CarSpec spec, GameObject heading)
+    /// <summary>
+    /// One set of four wheel pivots per garage wheel style, at the model's wheel centres (front left, front
+    /// right, rear left, rear right); only set 0 is shown. The model's own wheels, in the car's own rims, become set 0.
+    /// </summary>
+    private static GameObject[] WheelSets(CarModel model, int index, Transform parent)
     {
-        GameObject set = Child(parent, "Tyres_" + style.ToString(System.Globalization.CultureInfo.InvariantCulture), Vector3.Zero);
-        set.SetActive(style == 0);
-        PlayerCarWheelController wheels = set.AddComponent<PlayerCarWheelController>();
-        wheels.forwardVector = heading;
-        wheels.targetRotation = new Vector3(0f, 6f, 0f);
-        Vector3 size = spec.Size;
-        float x = (size.X * 0.5f) - (spec.WheelRadius * 0.5f);
-        float front = size.Z * 0.32f;
-        float r = spec.WheelRadius;
+        var sets = new GameObject[CarTable.WheelStyles];
+        int own = model.WheelStyle;
+        for (int style = 0; style < sets.Length; style++)
+        {
+            GameObject set = Child(parent.GameObject, "Tyres_" + style.ToString(CultureInfo.InvariantCulture), Vector3.Zero);
+            int rim = RimFor(index, style);
+            model.SetWheelStyle(rim);
+            for (int w = 0; w < 4; w++)
+            {
+                Transform wheel = model.Wheels[w];
+                if (style == 0)
+                {
+                    wheel.SetParent(set.Transform, keepWorld: false);
+                }
+                else
+                {
+                    CopyWheel(wheel, set.Transform);
+                }
+            }
 
-        // Mesh spot: one wheel of the style under each of these four spinning pivots.
-        wheels.tyre1 = Child(set, "Wheel_FL", new Vector3(-x, r, front));
-        wheels.tyre2 = Child(set, "Wheel_FR", new Vector3(x, r, front));
-        wheels.tyre3 = Child(set, "Wheel_RL", new Vector3(-x, r, -front));
-        wheels.tyre4 = Child(set, "Wheel_RR", new Vector3(x, r, -front));
-        return set;
+            set.SetActive(style == 0);
+            sets[style] = set;
+        }
+
+        model.SetWheelStyle(own);
+        return sets;
+    }
+
+    /// <summary>A new pivot with the wheel's tyre and its rim as they are now (the rim of the style just put on).</summary>
+    private static void CopyWheel(Transform wheel, Transform set)
+    {
+        var pivot = new GameObject(wheel.GameObject.Name, set);
+        pivot.Transform.LocalPosition = wheel.LocalPosition;
+        foreach (Transform part in wheel.Children)
+        {
+            MeshRenderer source = part.GameObject.GetComponent<MeshRenderer>()!;
+            var copy = new GameObject(part.GameObject.Name, pivot.Transform);
+            copy.Transform.SetLocalPositionAndRotation(part.LocalPosition, part.LocalRotation);
+            MeshRenderer r = copy.AddComponent<MeshRenderer>();
+            r.Mesh = source.Mesh;
+            r.Material = source.Material;
+        }
+    }
+
+    /// <summary>A copy of a lamp renderer in a glowing material, just over the original, under a switchable object.</summary>
+    private static GameObject Overlay(MeshRenderer lamp, string name, Material glow)
+    {
+        var obj = new GameObject(name, lamp.Transform.Parent);
+        obj.Transform.SetLocalPositionAndRotation(lamp.Transform.LocalPosition, lamp.Transform.LocalRotation);
+        obj.Transform.LocalScale = new Vector3(LampOverlay);
+        MeshRenderer r = obj.AddComponent<MeshRenderer>();
+        r.Mesh = lamp.Mesh;
+        r.Material = glow;
+        return obj;
+    }
+
+    private static readonly Material Skid = new("skid", new Color(0.06f, 0.06f, 0.07f, 0.75f));
+
+    /// <summary>A dark strip laid behind a rear tyre, hidden until a skid shows it.</summary>
+    private static GameObject SkidMark(GameObject parent, string name, Vector3 contact, CarModel model)
+    {
+        const float Length = 1.6f;
+        GameObject mark = Child(parent, name, new Vector3(contact.X, 0.015f, contact.Z));
+        MeshRenderer r = mark.AddComponent<MeshRenderer>();
+        r.Mesh = SkidMesh(model.WheelRadius * 0.7f, Length);
+        r.Material = Skid;
+        mark.SetActive(false);
+        return mark;
+    }
+
+    private static readonly Dictionary<float, Mesh> SkidMeshes = [];
+
+    private static Mesh SkidMesh(float width, float length)
+    {
+        lock (SkidMeshes)
+        {
+            if (!SkidMeshes.TryGetValue(width, out Mesh? mesh))
+            {
+                mesh = new MeshBuilder().AddPlane(width, length, Color.White, Matrix4x4.CreateTranslation(0f, 0f, -length * 0.5f)).Build("skid mark");
+                SkidMeshes[width] = mesh;
+            }
+
+            return mesh;
+        }
     }
 
     private static bool[] DefaultLocks(int count)
@@ -207,11 +375,5 @@ public static class CarTemplates
         var child = new GameObject(name, parent.Transform);
         child.Transform.LocalPosition = localPosition;
         return child;
-    }
-
-    private static GameObject Hidden(GameObject obj)
-    {
-        obj.SetActive(false);
-        return obj;
     }
 }

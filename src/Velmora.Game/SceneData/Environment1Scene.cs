@@ -2,16 +2,18 @@ using System.Globalization;
 using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Maths;
+using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
 using Velmora.Game.Garage;
+using Velmora.Game.SceneData.Models;
 using Velmora.Game.Vehicle;
 
 namespace Velmora.Game.SceneData;
 
 /// <summary>
-/// Environment 1 as a run scene: a straight four-lane road along +z with lane markings, shoulders and
-/// roadside posts, the driver input, and the chase camera that makes the run's car. The endless road and
-/// its traffic replace the fixed length later.
+/// Environment 1 as a run scene: a straight four-lane suburban road along +z with its roadside, under the
+/// suburb's sky, fog and sun, the driver input, and the chase camera that makes the run's car. The endless
+/// road and its traffic replace the fixed length later.
 /// </summary>
 public static class Environment1Scene
 {
@@ -33,7 +35,22 @@ public static class Environment1Scene
     /// <summary>Long enough for about five minutes at 200 km/h.</summary>
     public const float RoadLength = 30000f;
 
-    public const float PostSpacing = 40f;
+    /// <summary>Length of one road tile; the road is laid from one tile behind the start.</summary>
+    public const float SegmentLength = 200f;
+
+    /// <summary>How far behind and above its target ("camPosition") the chase camera stays.</summary>
+    public const float ChaseDistance = 7f;
+
+    public const float ChaseHeight = 3f;
+
+    /// <summary>Environment 1 is the suburb of the scenery models.</summary>
+    private const int Look = 1;
+
+    /// <summary>Distinct roadside tiles, repeated along the road so their meshes are shared.</summary>
+    private const int SceneryVariants = 6;
+
+    // A fixed seed: the suburb looks the same on every run and leaves the game's random draws alone.
+    private const ulong ScenerySeed = 1907;
 
     public static void Build(World world)
     {
@@ -43,25 +60,33 @@ public static class Environment1Scene
             CarTemplates.BuildGarage();
         }
 
+        EnvironmentLook look = EnvironmentScenery.SkyAndFog(Look);
+        SetLook(world, look);
         BuildRoad();
         var input = new GameObject("InputManager");
         input.AddComponent<InputManager>();
         input.AddComponent<ButtonHandler>();
-        BuildCamera();
+        BuildCamera(look);
     }
 
     /// <summary>The chase camera: it makes the run's car at creation, so it is built last.</summary>
-    public static SmoothFollow1 BuildCamera()
+    public static SmoothFollow1 BuildCamera(EnvironmentLook? look = null)
     {
+        look ??= EnvironmentScenery.SkyAndFog(Look);
+
         // The rig stays level so that driving on after a crash keeps to the road; the lens looks down.
         var rig = new GameObject("Main Camera");
-        rig.Transform.LocalPosition = new Vector3(0f, 3f, -7f);
+        rig.Transform.LocalPosition = new Vector3(0f, ChaseHeight, -ChaseDistance);
         rig.SetActive(false);
         var lens = new GameObject("Camera", rig.Transform) { Tag = "MainCamera" };
         lens.Transform.LocalRotation = Mathx.Euler(10f, 0f, 0f);
+        Camera camera = lens.AddComponent<Camera>();
+        camera.Background = look.SkyColor;
+        camera.FieldOfView = 60f;
+        camera.FarClip = look.FogEnd + 20f;
         SmoothFollow1 follow = rig.AddComponent<SmoothFollow1>();
-        follow.distance = 7f;
-        follow.height = 3f;
+        follow.distance = ChaseDistance;
+        follow.height = ChaseHeight;
         follow.heightDamping = 2f;
         follow.rotationDamping = 3f;
         follow.cameraVibration = lens.AddComponent<CameraShake>();
@@ -70,38 +95,50 @@ public static class Environment1Scene
         return follow;
     }
 
+    /// <summary>
+    /// The scene's own ambient (the screen flow puts its grey over it on the first load), fog and sun. The
+    /// fog colour is the camera's background, the sky.
+    /// </summary>
+    private static void SetLook(World world, EnvironmentLook look)
+    {
+        world.Scenes.Ambient = look.Ambient;
+        world.Rendering.Lighting.FogEnabled = true;
+        world.Rendering.Lighting.FogStart = look.FogStart;
+        world.Rendering.Lighting.FogEnd = look.FogEnd;
+        var sun = new GameObject("Sun");
+        sun.Transform.LocalRotation = Mathx.Euler(look.LightEulerDegrees);
+        DirectionalLight light = sun.AddComponent<DirectionalLight>();
+        light.Color = look.LightColor;
+        light.Intensity = look.LightIntensity;
+    }
+
+    /// <summary>
+    /// Road tiles end to end from one tile behind the start to <see cref="RoadLength"/>, each with one of a few
+    /// roadside tiles beside it. The road meshes are shared by every tile and the roadside tiles are built
+    /// once and copied, so the whole road draws in a handful of instanced calls.
+    /// </summary>
     private static void BuildRoad()
     {
         var road = new GameObject("Road");
-        float middle = RoadLength * 0.5f;
+        var rng = new Rng(ScenerySeed);
+        var variants = new GameObject[SceneryVariants];
+        for (int v = 0; v < variants.Length; v++)
+        {
+            GameObject holder = GameObject.CreateTemplate("SceneryTile" + v.ToString(CultureInfo.InvariantCulture));
+            EnvironmentScenery.BuildScenery(Look, v % EnvironmentScenery.LayoutCount, holder.Transform, SegmentLength, rng);
+            variants[v] = holder;
+        }
 
-        // Mesh spot: each strip below is a flat box of its object's scale (width, 1, length), centred on it.
-        Strip(road, "Asphalt", 0f, RoadHalfWidth * 2f, middle);
-        Strip(road, "ShoulderLeft", -RoadHalfWidth - (ShoulderWidth * 0.5f), ShoulderWidth, middle);
-        Strip(road, "ShoulderRight", RoadHalfWidth + (ShoulderWidth * 0.5f), ShoulderWidth, middle);
-        Strip(road, "EdgeLineLeft", -RoadHalfWidth + 0.2f, 0.2f, middle);
-        Strip(road, "EdgeLineRight", RoadHalfWidth - 0.2f, 0.2f, middle);
-        Strip(road, "CentreLine", 0f, 0.25f, middle);
-        Strip(road, "LaneLineLeft", -LaneWidth, 0.15f, middle);
-        Strip(road, "LaneLineRight", LaneWidth, 0.15f, middle);
-
-        // Posts on both sides so the speed can be seen.
-        var side = new GameObject("Roadside", road.Transform);
-        int count = (int)(RoadLength / PostSpacing);
-        float postX = RoadHalfWidth + ShoulderWidth + 1f;
+        int count = (int)MathF.Ceiling(RoadLength / SegmentLength) + 1;
         for (int i = 0; i < count; i++)
         {
-            float z = i * PostSpacing;
-            string n = i.ToString(CultureInfo.InvariantCulture);
-            new GameObject("PostL" + n, side.Transform).Transform.LocalPosition = new Vector3(-postX, 0f, z);
-            new GameObject("PostR" + n, side.Transform).Transform.LocalPosition = new Vector3(postX, 0f, z);
-        }
-    }
+            var segment = new GameObject("Segment" + i.ToString(CultureInfo.InvariantCulture), road.Transform);
+            segment.Transform.LocalPosition = new Vector3(0f, 0f, (i - 1) * SegmentLength);
+            EnvironmentScenery.BuildRoadSegment(Look, segment.Transform, SegmentLength);
 
-    private static void Strip(GameObject road, string name, float x, float width, float middle)
-    {
-        var strip = new GameObject(name, road.Transform);
-        strip.Transform.LocalPosition = new Vector3(x, 0f, middle - 100f);
-        strip.Transform.LocalScale = new Vector3(width, 1f, RoadLength);
+            // Neighbouring tiles never repeat the same variant.
+            GameObject scenery = GameObject.Instantiate(variants[((i * 5) + (i / variants.Length)) % variants.Length], segment.Transform);
+            scenery.Transform.LocalPosition = Vector3.Zero;
+        }
     }
 }
