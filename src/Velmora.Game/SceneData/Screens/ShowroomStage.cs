@@ -53,7 +53,7 @@ public static class ShowroomStage
             car.GameObject.Transform.SetParent(holder.Transform, keepWorld: false);
             if (i < CarTable.Cars.Count)
             {
-                Fill(car, CarTable.Cars[i], i);
+                Fill(car, CarTable.Cars[i], i, garage);
             }
         }
 
@@ -64,7 +64,7 @@ public static class ShowroomStage
     /// <summary>The price text on the lock: "$" and the price with thousands separated.</summary>
     public static string PriceText(int price) => "$ " + price.ToString("N0", CultureInfo.InvariantCulture);
 
-    private static void Fill(CarIndividual car, CarSpec spec, int index)
+    private static void Fill(CarIndividual car, CarSpec spec, int index, UpgradeManager garage)
     {
         car.minimumForwardSpeedPercentage = spec.SpeedRating;
         car.maximumForwardSpeedPercentage = spec.MaxSpeedRating;
@@ -75,14 +75,17 @@ public static class ShowroomStage
         car.carPrice = spec.Price;
         car.priceForDisplay = PriceText(spec.Price);
         car.carColores = spec.BodyColours;
-        car.bodyMaterial = Material.Lit(spec.Design + " showroom paint", spec.BodyColours.Length > 0 ? spec.BodyColours[0] : Color.White);
+        // The showroom car wears the drivable template's paint, so a colour bought here shows in the run.
+        Material? paint = index < garage.PlayerCars.Count ? CarTemplates.BodyMaterial(garage.PlayerCars[index]) : null;
+        car.bodyMaterial = paint ?? Material.Lit(spec.Design + " showroom paint", spec.BodyColours.Length > 0 ? spec.BodyColours[0] : Color.White);
         GameObject body = GameObject.CreateTemplate("Body", car.Transform);
         if (index < CarModels.Count)
         {
-            CarModels.Build(index, body.Transform, car.bodyMaterial);
+            // One wheel set per style under the car, switched by the garage's wheel buttons.
+            car.carTyres = CarTemplates.BuildShowroomModel(body.Transform, index, car.bodyMaterial);
+            return;
         }
 
-        // Wheel-style hook: one set per style under "Tyres_k", switched by the garage's wheel buttons.
         var tyres = new GameObject?[CarTable.WheelStyles];
         for (int k = 0; k < tyres.Length; k++)
         {
