@@ -4,6 +4,7 @@ using Velmora.Engine.Logging;
 using Velmora.Engine.Platform;
 using Velmora.Engine.Storage;
 using Velmora.Game;
+using Velmora.Game.UI;
 
 namespace Velmora.Desktop;
 
@@ -14,12 +15,14 @@ namespace Velmora.Desktop;
 internal sealed class GameSession
 {
     private readonly string? _testScene;
+    private readonly HostOptions _options;
     private GameApp? _app;
 
-    private GameSession(World world, string? testScene, string dataDir)
+    private GameSession(World world, HostOptions options, string dataDir)
     {
+        _options = options;
         World = world;
-        _testScene = testScene;
+        _testScene = options.TestScene;
         DataDir = dataDir;
     }
 
@@ -51,7 +54,7 @@ internal sealed class GameSession
         }
 
         world.Log.Info($"Velmora host started ({(openedWindow ? "window" : "headless")}), data folder {dataDir}");
-        return new GameSession(world, options.TestScene, dataDir);
+        return new GameSession(world, options, dataDir);
     }
 
     /// <summary>Registers the game's scenes and loads the first (the window host calls it once devices are open).</summary>
@@ -64,6 +67,25 @@ internal sealed class GameSession
         }
 
         _app = GameApp.Create(World);
+        if (_options.Density is float density)
+        {
+            TrafficDensityView.SetDensity(density);
+        }
+
+        if (_options.PlayMode != null || _options.Autopilot)
+        {
+            // The menu root with the screen flow exists once the menu scene has loaded, a frame later.
+            World.RunFrame(World.FixedFrameTime);
+            if (_options.PlayMode is int mode)
+            {
+                DevLaunch.StartRun(_app, mode, _options.PlayEnvironment ?? 1);
+            }
+
+            if (_options.Autopilot)
+            {
+                DevLaunch.EnableAutopilot(_app);
+            }
+        }
         if (World.Scenes.ActiveIndex < 0 && !World.Scenes.IsLoading)
         {
             // Until the game brings its menu scene, show the road demo.

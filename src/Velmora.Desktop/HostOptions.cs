@@ -15,6 +15,10 @@ internal sealed record HostOptions
           --seed N            seed of the game's random numbers (0 .. 18446744073709551615)
           --fps-cap N         drawn frames per second at most; 0 for no cap (default 60)
           --quality N         render quality 0 (Normal) .. 4 (High); MSAA needs 3 or more
+          --play MODE ENV     start a run at once: MODE 1..5 (one way, two way, time trial, free ride,
+                              daily reward), ENV 1..5 (the environment)
+          --density D         traffic density 0..1 of the free ride (mode 4)
+          --autopilot         the game drives itself, through results and menus into new runs
           --help              show this text
         """;
 
@@ -33,6 +37,16 @@ internal sealed record HostOptions
     public int? Quality { get; init; }
 
     public bool Help { get; init; }
+
+    /// <summary>The mode of a run started at launch (<c>--play</c>), with <see cref="PlayEnvironment"/>.</summary>
+    public int? PlayMode { get; init; }
+
+    public int? PlayEnvironment { get; init; }
+
+    /// <summary>The free ride's traffic density preset, 0 to 1.</summary>
+    public float? Density { get; init; }
+
+    public bool Autopilot { get; init; }
 
     /// <summary>A built-in test scene instead of the game (tests and benchmarks; not in the help text).</summary>
     public string? TestScene { get; init; }
@@ -58,6 +72,38 @@ internal sealed record HostOptions
                     break;
                 case "--help" or "-h":
                     o = o with { Help = true };
+                    break;
+                case "--autopilot":
+                    o = o with { Autopilot = true };
+                    break;
+                case "--play":
+                    if (!TryInt(args, ref i, 1, 5, out int mode, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!TryInt(args, ref i, 1, 5, out int environment, out error))
+                    {
+                        error = "--play needs a mode and an environment: " + error;
+                        return null;
+                    }
+
+                    o = o with { PlayMode = mode, PlayEnvironment = environment };
+                    break;
+                case "--density":
+                    if (!TryValue(args, ref i, out string? densityText, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!float.TryParse(densityText, NumberStyles.Float, CultureInfo.InvariantCulture, out float density)
+                        || !(density >= 0f && density <= 1f))
+                    {
+                        error = $"--density needs a number from 0 to 1, not '{densityText}'.";
+                        return null;
+                    }
+
+                    o = o with { Density = density };
                     break;
                 case "--frames":
                     if (!TryInt(args, ref i, 0, int.MaxValue, out int frames, out error))

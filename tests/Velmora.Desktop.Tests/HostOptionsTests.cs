@@ -31,6 +31,13 @@ public sealed class HostOptionsTests
         Assert.Equal(Path.GetFullPath("a.png"), w.Screenshot);
         Assert.Equal("handedness", w.TestScene);
         Assert.True(w.Help);
+
+        HostOptions p = HostOptions.Parse(["--play", "4", "2", "--density", "0.25", "--autopilot"], out error)!;
+        Assert.Null(error);
+        Assert.Equal(4, p.PlayMode);
+        Assert.Equal(2, p.PlayEnvironment);
+        Assert.Equal(0.25f, p.Density);
+        Assert.True(p.Autopilot);
     }
 
     [Theory]
@@ -45,6 +52,11 @@ public sealed class HostOptionsTests
     [InlineData("--data-dir --headless", "--data-dir needs a value")]
     [InlineData("--headless --screenshot x.png", "--screenshot needs a window")]
     [InlineData("--test-scene moon", "no scene 'moon'")]
+    [InlineData("--play 6 1", "--play needs a whole number from 1 to 5")]
+    [InlineData("--play 1", "--play needs a mode and an environment")]
+    [InlineData("--play 2 0", "--play needs a mode and an environment")]
+    [InlineData("--density 1.5", "--density needs a number from 0 to 1")]
+    [InlineData("--density NaN", "--density needs a number from 0 to 1")]
     public void BadArgumentsSayWhatIsWrong(string line, string message)
     {
         Assert.Null(HostOptions.Parse(line.Split(' '), out string? error));
