@@ -186,25 +186,29 @@ public sealed class OtherCarMovement : Component, ITrafficVehicle
 
     protected override void OnFrame()
     {
-        GameManager gm = GameManager.Instance!;
-        if (gm.isGameStart && !gm.isGamePause && canMove)
+        if (IsDriving())
         {
             Drive();
             MoveAsideTest();
-            if (PassedTest())
-            {
-                return;
-            }
+            PassedTest();
+        }
+    }
 
+    /// <summary>
+    /// The rays, once every vehicle has moved: casting between the moves would make the physics bring its
+    /// boxes up to date before every ray instead of once a frame.
+    /// </summary>
+    protected override void OnLateFrame()
+    {
+        if (IsDriving())
+        {
             FrontRay();
         }
 
-        if (SideClamp())
+        if (!SideClamp())
         {
-            return;
+            GroundRay();
         }
-
-        GroundRay();
     }
 
     protected override void OnContactEnter(Contact contact)
@@ -271,10 +275,16 @@ public sealed class OtherCarMovement : Component, ITrafficVehicle
     {
         float dt = World.Time.DeltaTime;
         thisTransform.TranslateSelf(new Vector3(0f, 0f, speed * dt));
-        Vector3 spin = thisTransform.Right * (tyreRotationDirection * dt * speed * 15f);
+        // About the vehicle's right direction: the tyres' parents are square with the vehicle, so the turn is
+        // made in their frame (the same turn), which spares composing world rotations for every wheel.
+        Quaternion spin = Mathx.Euler(tyreRotationDirection * dt * speed * 15f, 0f, 0f);
         foreach (GameObject? tyre in carTyres)
         {
-            tyre?.Transform.RotateWorld(spin);
+            if (tyre != null)
+            {
+                Transform t = tyre.Transform;
+                t.LocalRotation = spin * t.LocalRotation;
+            }
         }
     }
 
@@ -293,15 +303,18 @@ public sealed class OtherCarMovement : Component, ITrafficVehicle
         }
     }
 
-    private bool PassedTest()
+    private bool IsDriving()
+    {
+        GameManager gm = GameManager.Instance!;
+        return gm.isGameStart && !gm.isGamePause && canMove;
+    }
+
+    private void PassedTest()
     {
         if (PlayerZ() is float playerZ && playerZ > thisTransform.Position.Z + PassedDistance)
         {
             ReturnToPool();
-            return true;
         }
-
-        return false;
     }
 
     /// <summary>The vehicle ahead in the ray is made 2 faster than this one, so a queue never closes up.</summary>
