@@ -3,44 +3,59 @@ using Velmora.Engine;
 
 namespace Velmora.Bench;
 
-/// <summary>Runs the traffic scene's frame loop on one thread and reports frames per second and bytes per frame.</summary>
+/// <summary>
+/// Runs the traffic scene's frame loop on one thread and reports frames per second and bytes allocated
+/// per frame. The frames are timed in rounds and the median round is reported, as a shared machine
+/// disturbs single rounds.
+/// </summary>
 public static class FrameLoopBenchmark
 {
-    public static int Run(int warmupFrames = 5_000, int frames = 60_000)
+    public static int Run(int warmupFrames = 5_000, int rounds = 5, int framesPerRound = 12_000)
     {
         BenchScene scene = BenchScene.Build();
         World world = scene.World;
-        for (int i = 0; i < warmupFrames; i++)
+        long frame = 0;
+        for (; frame < warmupFrames; frame++)
         {
-            scene.FeedInput(i);
+            scene.FeedInput(frame);
             world.RunFrame(World.FixedFrameTime);
         }
 
         // Everything the measurement itself needs is made before the allocation count is read.
+        var fpsPerRound = new double[rounds];
         var watch = new Stopwatch();
         long notificationsBefore = scene.Notifications;
         int gcBefore = GC.CollectionCount(0);
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        watch.Start();
-        for (int i = 0; i < frames; i++)
+        for (int r = 0; r < rounds; r++)
         {
-            scene.FeedInput(warmupFrames + i);
-            world.RunFrame(World.FixedFrameTime);
+            watch.Restart();
+            for (int i = 0; i < framesPerRound; i++, frame++)
+            {
+                scene.FeedInput(frame);
+                world.RunFrame(World.FixedFrameTime);
+            }
+
+            watch.Stop();
+            fpsPerRound[r] = framesPerRound / watch.Elapsed.TotalSeconds;
         }
 
-        watch.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         int collections = GC.CollectionCount(0) - gcBefore;
+        int frames = rounds * framesPerRound;
+        double[] sorted = [.. fpsPerRound];
+        Array.Sort(sorted);
+        double fps = sorted[rounds / 2];
 
-        double fps = frames / watch.Elapsed.TotalSeconds;
         Console.WriteLine($"frame-loop: {scene.Cars.Length} moving cars with box colliders ({scene.BodyCount} bodies, {scene.TriggerCount} trigger volumes),");
         Console.WriteLine($"  {BenchScene.SegmentCount} road segments, {world.Routines.RunningCount} timed routines, {scene.Rays?.PerFrame ?? 0} rays per frame,");
-        Console.WriteLine($"  {BenchScene.AudioSourceCount} looping audio sources, input filled each frame, cars recycled at the road's end,");
-        Console.WriteLine($"  {frames} frames of {World.FixedFrameTime:F4} s on one thread after {warmupFrames} warm-up frames");
+        Console.WriteLine($"  {BenchScene.AudioSourceCount} looping audio sources, input filled each frame, cars recycled at the road's end;");
+        Console.WriteLine($"  {rounds} rounds of {framesPerRound} frames of {World.FixedFrameTime:F4} s on one thread after {warmupFrames} warm-up frames");
         Console.WriteLine($"  colliders:            {world.Physics.ColliderCount}");
-        Console.WriteLine($"  frames per second:    {fps:F0}");
-        Console.WriteLine($"  microseconds / frame: {watch.Elapsed.TotalMicroseconds / frames:F2}");
-        Console.WriteLine($"  bytes / frame:        {(double)bytes / frames:F2} ({bytes} B in total, {collections} gen-0 collections)");
+        Console.WriteLine($"  rounds (fps):         {string.Join(", ", Array.ConvertAll(fpsPerRound, f => f.ToString("F0")))}");
+        Console.WriteLine($"  frames per second:    {fps:F0} (median round)");
+        Console.WriteLine($"  microseconds / frame: {1e6 / fps:F2}");
+        Console.WriteLine($"  bytes / frame:        {(double)bytes / frames:F2} ({bytes} B in {frames} frames, {collections} gen-0 collections)");
         Console.WriteLine($"  notifications:        {scene.Notifications - notificationsBefore}; ray hits {scene.Rays?.Hits ?? 0} of {scene.Rays?.Casts ?? 0}");
         Console.WriteLine($"  goals:                20000 fps {(fps >= 20_000 ? "met" : "MISSED")}, 0 B/frame {(bytes == 0 ? "met" : "MISSED")}");
         return 0;

@@ -16,6 +16,7 @@ public abstract class Collider : Component
     internal OrientedBox Box;
     internal Body? CachedBody;
     internal int BodyStep;
+    internal bool IsLong;
     private int _boxVersion;
     private bool _boxFresh;
 

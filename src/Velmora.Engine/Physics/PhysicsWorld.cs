@@ -24,11 +24,16 @@ namespace Velmora.Engine.Physics;
 /// earlier in the same delivery is dropped, and its exit follows at the next step.</para>
 /// <para><b>Broad phase.</b> Sort and sweep along z, the road's axis: the order of the previous step is
 /// re-sorted by insertion, which stays near linear while objects keep their order, and only boxes whose
-/// z ranges overlap are tested further, so the cost follows the nearby pairs.</para>
+/// z ranges overlap are tested further, so the cost follows the nearby pairs. Rays search the same order
+/// within their z range; boxes longer than 50 units along z are searched apart.</para>
 /// </summary>
 public sealed class PhysicsWorld
 {
     private const ulong TriggerKeyBit = 1UL << 63;
+
+    // Colliders longer than this along z (road segments, rails) are kept apart for rays, so that one long
+    // box does not widen the window every ray must search in the z order.
+    private const float LongExtent = 50f;
 
     private readonly Dictionary<ulong, int> _pairSlots = [];
     private readonly Stack<int> _freeSlots = new();
@@ -36,6 +41,8 @@ public sealed class PhysicsWorld
     private readonly List<Notice> _notices = [];
     private readonly List<Component> _receivers = [];
     private Collider[] _sweep = new Collider[64];
+    private Collider[] _long = new Collider[8];
+    private int _longCount;
     private int _sweepCount;
     private Pair[] _pairs = new Pair[64];
     private int _pairSlotsUsed;
@@ -78,24 +85,20 @@ public sealed class PhysicsWorld
         for (int i = FirstWithMinZAtLeast(rayMin.Z - _maxExtentZ); i < _sweepCount; i++)
         {
             Collider c = _sweep[i];
-            ref readonly OrientedBox box = ref c.Box;
-            if (box.Min.Z > rayMax.Z)
+            if (c.Box.Min.Z > rayMax.Z)
             {
                 break;
             }
 
-            if (c.IsTrigger || box.Max.Z < rayMin.Z
-                || box.Max.X < rayMin.X || box.Min.X > rayMax.X
-                || box.Max.Y < rayMin.Y || box.Min.Y > rayMax.Y)
+            if (!c.IsLong)
             {
-                continue;
+                Consider(c, origin, dir, rayMin, rayMax, ref best, ref bestDistance);
             }
+        }
 
-            if (box.Raycast(origin, dir, bestDistance, out float distance) && (best == null || distance < bestDistance))
-            {
-                best = c;
-                bestDistance = distance;
-            }
+        for (int i = 0; i < _longCount; i++)
+        {
+            Consider(_long[i], origin, dir, rayMin, rayMax, ref best, ref bestDistance);
         }
 
         if (best == null)
@@ -192,12 +195,29 @@ public sealed class PhysicsWorld
         }
 
         float maxExtent = 0f;
+        _longCount = 0;
         for (int i = 0; i < _sweepCount; i++)
         {
             Collider c = _sweep[i];
             c.RefreshBox();
-            maxExtent = MathF.Max(maxExtent, c.Box.Max.Z - c.Box.Min.Z);
+            float extent = c.Box.Max.Z - c.Box.Min.Z;
+            c.IsLong = extent > LongExtent;
+            if (c.IsLong)
+            {
+                if (_longCount == _long.Length)
+                {
+                    Array.Resize(ref _long, _long.Length * 2);
+                }
+
+                _long[_longCount++] = c;
+            }
+            else
+            {
+                maxExtent = MathF.Max(maxExtent, extent);
+            }
         }
+
+        Array.Clear(_long, _longCount, _long.Length - _longCount);
 
         // Insertion sort: the previous order is nearly right, as objects on a road rarely pass many others.
         for (int i = 1; i < _sweepCount; i++)
@@ -237,6 +257,24 @@ public sealed class PhysicsWorld
         }
 
         return lo;
+    }
+
+    private static void Consider(Collider c, Vector3 origin, Vector3 dir, Vector3 rayMin, Vector3 rayMax, ref Collider? best, ref float bestDistance)
+    {
+        ref readonly OrientedBox box = ref c.Box;
+        if (c.IsTrigger
+            || box.Max.Z < rayMin.Z || box.Min.Z > rayMax.Z
+            || box.Max.X < rayMin.X || box.Min.X > rayMax.X
+            || box.Max.Y < rayMin.Y || box.Min.Y > rayMax.Y)
+        {
+            return;
+        }
+
+        if (box.Raycast(origin, dir, bestDistance, out float distance) && (best == null || distance < bestDistance))
+        {
+            best = c;
+            bestDistance = distance;
+        }
     }
 
     private Body? BodyOf(Collider c)

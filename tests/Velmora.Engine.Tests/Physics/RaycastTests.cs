@@ -97,6 +97,12 @@ public sealed class RaycastTests
         Assert.True(world.Physics.Raycast(new Vector3(0, 1, 30), -Vector3.UnitY, 20, out RaycastHit hit));
         Assert.Same(road, hit.Collider);
 
+        // A car standing on the long road is nearer.
+        BoxCollider car = Box("car", new Vector3(0, 0, 30));
+        Assert.True(world.Physics.Raycast(new Vector3(0, 1, 30), -Vector3.UnitY, 20, out hit));
+        Assert.Same(car, hit.Collider);
+        world.DestroyImmediate(car.GameObject);
+
         // Moved during the frame, before any physics step: the ray sees the new place.
         road.Transform.Position = new Vector3(0, -1, 250);
         Assert.False(world.Physics.Raycast(new Vector3(0, 1, 30), -Vector3.UnitY, 20, out _));
