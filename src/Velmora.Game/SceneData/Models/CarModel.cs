@@ -53,7 +53,7 @@ public sealed class CarModel
 
     public string Name { get; }
 
-    /// <summary>The pivot that leans and pitches; holds body, glass, trim and lamps, not the wheels.</summary>
+    /// <summary>The pivot that leans and pitches, at centre of mass height; holds body, glass, trim and lamps, not the wheels.</summary>
     public Transform Body { get; }
 
     /// <summary>The painted shell; its material is <see cref="BodyMaterial"/>.</summary>
@@ -67,6 +67,7 @@ public sealed class CarModel
     /// <summary>Front left, front right, rear left, rear right; each pivots at its wheel centre.</summary>
     public IReadOnlyList<Transform> Wheels { get; }
 
+    /// <summary>Built switched off (see <see cref="SetHeadLights"/>).</summary>
     public MeshRenderer HeadLights { get; }
 
     public MeshRenderer BrakeLights { get; }

@@ -47,6 +47,4 @@ internal static class ModelParts
 
     /// <summary>An axle along x: primitives built upright (along y) turned onto their side.</summary>
     public static Matrix4x4 Axle(float x, float y, float z) => MeshBuilder.At(new Vector3(x, y, z), new Vector3(0, 0, 90));
-
-    public static Vector3 V(float x, float y, float z) => new(x, y, z);
 }

@@ -15,8 +15,6 @@ internal sealed class SceneryLayer(MeshBuilder lit, MeshBuilder glow, float leng
 
     public void Glow(Mesh mesh, Matrix4x4 transform) => glow.AddMesh(mesh, transform);
 
-    public MeshBuilder LitBuilder => lit;
-
     public MeshBuilder GlowBuilder => glow;
 
     /// <summary>A float draw in [a, b].</summary>

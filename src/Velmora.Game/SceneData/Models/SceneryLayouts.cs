@@ -71,7 +71,7 @@ internal static class SceneryLayouts
             default:
                 foreach (float s in VehicleMeshes.Sides)
                 {
-                    l.Along(20f, 36f, z => l.Add(SceneryProps.Dune, SceneryProps.Scaled(s * l.R(30f, 110f), z, new Vector3(l.R(12f, 26f), l.R(8f, 16f), l.R(10f, 20f)), l.R(-30f, 30f))));
+                    l.Along(20f, 36f, z => Mound(l, SceneryProps.Dune, s, 30f, 110f, z, new Vector3(l.R(12f, 26f), l.R(8f, 16f), l.R(10f, 20f))));
                     l.Along(8f, 18f, z => l.Add(SceneryProps.Bush(0xA08E58), SceneryProps.Place(l.X(s, 13f, 30f, 1.6f), z, l.R(0f, 360f), l.R(0.5f, 0.9f))));
                 }
 
@@ -101,7 +101,7 @@ internal static class SceneryLayouts
                 foreach (float s in VehicleMeshes.Sides)
                 {
                     l.Along(20f, 20f, z => l.Add(SceneryProps.Fence(0x6A4B33), SceneryProps.Place(s * 16f, z + 10f)));
-                    l.Along(12f, 26f, z => l.Add(SceneryProps.SnowDrift, SceneryProps.Scaled(s * l.R(20f, 60f), z, new Vector3(l.R(4f, 9f), l.R(3f, 5f), l.R(4f, 8f)), l.R(0f, 360f))));
+                    l.Along(12f, 26f, z => Mound(l, SceneryProps.SnowDrift, s, 20f, 60f, z, new Vector3(l.R(4f, 9f), l.R(3f, 5f), l.R(4f, 8f))));
                     Pines(l, s, 14f, 30f, 45f, 90f);
                 }
 
@@ -176,6 +176,13 @@ internal static class SceneryLayouts
         int variant = l.I(0, 4);
         float extent = (1f + (0.4f * (variant % 3))) * 1.35f * scale;
         l.Add(SceneryProps.Rock(variant, rgb, snowCap), SceneryProps.Place(l.X(s, near, far, extent), z, l.R(0f, 360f), scale));
+    }
+
+    /// <summary>A stretched mound (dune, drift), kept clear of the road by its widest radius.</summary>
+    private static void Mound(SceneryLayer l, Mesh mesh, float s, float near, float far, float z, Vector3 scale)
+    {
+        float radius = MathF.Max(scale.X, scale.Z);
+        l.Add(mesh, SceneryProps.Scaled(l.X(s, near, far, radius), z, scale, l.R(0f, 360f)));
     }
 
     private static void Mesas(SceneryLayer l, float near, float far, int perSide)

@@ -381,7 +381,7 @@ internal static class SceneryProps
         var b = new MeshBuilder();
         uint[] signs = [0xFF3FA0, 0x3FD8FF, 0xFFB43A, 0x7CFF6A];
         b.AddBox(new Vector3(0.2f, 0.9f, 7f), C(signs[variant % signs.Length]), ModelParts.At(-5.12f, 4.6f, -1.5f));
-        b.AddBox(new Vector3(0.1f, 2.4f, 11f), C(0xFFE6B0), ModelParts.At(-5.03f, 1.5f, 0));
+        b.AddBox(new Vector3(0.1f, 2.4f, 11f), C(0xC9A872), ModelParts.At(-5.03f, 1.5f, 0));
         return b.Build($"shop glow {variant}");
     });
 

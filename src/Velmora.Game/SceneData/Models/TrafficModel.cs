@@ -48,6 +48,7 @@ public sealed class TrafficModel
     /// <summary>The tail lamps; swap their material to <see cref="ModelMaterials.BrakeBright"/> when braking.</summary>
     public MeshRenderer BrakeLights { get; }
 
+    /// <summary>Built switched on.</summary>
     public MeshRenderer HeadLights { get; }
 
     /// <summary>The police light bar (null on other vehicles); its lamps show, hide or flash one by one.</summary>

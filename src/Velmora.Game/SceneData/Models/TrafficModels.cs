@@ -28,7 +28,11 @@ public static class TrafficModels
         }
 
         VehicleRig rig = VehicleRig.Build(entry.Design, parent, ModelMaterials.Paint(entry.Paint), entry.Wheels);
-        return new TrafficModel(templateName, rig);
+
+        // Traffic drives with its lamps on, day and night, so oncoming cars read from afar and glow in the city.
+        var model = new TrafficModel(templateName, rig);
+        model.SetHeadLights(true);
+        return model;
     }
 
     private static VehicleDesign Hatch(string key) => new()

@@ -191,8 +191,6 @@ internal sealed class VehicleMeshes
         // Lamps.
         float headY = d.NoseHeight - 0.09f - (d.HeadLampHeight * 0.5f);
         float brakeY = d.TailHeight - 0.09f - (d.BrakeLampHeight * 0.5f);
-        HeadLampY = headY;
-        BrakeLampY = brakeY;
         var head = new MeshBuilder();
         var brake = new MeshBuilder();
         var left = new MeshBuilder();
@@ -246,10 +244,6 @@ internal sealed class VehicleMeshes
     public Mesh IndicatorRight { get; }
 
     public Mesh? Sign { get; }
-
-    public float HeadLampY { get; }
-
-    public float BrakeLampY { get; }
 
     public static VehicleMeshes For(VehicleDesign d)
     {

@@ -6,18 +6,19 @@ using Velmora.Engine.Scenes;
 namespace Velmora.Game.SceneData.Models;
 
 /// <summary>
-/// The scene objects of one built vehicle. Layout under the parent: "Body" (the pivot that leans and pitches)
-/// holds the body, glass, trim and lamps; the wheels are direct children of the parent, so body motion
-/// never moves them.
+/// The scene objects of one built vehicle. Layout under the parent: "Body" (the pivot that leans and pitches,
+/// at the body's centre of mass height) holds "Shell" with the body, glass, trim and lamps; the wheels are
+/// direct children of the parent, so body motion never moves them.
 /// </summary>
 internal sealed class VehicleRig
 {
-    private static readonly string[] WheelNames = ["WheelFL", "WheelFR", "WheelRL", "WheelRR"];
+    private static readonly string[] WheelNames = [ModelPartNames.WheelFrontLeft, ModelPartNames.WheelFrontRight, ModelPartNames.WheelRearLeft, ModelPartNames.WheelRearRight];
 
-    private VehicleRig(VehicleMeshes meshes, Transform body, MeshRenderer bodyRenderer, MeshRenderer glass, Transform[] wheels, MeshRenderer[] rims)
+    private VehicleRig(VehicleMeshes meshes, Transform body, Transform shell, MeshRenderer bodyRenderer, MeshRenderer glass, Transform[] wheels, MeshRenderer[] rims)
     {
         Meshes = meshes;
         Body = body;
+        Shell = shell;
         BodyRenderer = bodyRenderer;
         Glass = glass;
         Wheels = wheels;
@@ -26,7 +27,11 @@ internal sealed class VehicleRig
 
     public VehicleMeshes Meshes { get; }
 
+    /// <summary>The lean and pitch pivot, at the body's centre of mass height.</summary>
     public Transform Body { get; }
+
+    /// <summary>The parts' parent inside the pivot, offset so the parts keep their design positions.</summary>
+    public Transform Shell { get; }
 
     public MeshRenderer BodyRenderer { get; }
 
@@ -56,10 +61,14 @@ internal sealed class VehicleRig
     public static VehicleRig Build(VehicleDesign d, Transform parent, Material bodyMaterial, int wheelStyle)
     {
         VehicleMeshes m = VehicleMeshes.For(d);
-        Transform body = ModelParts.Node("Body", parent);
-        MeshRenderer bodyRenderer = ModelParts.Part("BodyShell", body, m.Body, bodyMaterial);
-        MeshRenderer glass = ModelParts.Part("Glass", body, m.Glass, ModelMaterials.Glass);
-        ModelParts.Part("Trim", body, m.Trim, ModelMaterials.Painted);
+
+        // The body pivots at about its centre of mass, so leaning and pitching turn it in place.
+        float pivotY = (d.Clearance + d.BeltHeight) * 0.5f;
+        Transform pivot = ModelParts.Node(ModelPartNames.Body, parent, new Vector3(0, pivotY, 0));
+        Transform body = ModelParts.Node(ModelPartNames.Shell, pivot, new Vector3(0, -pivotY, 0));
+        MeshRenderer bodyRenderer = ModelParts.Part(ModelPartNames.BodyShell, body, m.Body, bodyMaterial);
+        MeshRenderer glass = ModelParts.Part(ModelPartNames.Glass, body, m.Glass, ModelMaterials.Glass);
+        ModelParts.Part(ModelPartNames.Trim, body, m.Trim, ModelMaterials.Painted);
 
         float hw = d.Width * 0.5f;
         float x = hw - (d.WheelWidth * 0.5f) - 0.03f;
@@ -74,8 +83,8 @@ internal sealed class VehicleRig
                 int n = wheels.Count;
                 string name = n < 4 ? WheelNames[n] : $"Wheel{(s < 0 ? "RL" : "RR")}{axle}";
                 Transform wheel = ModelParts.Node(name, parent, new Vector3(s * x, d.WheelRadius, m.AxleZ[axle]));
-                ModelParts.Part("Tyre", wheel, tyre, ModelMaterials.Tyre);
-                MeshRenderer r = ModelParts.Part("Rim", wheel, rim, ModelMaterials.Painted);
+                ModelParts.Part(ModelPartNames.Tyre, wheel, tyre, ModelMaterials.Tyre);
+                MeshRenderer r = ModelParts.Part(ModelPartNames.Rim, wheel, rim, ModelMaterials.Painted);
                 if (s < 0)
                 {
                     r.Transform.LocalRotation = Mathx.Euler(0, 180, 0);
@@ -86,18 +95,18 @@ internal sealed class VehicleRig
             }
         }
 
-        var rig = new VehicleRig(m, body, bodyRenderer, glass, [.. wheels], [.. rims])
+        var rig = new VehicleRig(m, pivot, body, bodyRenderer, glass, [.. wheels], [.. rims])
         {
-            HeadLights = ModelParts.Part("HeadLights", body, m.HeadLamps, ModelMaterials.HeadLightOff),
-            BrakeLights = ModelParts.Part("BrakeLights", body, m.BrakeLamps, ModelMaterials.BrakeDim),
+            HeadLights = ModelParts.Part(ModelPartNames.HeadLights, body, m.HeadLamps, ModelMaterials.HeadLightOff),
+            BrakeLights = ModelParts.Part(ModelPartNames.BrakeLights, body, m.BrakeLamps, ModelMaterials.BrakeDim),
         };
-        rig.IndicatorLeft = ModelParts.Part("IndicatorLeft", body, m.IndicatorLeft, ModelMaterials.Indicator).GameObject;
-        rig.IndicatorRight = ModelParts.Part("IndicatorRight", body, m.IndicatorRight, ModelMaterials.Indicator).GameObject;
+        rig.IndicatorLeft = ModelParts.Part(ModelPartNames.IndicatorLeft, body, m.IndicatorLeft, ModelMaterials.Indicator).GameObject;
+        rig.IndicatorRight = ModelParts.Part(ModelPartNames.IndicatorRight, body, m.IndicatorRight, ModelMaterials.Indicator).GameObject;
         rig.IndicatorLeft.SetActive(false);
         rig.IndicatorRight.SetActive(false);
         if (m.Sign != null)
         {
-            ModelParts.Part("RoofSign", body, m.Sign, ModelMaterials.GlowPainted);
+            ModelParts.Part(ModelPartNames.RoofSign, body, m.Sign, ModelMaterials.GlowPainted);
         }
 
         if (d.RoofSign is 2 or 3)
@@ -157,13 +166,13 @@ internal sealed class VehicleRig
     private void BuildLightBar(VehicleDesign d)
     {
         (Vector3 at, float width) = VehicleMeshes.LightBarPlace(d);
-        Transform bar = ModelParts.Node("LightBar", Body, at + new Vector3(0, 0.08f, 0));
+        Transform bar = ModelParts.Node(ModelPartNames.LightBar, Shell, at + new Vector3(0, 0.08f, 0));
         float lampW = (width * 0.5f) - 0.04f;
         Mesh lamp = ModelParts.Cached($"siren lamp {lampW:F3}", () => MeshBuilder.Box(new Vector3(lampW, 0.1f, 0.24f)));
         var lamps = new List<GameObject>
         {
-            ModelParts.Part("SirenRed", bar, lamp, ModelMaterials.SirenRed, new Vector3(-(lampW * 0.5f) - 0.02f, 0.05f, 0)).GameObject,
-            ModelParts.Part("SirenBlue", bar, lamp, ModelMaterials.SirenBlue, new Vector3((lampW * 0.5f) + 0.02f, 0.05f, 0)).GameObject,
+            ModelParts.Part(ModelPartNames.SirenRed, bar, lamp, ModelMaterials.SirenRed, new Vector3(-(lampW * 0.5f) - 0.02f, 0.05f, 0)).GameObject,
+            ModelParts.Part(ModelPartNames.SirenBlue, bar, lamp, ModelMaterials.SirenBlue, new Vector3((lampW * 0.5f) + 0.02f, 0.05f, 0)).GameObject,
         };
         if (d.RoofSign == 3 && d.CargoFront != null)
         {
@@ -173,8 +182,8 @@ internal sealed class VehicleRig
             Mesh beacon = ModelParts.Cached("siren beacon", () => MeshBuilder.Box(new Vector3(0.22f, 0.12f, 0.16f)));
             float hw = (d.Width * 0.5f) - 0.18f;
             Vector3 back = new Vector3(0, top + 0.06f, -hz + 0.12f) - bar.LocalPosition;
-            lamps.Add(ModelParts.Part("SirenRearLeft", bar, beacon, ModelMaterials.SirenRed, back + new Vector3(-hw, 0, 0)).GameObject);
-            lamps.Add(ModelParts.Part("SirenRearRight", bar, beacon, ModelMaterials.SirenBlue, back + new Vector3(hw, 0, 0)).GameObject);
+            lamps.Add(ModelParts.Part(ModelPartNames.SirenRearLeft, bar, beacon, ModelMaterials.SirenRed, back + new Vector3(-hw, 0, 0)).GameObject);
+            lamps.Add(ModelParts.Part(ModelPartNames.SirenRearRight, bar, beacon, ModelMaterials.SirenBlue, back + new Vector3(hw, 0, 0)).GameObject);
         }
 
         LightBar = bar.GameObject;

@@ -41,6 +41,11 @@ public sealed class CarModelsTests
             Assert.False(wheel.IsChildOf(car.Body));
         }
 
+        // The body leans about a point between its sill and waist, near the middle of the car.
+        Assert.InRange(car.Body.LocalPosition.Y, 0.2f, car.Size.Y * 0.6f);
+        Assert.Equal(0f, car.Body.LocalPosition.X, 3);
+        Assert.Same(car.Body, car.BodyShell.Transform.Parent!.Parent);
+
         Assert.Equal(0f, car.Center.Y - (car.Size.Y * 0.5f), 3);
         float rear = car.Center.Z - (car.Size.Z * 0.5f);
         Assert.True(car.CamPosition.Z < rear && car.CamPosition.Y > car.Size.Y);
@@ -82,6 +87,7 @@ public sealed class CarModelsTests
         car.SetBraking(true);
         Assert.Same(ModelMaterials.BrakeBright, car.BrakeLights.Material);
         Assert.True(car.BrakeLights.Material!.Emissive);
+        Assert.False(car.HeadLights.Material!.Emissive);
         car.SetHeadLights(true);
         Assert.True(car.HeadLights.Material!.Emissive);
         Assert.False(car.IndicatorLeft.ActiveSelf);

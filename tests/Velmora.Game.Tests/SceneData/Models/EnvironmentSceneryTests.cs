@@ -36,15 +36,19 @@ public sealed class EnvironmentSceneryTests
     public void SceneryStaysOffTheRoadInsideItsSegmentAndIsMergedIntoFewMeshes(int env, int layout)
     {
         _world.MakeCurrent();
-        Transform root = EnvironmentScenery.BuildScenery(env, layout, MeshChecks.Root(), Length, new Rng(3));
-        List<MeshRenderer> renderers = MeshChecks.Renderers(root);
-        Assert.InRange(renderers.Count, 1, 2);
-        foreach (MeshRenderer r in renderers)
+        List<MeshRenderer> renderers = [];
+        for (ulong seed = 1; seed <= 6; seed++)
         {
-            MeshChecks.AssertSound(r.Mesh!);
-            foreach (Vector3 p in r.Mesh!.Positions)
+            Transform root = EnvironmentScenery.BuildScenery(env, layout, MeshChecks.Root(), Length, new Rng(seed));
+            renderers = MeshChecks.Renderers(root);
+            Assert.InRange(renderers.Count, 1, 2);
+            foreach (MeshRenderer r in renderers)
             {
-                Assert.True(MathF.Abs(p.X) >= EnvironmentScenery.SceneryClearance - 0.01f, $"{r.Name}: vertex at {p}");
+                MeshChecks.AssertSound(r.Mesh!);
+                foreach (Vector3 p in r.Mesh!.Positions)
+                {
+                    Assert.True(MathF.Abs(p.X) >= EnvironmentScenery.SceneryClearance - 0.01f, $"{r.Name}, seed {seed}: vertex at {p}");
+                }
             }
         }
 

@@ -64,6 +64,8 @@ public sealed class TrafficModelsTests
         Assert.True(car.BrakeLights.Mesh!.BoundsMax.Z < -car.Size.Z * 0.45f);
         Assert.True(car.BrakeLights.Material!.Emissive);
         Assert.True(ModelMaterials.Indicator.Emissive);
+        Assert.True(car.HeadLights.Material!.Emissive);
+        Assert.True(car.HeadLights.Mesh!.BoundsMin.Z > car.Size.Z * 0.4f);
     }
 
     [Theory]
@@ -114,6 +116,32 @@ public sealed class TrafficModelsTests
         Assert.True(truck.Wheels.Count > 4 && truck.Size.Y > 3f && truck.Size.Z > 8f);
         Assert.True(bus.Size.Z > 10f && bus.Size.Y > 3f);
         Assert.InRange(hatch.Size.Z, 3.5f, 4.5f);
+    }
+
+    [Fact]
+    public void CopiesOfATemplateFindTheirOwnPartsByName()
+    {
+        _world.MakeCurrent();
+        Transform template = MeshChecks.Root("OtherCar12");
+        TrafficModel model = TrafficModels.Build("OtherCar12", template);
+        GameObject copy = _world.Instantiate(template.GameObject);
+        string[] parts =
+        [
+            ModelPartNames.Body, ModelPartNames.Shell, ModelPartNames.BodyShell, ModelPartNames.Glass, ModelPartNames.Trim,
+            ModelPartNames.HeadLights, ModelPartNames.BrakeLights, ModelPartNames.IndicatorLeft, ModelPartNames.IndicatorRight,
+            ModelPartNames.LightBar, ModelPartNames.SirenRed, ModelPartNames.SirenBlue, ModelPartNames.WheelFrontLeft,
+            ModelPartNames.WheelFrontRight, ModelPartNames.WheelRearLeft, ModelPartNames.WheelRearRight,
+        ];
+        foreach (string part in parts)
+        {
+            Assert.NotNull(copy.Transform.FindDeep(part));
+        }
+
+        Transform left = copy.Transform.FindDeep(ModelPartNames.IndicatorLeft)!;
+        Assert.NotSame(model.IndicatorLeft.Transform, left);
+        Assert.Same(model.IndicatorLeft.GetComponent<MeshRenderer>()!.Mesh, left.GameObject.GetComponent<MeshRenderer>()!.Mesh);
+        Assert.False(left.GameObject.ActiveSelf);
+        Assert.NotNull(copy.Transform.FindDeep(ModelPartNames.WheelFrontLeft)!.Find(ModelPartNames.Rim));
     }
 
     [Fact]
