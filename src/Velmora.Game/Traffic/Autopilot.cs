@@ -221,7 +221,12 @@ public sealed class Autopilot : Component
 
     private void Steer(UIManager ui, float dx)
     {
+        // Pressed beyond 0.3 off the aim, let go within 0.15 (or past it), so a key is not tapped every frame.
         int want = dx > 0.3f ? 1 : dx < -0.3f ? -1 : 0;
+        if (want == 0 && steering != 0 && dx * steering > 0.15f)
+        {
+            want = steering;
+        }
         if (want == steering)
         {
             return;
@@ -250,8 +255,11 @@ public sealed class Autopilot : Component
 
     private void Throttle(UIManager ui, float corridorTime, float kmh)
     {
-        bool brake = corridorTime < 0.9f;
-        bool accelerate = !brake && !dropBack && corridorTime > 1.6f && kmh < cruiseKmh;
+        // Each pedal has a band between pressing and letting go, so it is not tapped every frame.
+        bool brake = brakeHeld ? corridorTime < 1.1f : corridorTime < 0.9f;
+        // Dropping back only while there is speed to lose: at the slowest the vehicle beside may keep pace.
+        bool yielding = dropBack && kmh > 60f;
+        bool accelerate = !brake && !yielding && (speedHeld ? corridorTime > 1.4f && kmh < cruiseKmh : corridorTime > 1.8f && kmh < cruiseKmh - 3f);
         if (brake != brakeHeld)
         {
             if (brake)

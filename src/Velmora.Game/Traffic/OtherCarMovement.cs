@@ -44,7 +44,18 @@ public sealed class OtherCarMovement : Component, ITrafficVehicle
     public Transform thisTransform = null!;
     public bool canMoveToSide;
 
-    private GameSignals.OnGameOver? gameOverHandler;
+    // Enabled vehicles hear the game-over event through one shared subscription: subscribing each vehicle
+    // as it is handed out would copy the event's whole listener list every time.
+    private static readonly List<OtherCarMovement> Listening = [];
+    private static bool relaySubscribed;
+
+    private int listeningIndex = -1;
+
+    static OtherCarMovement() => StaticState.Register(static () =>
+    {
+        Listening.Clear();
+        relaySubscribed = false;
+    });
 
     /// <summary>Oncoming traffic; carried over from the vehicle's previous use until the placement rule writes it.</summary>
     public bool isInOppositeSide { get; set; }
@@ -153,16 +164,12 @@ public sealed class OtherCarMovement : Component, ITrafficVehicle
         isCollissionWithOtherCar = true;
     }
 
-    protected override void OnCreate()
-    {
-        thisTransform = Transform;
-        gameOverHandler = OnGameOver;
-    }
+    protected override void OnCreate() => thisTransform = Transform;
 
     protected override void OnEnabled()
     {
         isCollissionWithOtherCar = true;
-        GameSignals.onGameOver += gameOverHandler;
+        Listen();
         brakeLight?.SetActive(false);
         isCarCollide = false;
         speed = World.Random.Range(Constants.MINIMUM_AI_CAR_SPEED, Constants.MAXIMUM_AI_CAR_SPEED);
@@ -176,7 +183,7 @@ public sealed class OtherCarMovement : Component, ITrafficVehicle
         tyreRotationDirection = isInOppositeSide ? -1 : 1;
     }
 
-    protected override void OnDisabled() => GameSignals.onGameOver -= gameOverHandler;
+    protected override void OnDisabled() => StopListening();
 
     protected override void OnStart()
     {
@@ -186,25 +193,29 @@ public sealed class OtherCarMovement : Component, ITrafficVehicle
 
     protected override void OnFrame()
     {
-        GameManager gm = GameManager.Instance!;
-        if (gm.isGameStart && !gm.isGamePause && canMove)
+        if (IsDriving())
         {
             Drive();
             MoveAsideTest();
-            if (PassedTest())
-            {
-                return;
-            }
+            PassedTest();
+        }
+    }
 
+    /// <summary>
+    /// The rays, once every vehicle has moved: casting between the moves would make the physics bring its
+    /// boxes up to date before every ray instead of once a frame.
+    /// </summary>
+    protected override void OnLateFrame()
+    {
+        if (IsDriving())
+        {
             FrontRay();
         }
 
-        if (SideClamp())
+        if (!SideClamp())
         {
-            return;
+            GroundRay();
         }
-
-        GroundRay();
     }
 
     protected override void OnContactEnter(Contact contact)
@@ -271,10 +282,16 @@ public sealed class OtherCarMovement : Component, ITrafficVehicle
     {
         float dt = World.Time.DeltaTime;
         thisTransform.TranslateSelf(new Vector3(0f, 0f, speed * dt));
-        Vector3 spin = thisTransform.Right * (tyreRotationDirection * dt * speed * 15f);
+        // About the vehicle's right direction: the tyres' parents are square with the vehicle, so the turn is
+        // made in their frame (the same turn), which spares composing world rotations for every wheel.
+        Quaternion spin = Mathx.Euler(tyreRotationDirection * dt * speed * 15f, 0f, 0f);
         foreach (GameObject? tyre in carTyres)
         {
-            tyre?.Transform.RotateWorld(spin);
+            if (tyre != null)
+            {
+                Transform t = tyre.Transform;
+                t.LocalRotation = spin * t.LocalRotation;
+            }
         }
     }
 
@@ -293,15 +310,18 @@ public sealed class OtherCarMovement : Component, ITrafficVehicle
         }
     }
 
-    private bool PassedTest()
+    private bool IsDriving()
+    {
+        GameManager gm = GameManager.Instance!;
+        return gm.isGameStart && !gm.isGamePause && canMove;
+    }
+
+    private void PassedTest()
     {
         if (PlayerZ() is float playerZ && playerZ > thisTransform.Position.Z + PassedDistance)
         {
             ReturnToPool();
-            return true;
         }
-
-        return false;
     }
 
     /// <summary>The vehicle ahead in the ray is made 2 faster than this one, so a queue never closes up.</summary>
@@ -363,6 +383,43 @@ public sealed class OtherCarMovement : Component, ITrafficVehicle
             // Not a pooled copy (a scene's own vehicle): it just leaves the road.
             GameObject.SetActive(false);
         }
+    }
+
+    private static void OnAnyGameOver()
+    {
+        for (int i = Listening.Count - 1; i >= 0; i--)
+        {
+            Listening[i].OnGameOver();
+        }
+    }
+
+    private void Listen()
+    {
+        if (!relaySubscribed)
+        {
+            GameSignals.onGameOver += OnAnyGameOver;
+            relaySubscribed = true;
+        }
+
+        if (listeningIndex < 0)
+        {
+            listeningIndex = Listening.Count;
+            Listening.Add(this);
+        }
+    }
+
+    private void StopListening()
+    {
+        if (listeningIndex < 0)
+        {
+            return;
+        }
+
+        OtherCarMovement last = Listening[^1];
+        Listening[listeningIndex] = last;
+        last.listeningIndex = listeningIndex;
+        Listening.RemoveAt(Listening.Count - 1);
+        listeningIndex = -1;
     }
 
     private void OnGameOver() => canMove = false;

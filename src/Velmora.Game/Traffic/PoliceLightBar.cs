@@ -3,16 +3,16 @@ using Velmora.Engine.Scenes;
 namespace Velmora.Game.Traffic;
 
 /// <summary>
-/// A police car's light bar: red and blue lamps take turns, 2.5 flashes a second, below the three a second
-/// that photosensitivity guidance allows.
+/// A police car's light bar: its red lamps and its blue lamps take turns, 2.5 flashes a second, below the
+/// three a second that photosensitivity guidance allows.
 /// </summary>
 public sealed class PoliceLightBar : Component
 {
     /// <summary>One red-then-blue cycle in seconds.</summary>
     public const float Period = 0.4f;
 
-    public GameObject? redLamp;
-    public GameObject? blueLamp;
+    public GameObject?[] redLamps = [];
+    public GameObject?[] blueLamps = [];
 
     private bool redOn;
 
@@ -27,10 +27,18 @@ public sealed class PoliceLightBar : Component
         }
     }
 
+    private static void Show(GameObject?[] lamps, bool on)
+    {
+        foreach (GameObject? lamp in lamps)
+        {
+            lamp?.SetActive(on);
+        }
+    }
+
     private void Apply(bool red)
     {
         redOn = red;
-        redLamp?.SetActive(red);
-        blueLamp?.SetActive(!red);
+        Show(redLamps, red);
+        Show(blueLamps, !red);
     }
 }

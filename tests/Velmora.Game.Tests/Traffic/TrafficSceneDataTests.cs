@@ -40,7 +40,9 @@ public sealed class TrafficSceneDataTests
         using TrafficRun run = TrafficRun.Start(GameManager.ModeEndlessOneWay, started: false);
         run.NoTraffic();
         GameObject police = run.Place("OtherCar12", 2f, 100f).GameObject;
-        GameObject red = police.GetComponentInChildren<PoliceLightBar>()!.redLamp!;
+        PoliceLightBar bar = police.GetComponentInChildren<PoliceLightBar>()!;
+        Assert.NotEmpty(bar.blueLamps);
+        GameObject red = bar.redLamps[0]!;
         int flashes = 0;
         bool was = red.ActiveSelf;
         for (int f = 0; f < 600; f++)

@@ -49,7 +49,7 @@ public static class TrafficFleet
         _ => new Vector3(2.55f, 3.2f, 12f),
     };
 
-    /// <summary>All 27 templates (outside the scene), in the segments' order; head lamps glow at night (environment 4).</summary>
+    /// <summary>All 27 templates (outside the scene), in the segments' order; head lamps are switched on at night (environment 4).</summary>
     public static GameObject[] BuildTemplates(int environment = 1)
     {
         string[] names = TrackAndOtherCarHandler.OtherCarNames;
@@ -83,7 +83,10 @@ public static class TrafficFleet
         root.AddComponent<Body>();
         GameObject model = Child(root, "Model", Vector3.Zero);
         TrafficModel? mesh = TrafficModels.Exists(name) ? TrafficModels.Build(name, model.Transform) : null;
-        mesh?.SetHeadLights(headLights);
+        if (headLights)
+        {
+            mesh?.SetHeadLights(true);
+        }
         Vector3 size = mesh?.Size ?? SizeOf(kind);
         Vector3 centre = mesh?.Center ?? new Vector3(0f, size.Y * 0.5f, 0f);
         BoxCollider box = root.AddComponent<BoxCollider>();
@@ -120,9 +123,17 @@ public static class TrafficFleet
                 root.AddComponent<PoliceCarSound>();
                 GameObject bar = mesh?.LightBar ?? Child(root, "LightBar", new Vector3(0f, size.Y + 0.1f, centre.Z));
                 PoliceLightBar flasher = bar.AddComponent<PoliceLightBar>();
-                IReadOnlyList<GameObject> lamps = mesh?.LightBarLamps ?? [];
-                flasher.redLamp = lamps.Count > 0 ? lamps[0] : Lamp(bar, "Red", new Vector3(-0.35f, 0f, 0f));
-                flasher.blueLamp = lamps.Count > 1 ? lamps[^1] : Lamp(bar, "Blue", new Vector3(0.35f, 0f, 0f));
+                // The models' lamps come red, blue, red, blue.
+                IReadOnlyList<GameObject> lamps = mesh?.LightBarLamps ?? [Lamp(bar, "Red", new Vector3(-0.35f, 0f, 0f)), Lamp(bar, "Blue", new Vector3(0.35f, 0f, 0f))];
+                var red = new List<GameObject?>();
+                var blue = new List<GameObject?>();
+                for (int i = 0; i < lamps.Count; i++)
+                {
+                    (i % 2 == 0 ? red : blue).Add(lamps[i]);
+                }
+
+                flasher.redLamps = [.. red];
+                flasher.blueLamps = [.. blue];
                 break;
             default:
                 break;
