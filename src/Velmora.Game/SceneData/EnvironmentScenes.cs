@@ -1,11 +1,12 @@
 using Velmora.Engine;
 using Velmora.Engine.Scenes;
+using Velmora.Game.SceneData.Traffic;
 
 namespace Velmora.Game.SceneData;
 
 /// <summary>
-/// Scenes 1 to 5, the environments: 1 to 4 are built in, 5 is the downloadable one. Their content (road,
-/// camera, traffic) is built by later scene data; for now each loads as an empty scene.
+/// Scenes 1 to 5, the environments: 1 to 4 are built in, 5 is the downloadable one. Each built-in one is a
+/// leapfrogging road with its traffic; the downloadable one gets its track from its download.
 /// </summary>
 public static class EnvironmentScenes
 {
@@ -22,14 +23,14 @@ public static class EnvironmentScenes
         new(5, NamePrefix + "5", BuildEnvironment5),
     ];
 
-    // Each environment's road, chase camera and traffic handlers are placed here.
-    private static void BuildEnvironment1(World world) => Environment1Scene.Build(world);
+    // Each environment's leapfrogging road, chase camera, traffic pool and scenery.
+    private static void BuildEnvironment1(World world) => RunSceneBuilder.Build(world, 1);
 
-    private static void BuildEnvironment2(World world) => _ = world;
+    private static void BuildEnvironment2(World world) => RunSceneBuilder.Build(world, 2);
 
-    private static void BuildEnvironment3(World world) => _ = world;
+    private static void BuildEnvironment3(World world) => RunSceneBuilder.Build(world, 3);
 
-    private static void BuildEnvironment4(World world) => _ = world;
+    private static void BuildEnvironment4(World world) => RunSceneBuilder.Build(world, 4);
 
     // The downloaded track is added by the scene loader, not by the scene.
     private static void BuildEnvironment5(World world) => _ = world;
