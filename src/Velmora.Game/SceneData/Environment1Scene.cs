@@ -39,9 +39,9 @@ public static class Environment1Scene
     public const float SegmentLength = 200f;
 
     /// <summary>How far behind and above its target ("camPosition") the chase camera stays.</summary>
-    public const float ChaseDistance = 7f;
+    public const float ChaseDistance = 9.5f;
 
-    public const float ChaseHeight = 3f;
+    public const float ChaseHeight = 3.6f;
 
     /// <summary>Environment 1 is the suburb of the scenery models.</summary>
     private const int Look = 1;
@@ -79,7 +79,7 @@ public static class Environment1Scene
         rig.Transform.LocalPosition = new Vector3(0f, ChaseHeight, -ChaseDistance);
         rig.SetActive(false);
         var lens = new GameObject("Camera", rig.Transform) { Tag = "MainCamera" };
-        lens.Transform.LocalRotation = Mathx.Euler(10f, 0f, 0f);
+        lens.Transform.LocalRotation = Mathx.Euler(12f, 0f, 0f);
         Camera camera = lens.AddComponent<Camera>();
         camera.Background = look.SkyColor;
         camera.FieldOfView = 60f;
