@@ -14,16 +14,9 @@ namespace Velmora.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class ParticleRenderer : IDisposable
 {
-    private const int TextureSize = 64;
-
-    private readonly Texture2D _soft;
+    private readonly Texture2D _soft = SoftDot.Make(0f);
     private DepthKey[] _emitterOrder = new DepthKey[16];
     private DepthKey[] _particleOrder = new DepthKey[128];
-
-    public ParticleRenderer()
-    {
-        _soft = SoftDot();
-    }
 
     /// <summary>Billboards drawn in the last frame.</summary>
     public int ParticlesDrawn { get; private set; }
@@ -80,33 +73,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
     private static float FogAmount(float distance, Vector3 fog) =>
         fog.Z > 0.5f ? Math.Clamp((distance - fog.X) / MathF.Max(fog.Y - fog.X, 0.001f), 0f, 1f) : 0f;
 
-    private static byte Byte(float v) => (byte)Math.Clamp((int)(v * 255f), 0, 255);
-
-    /// <summary>A white dot whose alpha falls smoothly from the centre to nothing at the edge.</summary>
-    private static Texture2D SoftDot()
-    {
-        var pixels = new RlColor[TextureSize * TextureSize];
-        float half = TextureSize / 2f;
-        for (int y = 0; y < TextureSize; y++)
-        {
-            for (int x = 0; x < TextureSize; x++)
-            {
-                float dx = (x + 0.5f - half) / half;
-                float dy = (y + 0.5f - half) / half;
-                float t = Math.Clamp(1f - MathF.Sqrt((dx * dx) + (dy * dy)), 0f, 1f);
-                pixels[(y * TextureSize) + x] = new RlColor((byte)255, (byte)255, (byte)255, Byte(t * t * (3f - (2f * t))));
-            }
-        }
-
-        fixed (RlColor* data = pixels)
-        {
-            var image = new Image { Data = data, Width = TextureSize, Height = TextureSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            Texture2D texture = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-            return texture;
-        }
-    }
+    internal static byte Byte(float v) => (byte)Math.Clamp((int)(v * 255f), 0, 255);
 
     private void DrawEmitter(ParticleEmitter e, Vector3 eye, Vector3 forward, Vector3 right, Vector3 up, Vector3 fogColor, Vector3 fog)
     {

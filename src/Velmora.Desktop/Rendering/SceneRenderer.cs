@@ -13,7 +13,8 @@ namespace Velmora.Desktop.Rendering;
 /// The 3D pass: the sky (the camera's background, which the fog fades into), then every visible opaque
 /// renderer of the world through the lighting shader, grouped by mesh and material into instanced draws;
 /// then the see-through ones (colour alpha below 1, such as glass) one by one, farthest first and without
-/// writing depth, so what lies behind them stays visible; then the particles. Allocates nothing per frame
+/// writing depth, so what lies behind them stays visible; then the particles. Vehicles get a soft contact
+/// shadow on the road between the opaque and the see-through pass. Allocates nothing per frame
 /// once the batches and buffers have grown.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -26,10 +27,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<(EngineMesh, EngineMaterial), Batch> _batches = [];
     private readonly List<Batch> _opaque = [];
     private readonly ParticleRenderer _particles = new();
+    private readonly ContactShadows _shadows = new();
     private readonly List<(EngineMesh, EngineMaterial)> _stale = [];
     private Transparent[] _transparent = new Transparent[16];
     private DepthKey[] _transparentOrder = new DepthKey[16];
     private int _transparentCount;
+    private static readonly Comparison<Batch> NearestFirst = static (a, b) => a.Nearest.CompareTo(b.Nearest);
     private RlMaterial _material;
     private long _frame;
 
@@ -48,6 +51,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Objects drawn in the last frame.</summary>
     public int ObjectsDrawn { get; private set; }
+
+    /// <summary>Triangles drawn in the last frame (the vertex load; the software renderer feels it).</summary>
+    public int TrianglesDrawn { get; private set; }
 
     /// <summary>Particle billboards drawn in the last frame.</summary>
     public int ParticlesDrawn => _particles.ParticlesDrawn;
@@ -99,7 +105,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(camera.NearClip, far);
         Raylib.BeginMode3D(view);
         DrawCalls = 0;
+
+        // Opaque surfaces replace what is behind them; blending them would only cost a read per pixel.
+        Rlgl.DisableColorBlend();
         DrawBatches(_opaque);
+        Rlgl.EnableColorBlend();
+        _shadows.Draw();
         DrawTransparent();
         _particles.Draw(world.Effects, eye, forward, camera.Transform.Right, camera.Transform.Up, Rgb(sky),
             new Vector3(fogStart, fogEnd, lighting.FogEnabled ? 1f : 0f));
@@ -115,6 +126,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _textures.Dispose();
         _particles.Dispose();
+        _shadows.Dispose();
         _meshes.Dispose();
         _material.Shader = default;
         _shader.Dispose();
@@ -129,8 +141,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void Collect(RenderScene scene, Vector3 eye, Vector3 forward, float far)
     {
         _opaque.Clear();
+        _shadows.Clear();
         _transparentCount = 0;
         int drawn = 0;
+        int triangles = 0;
         foreach (MeshRenderer r in scene.Renderers)
         {
             EngineMesh? mesh = r.Mesh;
@@ -149,10 +163,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
+            if (ContactShadows.IsVehicleBody(r))
+            {
+                _shadows.Add(r, mesh, m);
+            }
+
             if (material.Color.A < 1f)
             {
                 AddTransparent(mesh, material, Handedness.ObjectMatrix(m), Vector3.Dot(toCenter, forward));
                 drawn++;
+                triangles += mesh.TriangleCount;
                 continue;
             }
 
@@ -166,14 +186,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 batch.Frame = _frame;
                 batch.Count = 0;
+                batch.Nearest = float.MaxValue;
                 _opaque.Add(batch);
             }
 
+            batch.Nearest = MathF.Min(batch.Nearest, toCenter.Length() - radius);
             batch.Add(Handedness.ObjectMatrix(m));
             drawn++;
+            triangles += mesh.TriangleCount;
         }
 
         ObjectsDrawn = drawn;
+        TrianglesDrawn = triangles;
+
+        // Near batches first: the depth test then rejects most hidden fragments before they are shaded,
+        // which is most of a frame's cost in a software renderer.
+        _opaque.Sort(NearestFirst);
     }
 
     private void AddTransparent(EngineMesh mesh, EngineMaterial material, in Matrix4x4 transform, float depth)
@@ -272,6 +300,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int Count { get; set; }
 
         public long Frame { get; set; } = -1;
+
+        /// <summary>Distance from the eye to the nearest instance's bounding sphere this frame.</summary>
+        public float Nearest { get; set; }
 
         public void Add(in Matrix4x4 transform)
         {
