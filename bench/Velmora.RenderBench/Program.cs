@@ -40,7 +40,7 @@ public static class Program
             return 0;
         }
 
-        FrameTimes(["menu", "boxes", "road1", "road2", "road3", "road4"]);
+        FrameTimes(["menu", "boxes", "particles", "road1", "road2", "road3", "road4"]);
         StartUp();
         return 0;
     }
