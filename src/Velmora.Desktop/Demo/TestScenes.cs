@@ -22,7 +22,8 @@ namespace Velmora.Desktop.Demo;
 /// <item>"input": the handedness camera with an <see cref="InputProbe"/>.</item>
 /// <item>"empty": a camera and nothing else.</item>
 /// <item>"particles": on the handedness sky, a white smoke column left of centre (alpha-blended) and an
-/// orange spark fountain right of centre (additive), both emitting all the time, in front of a grey wall.</item>
+/// orange spark fountain right of centre (additive), both emitting all the time, in front of a grey wall
+/// that shows through a half-transparent blue pane on its right half.</item>
 /// <item>"road1" … "road4", "cars", "fleet0" … "fleet2": the game's model showcases.</item>
 /// </list>
 /// </summary>
@@ -68,7 +69,8 @@ internal static class TestScenes
         world.Rendering.Lighting.FogEnabled = false;
         world.Scenes.Ambient = new Color(0.5f, 0.5f, 0.5f);
         Camera(new Vector3(0, 0, -10), HandednessSky);
-        Box("Wall", new Vector3(4, 1, 0.2f), Material.Lit("wall", Color.FromHex(0x606060)), new Vector3(0, -2.5f, 3f));
+        Box("Wall", new Vector3(4, 1, 0.2f), Material.Glow("wall", Color.FromHex(0x909090)), new Vector3(0, -2.5f, 3f));
+        Box("Pane", new Vector3(1.5f, 2f, 0.05f), Material.Glow("pane", new Color(0.2f, 0.5f, 1f, 0.5f)), new Vector3(0.75f, -2.5f, 1f));
 
         var smoke = new GameObject("Smoke");
         smoke.Transform.LocalPosition = new Vector3(-3, -2f, 0);

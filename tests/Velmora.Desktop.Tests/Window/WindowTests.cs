@@ -72,7 +72,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [DisplayFact]
-    public void SmokeAndSparksDrawWhereTheirEmittersAre()
+    public void SmokeSparksAndASeeThroughPaneDrawWhereTheyAre()
     {
         string shot = Path.Combine(_dir, "particles.png");
         (int code, string output) = DesktopProcess.Run("--test-scene", "particles", "--seed", "1", "--frames", "40", "--screenshot", shot, "--data-dir", _dir);
@@ -101,5 +101,12 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(0, Count(px, 760, 900, c => c.R > 120 && Math.Abs(c.R - c.B) < 30));
         Assert.Equal(0, Count(px, 380, 530, c => c.R > 120 && c.R > c.B + 60));
         Assert.True(px[640, 150].R == 0x20 && px[640, 150].B == 0x20, $"sky above: {px[640, 150]}");
+
+        // The half-transparent blue pane in front of the wall's right half: the wall shows through it.
+        Color overWall = px[690, 480];
+        Color overSky = px[690, 540];
+        Assert.True(overSky.B > overSky.R + 60, $"the pane is blue: {overSky}");
+        Assert.True(overWall.R > overSky.R + 30, $"the wall shows through the pane: {overWall} vs {overSky}");
+        Assert.True(px[600, 480].R > 0x80 && Math.Abs(px[600, 480].R - px[600, 480].B) < 8, $"the wall beside the pane is grey: {px[600, 480]}");
     }
 }
