@@ -11,7 +11,8 @@ namespace Velmora.RenderBench;
 /// <summary>
 /// Frame times of the renderer at 1280×720 without frame cap or MSAA, each scene side by side with a bare
 /// raylib frame (clear and one line of text) in the same window, and the time from process start to the
-/// first drawn frame of the game against a bare raylib window. Run under a display (xvfb-run on a server).
+/// first drawn frame of the game against a bare raylib window. Run under a display (xvfb-run on a server);
+/// scene names as arguments ("menu", "boxes", "particles", "road1" …) measure only those frames.
 /// </summary>
 public static class Program
 {
@@ -32,21 +33,29 @@ public static class Program
             return 1;
         }
 
-        FrameTimes();
+        // Scene names on the command line measure just those frames (and skip the start-up runs).
+        if (args.Length > 0)
+        {
+            FrameTimes(args);
+            return 0;
+        }
+
+        FrameTimes(["menu", "boxes", "particles", "road1", "road2", "road3", "road4"]);
         StartUp();
         return 0;
     }
 
-    private static void FrameTimes()
+    private static void FrameTimes(string[] names)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, "Velmora render bench");
         Raylib.SetTargetFPS(0);
         Console.WriteLine($"Frame time at 1280x720, no frame cap, no MSAA (medians of {Rounds} alternating blocks of {FramesPerBlock} frames)");
-        Console.WriteLine("scene        objects  draws  scene ms  bare ms  ratio  B/frame");
-        foreach (string name in new[] { "menu", "boxes" })
+        Console.WriteLine("scene        objects  triangles  draws  particles  scene ms  bare ms  ratio  B/frame");
+        foreach (string name in names)
         {
-            // The menu as the program starts it (the road demo until the game's menu scene exists).
+            // The menu as the program starts it (the game's menu scene with its home screen); the road
+            // scenes are the model showcases: a stretch of each environment with its scenery and traffic.
             string data = Path.Combine(Path.GetTempPath(), "velmora-bench-frames-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
             GameSession session = GameSession.Start(new HostOptions { Seed = 1, DataDir = data, TestScene = name == "menu" ? null : name }, openedWindow: true);
             session.StartGame();
@@ -81,7 +90,7 @@ public static class Program
 
             long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / FramesPerBlock;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{name,-12} {scene.ObjectsDrawn,7} {scene.DrawCalls,6} {Median(sceneTimes),9:0.000} {Median(bareTimes),8:0.000} {Median(ratios),6:0.00}x {perFrame,9}"));
+                $"{name,-12} {scene.ObjectsDrawn,7} {scene.TrianglesDrawn,10} {scene.DrawCalls,6} {scene.ParticlesDrawn,10} {Median(sceneTimes),9:0.000} {Median(bareTimes),8:0.000} {Median(ratios),6:0.00}x {perFrame,9}"));
             ui.Dispose();
             scene.Dispose();
             Directory.Delete(data, recursive: true);

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Velmora.Engine;
+using Velmora.Engine.Effects;
 using Velmora.Engine.Maths;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
+using Velmora.Game.SceneData.Models;
+using Velmora.Game.Vehicle;
 using Color = Velmora.Engine.Rendering.Color;
 
 namespace Velmora.Desktop.Demo;
@@ -18,11 +21,16 @@ namespace Velmora.Desktop.Demo;
 /// <item>"boxes": 400 lit, fogged boxes of one mesh and material in a 20 × 20 grid.</item>
 /// <item>"input": the handedness camera with an <see cref="InputProbe"/>.</item>
 /// <item>"empty": a camera and nothing else.</item>
+/// <item>"particles": on the handedness sky, a white smoke column left of centre (alpha-blended) and an
+/// orange spark fountain right of centre (additive), both emitting all the time, in front of a grey wall
+/// that shows through a half-transparent blue pane on its right half.</item>
+/// <item>"road1" … "road4", "cars", "fleet0" … "fleet2": the game's model showcases.</item>
 /// </list>
 /// </summary>
 internal static class TestScenes
 {
-    public static readonly string[] Names = ["demo", "handedness", "boxes", "input", "empty"];
+    public static readonly string[] Names =
+        ["demo", "handedness", "boxes", "input", "empty", "particles", "road1", "road2", "road3", "road4", "cars", "fleet0", "fleet1", "fleet2"];
 
     public static readonly Color HandednessSky = Color.FromHex(0x202020);
 
@@ -44,10 +52,43 @@ internal static class TestScenes
             case "input":
                 BuildInput(world);
                 break;
-            default:
+            case "particles":
+                BuildParticles(world);
+                break;
+            case "empty":
                 Camera(new Vector3(0, 0, -10), Color.FromHex(0x336699));
                 break;
+            default:
+                ModelShowcase.Build(name, world);
+                break;
         }
+    }
+
+    private static void BuildParticles(World world)
+    {
+        world.Rendering.Lighting.FogEnabled = false;
+        world.Scenes.Ambient = new Color(0.5f, 0.5f, 0.5f);
+        Camera(new Vector3(0, 0, -10), HandednessSky);
+        Box("Wall", new Vector3(4, 1, 0.2f), Material.Glow("wall", Color.FromHex(0x909090)), new Vector3(0, -2.5f, 3f));
+        Box("Pane", new Vector3(1.5f, 2f, 0.05f), Material.Glow("pane", new Color(0.2f, 0.5f, 1f, 0.5f)), new Vector3(0.75f, -2.5f, 1f));
+
+        var smoke = new GameObject("Smoke");
+        smoke.Transform.LocalPosition = new Vector3(-3, -2f, 0);
+        ParticleEmitter s = smoke.AddComponent<ParticleEmitter>();
+        SmokeEmitter.Tune(s, SmokeEmitter.Preset.TyreSmoke);
+        s.StartColor = new Color(0.9f, 0.9f, 0.92f, 0.8f);
+        s.Velocity = new Vector3(0, 2f, 0);
+        s.Play();
+
+        var sparks = new GameObject("Sparks");
+        sparks.Transform.LocalPosition = new Vector3(3, -2f, 0);
+        ParticleEmitter k = sparks.AddComponent<ParticleEmitter>();
+        SmokeEmitter.Tune(k, SmokeEmitter.Preset.CrashSparks);
+        k.Duration = 0f;
+        k.StartSize = 0.3f;
+        k.Velocity = new Vector3(0, 5f, 0);
+        k.VelocitySpread = 1.5f;
+        k.Play();
     }
 
     private static Camera Camera(Vector3 position, Color sky)

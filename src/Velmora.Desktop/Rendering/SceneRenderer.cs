@@ -10,8 +10,12 @@ using RlMaterial = Raylib_cs.Material;
 namespace Velmora.Desktop.Rendering;
 
 /// <summary>
-/// The 3D pass: the sky (the camera's background, which the fog fades into), then every visible renderer of the world through the lighting shader, grouped
-/// by mesh and material into instanced draws. Allocates nothing per frame once the batches exist.
+/// The 3D pass: the sky (the camera's background, which the fog fades into), then every visible opaque
+/// renderer of the world through the lighting shader, grouped by mesh and material into instanced draws;
+/// then the see-through ones (colour alpha below 1, such as glass) one by one, farthest first and without
+/// writing depth, so what lies behind them stays visible; then the particles. Vehicles get a soft contact
+/// shadow on the road between the opaque and the see-through pass. Allocates nothing per frame
+/// once the batches and buffers have grown.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -22,8 +26,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly TextureLibrary _textures;
     private readonly Dictionary<(EngineMesh, EngineMaterial), Batch> _batches = [];
     private readonly List<Batch> _opaque = [];
-    private readonly List<Batch> _transparent = [];
+    private readonly ParticleRenderer _particles = new();
+    private readonly ContactShadows _shadows = new();
     private readonly List<(EngineMesh, EngineMaterial)> _stale = [];
+    private Transparent[] _transparent = new Transparent[16];
+    private DepthKey[] _transparentOrder = new DepthKey[16];
+    private int _transparentCount;
+    private static readonly Comparison<Batch> NearestFirst = static (a, b) => a.Nearest.CompareTo(b.Nearest);
     private RlMaterial _material;
     private long _frame;
 
@@ -42,6 +51,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Objects drawn in the last frame.</summary>
     public int ObjectsDrawn { get; private set; }
+
+    /// <summary>Triangles drawn in the last frame (the vertex load; the software renderer feels it).</summary>
+    public int TrianglesDrawn { get; private set; }
+
+    /// <summary>Particle billboards drawn in the last frame.</summary>
+    public int ParticlesDrawn => _particles.ParticlesDrawn;
 
     public static RlColor ToRaylib(Engine.Rendering.Color c) =>
         new((byte)Math.Clamp((int)(c.R * 255f), 0, 255), (byte)Math.Clamp((int)(c.G * 255f), 0, 255),
@@ -90,8 +105,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(camera.NearClip, far);
         Raylib.BeginMode3D(view);
         DrawCalls = 0;
+
+        // Opaque surfaces replace what is behind them; blending them would only cost a read per pixel.
+        Rlgl.DisableColorBlend();
         DrawBatches(_opaque);
-        DrawBatches(_transparent);
+        Rlgl.EnableColorBlend();
+        _shadows.Draw();
+        DrawTransparent();
+        _particles.Draw(world.Effects, eye, forward, camera.Transform.Right, camera.Transform.Up, Rgb(sky),
+            new Vector3(fogStart, fogEnd, lighting.FogEnabled ? 1f : 0f));
         Raylib.EndMode3D();
 
         if (_frame % PruneEveryFrames == 0)
@@ -103,6 +125,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _textures.Dispose();
+        _particles.Dispose();
+        _shadows.Dispose();
         _meshes.Dispose();
         _material.Shader = default;
         _shader.Dispose();
@@ -117,8 +141,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void Collect(RenderScene scene, Vector3 eye, Vector3 forward, float far)
     {
         _opaque.Clear();
-        _transparent.Clear();
+        _shadows.Clear();
+        _transparentCount = 0;
         int drawn = 0;
+        int triangles = 0;
         foreach (MeshRenderer r in scene.Renderers)
         {
             EngineMesh? mesh = r.Mesh;
@@ -137,6 +163,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
+            if (ContactShadows.IsVehicleBody(r))
+            {
+                _shadows.Add(r, mesh, m);
+            }
+
+            if (material.Color.A < 1f)
+            {
+                AddTransparent(mesh, material, Handedness.ObjectMatrix(m), Vector3.Dot(toCenter, forward));
+                drawn++;
+                triangles += mesh.TriangleCount;
+                continue;
+            }
+
             if (!_batches.TryGetValue((mesh, material), out Batch? batch))
             {
                 batch = new Batch(mesh, material);
@@ -147,34 +186,88 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 batch.Frame = _frame;
                 batch.Count = 0;
-                (material.Color.A < 1f ? _transparent : _opaque).Add(batch);
+                batch.Nearest = float.MaxValue;
+                _opaque.Add(batch);
             }
 
+            batch.Nearest = MathF.Min(batch.Nearest, toCenter.Length() - radius);
             batch.Add(Handedness.ObjectMatrix(m));
             drawn++;
+            triangles += mesh.TriangleCount;
         }
 
         ObjectsDrawn = drawn;
+        TrianglesDrawn = triangles;
+
+        // Near batches first: the depth test then rejects most hidden fragments before they are shaded,
+        // which is most of a frame's cost in a software renderer.
+        _opaque.Sort(NearestFirst);
+    }
+
+    private void AddTransparent(EngineMesh mesh, EngineMaterial material, in Matrix4x4 transform, float depth)
+    {
+        if (_transparentCount == _transparent.Length)
+        {
+            Array.Resize(ref _transparent, _transparent.Length * 2);
+        }
+
+        BackToFront.Ensure(ref _transparentOrder, _transparentCount + 1);
+        _transparentOrder[_transparentCount] = new DepthKey(depth, _transparentCount);
+        _transparent[_transparentCount++] = new Transparent(mesh, material, transform);
     }
 
     private void DrawBatches(List<Batch> batches)
     {
         foreach (Batch batch in batches)
         {
-            EngineMaterial material = batch.Material;
-            Raylib_cs.Mesh gpu = _meshes.Get(batch.Mesh);
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(material.Color);
-            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(material.Texture);
-            Engine.Rendering.Color e = material.EmissiveColor;
-            _shader.SetTextured(material.Texture != null);
-            _shader.SetEmissive(material.Emissive ? new Vector4(e.R, e.G, e.B, 1f) : Vector4.Zero);
             fixed (Matrix4x4* transforms = batch.Transforms)
             {
-                Raylib.DrawMeshInstanced(gpu, _material, transforms, batch.Count);
+                DrawInstances(batch.Mesh, batch.Material, transforms, batch.Count);
             }
-
-            DrawCalls++;
         }
+    }
+
+    /// <summary>
+    /// See-through surfaces farthest first, each object on its own (a shared batch would blend in the wrong
+    /// order), depth-tested but not depth-writing.
+    /// </summary>
+    private void DrawTransparent()
+    {
+        if (_transparentCount == 0)
+        {
+            return;
+        }
+
+        BackToFront.Sort(_transparentOrder.AsSpan(0, _transparentCount));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        for (int i = 0; i < _transparentCount; i++)
+        {
+            ref Transparent t = ref _transparent[_transparentOrder[i].Index];
+            fixed (Matrix4x4* transform = &t.Transform)
+            {
+                DrawInstances(t.Mesh, t.Material, transform, 1);
+            }
+        }
+
+        Raylib.EndBlendMode();
+        Rlgl.EnableDepthMask();
+
+        // Release the references so removed objects can be collected.
+        Array.Clear(_transparent, 0, _transparentCount);
+    }
+
+    private void DrawInstances(EngineMesh mesh, EngineMaterial material, Matrix4x4* transforms, int count)
+    {
+        Raylib_cs.Mesh gpu = _meshes.Get(mesh);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(material.Color);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(material.Texture);
+        Engine.Rendering.Color e = material.EmissiveColor;
+        _shader.SetTextured(material.Texture != null);
+        _shader.SetEmissive(material.Emissive ? new Vector4(e.R, e.G, e.B, 1f) : Vector4.Zero);
+        Raylib.DrawMeshInstanced(gpu, _material, transforms, count);
+        DrawCalls++;
     }
 
     private void Prune()
@@ -208,6 +301,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         public long Frame { get; set; } = -1;
 
+        /// <summary>Distance from the eye to the nearest instance's bounding sphere this frame.</summary>
+        public float Nearest { get; set; }
+
         public void Add(in Matrix4x4 transform)
         {
             if (Count == Transforms.Length)
@@ -219,5 +315,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
             Transforms[Count++] = transform;
         }
+    }
+
+    /// <summary>One see-through object of this frame.</summary>
+    private struct Transparent(EngineMesh mesh, EngineMaterial material, Matrix4x4 transform)
+    {
+        public EngineMesh Mesh = mesh;
+
+        public EngineMaterial Material = material;
+
+        public Matrix4x4 Transform = transform;
     }
 }

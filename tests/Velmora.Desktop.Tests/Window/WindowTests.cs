@@ -70,4 +70,43 @@ public sealed class WindowTests : IDisposable
         Assert.False(Is(px[540, 516], 255, 255, 0), $"nothing yellow on the left: {px[540, 516]}");
         Assert.True(Is(px[640, 700], 0x20, 0x20, 0x20), $"sky at the bottom of the screen: {px[640, 700]}");
     }
+
+    [DisplayFact]
+    public void SmokeSparksAndASeeThroughPaneDrawWhereTheyAre()
+    {
+        string shot = Path.Combine(_dir, "particles.png");
+        (int code, string output) = DesktopProcess.Run("--test-scene", "particles", "--seed", "1", "--frames", "40", "--screenshot", shot, "--data-dir", _dir);
+        Assert.True(code == 0, output);
+        Color[,] px = DesktopProcess.ReadPixels(shot);
+
+        // Emitters 2 m below and 3 m either side of the view's centre, 10 m away: about (453, 485) and (827, 485).
+        static int Count(Color[,] px, int x0, int x1, Func<Color, bool> match)
+        {
+            int n = 0;
+            for (int x = x0; x < x1; x++)
+            {
+                for (int y = 330; y < 500; y++)
+                {
+                    n += match(px[x, y]) ? 1 : 0;
+                }
+            }
+
+            return n;
+        }
+
+        int smoke = Count(px, 380, 530, c => c.R > 120 && Math.Abs(c.R - c.B) < 30);
+        int sparks = Count(px, 760, 900, c => c.R > 120 && c.R > c.B + 60);
+        Assert.True(smoke > 200, $"grey-white smoke on the left: {smoke} pixels");
+        Assert.True(sparks > 20, $"orange sparks on the right: {sparks} pixels");
+        Assert.Equal(0, Count(px, 760, 900, c => c.R > 120 && Math.Abs(c.R - c.B) < 30));
+        Assert.Equal(0, Count(px, 380, 530, c => c.R > 120 && c.R > c.B + 60));
+        Assert.True(px[640, 150].R == 0x20 && px[640, 150].B == 0x20, $"sky above: {px[640, 150]}");
+
+        // The half-transparent blue pane in front of the wall's right half: the wall shows through it.
+        Color overWall = px[690, 480];
+        Color overSky = px[690, 540];
+        Assert.True(overSky.B > overSky.R + 60, $"the pane is blue: {overSky}");
+        Assert.True(overWall.R > overSky.R + 30, $"the wall shows through the pane: {overWall} vs {overSky}");
+        Assert.True(px[600, 480].R > 0x80 && Math.Abs(px[600, 480].R - px[600, 480].B) < 8, $"the wall beside the pane is grey: {px[600, 480]}");
+    }
 }
