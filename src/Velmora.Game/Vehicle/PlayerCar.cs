@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Timing;
 using Velmora.Game.Audio;
@@ -18,6 +19,9 @@ public sealed class PlayerCar : Component
     public const float MaxTopSpeed = 4.1f;
 
     public static PlayerCar? instance;
+
+    /// <summary>The material of the skid marks, shared by every car.</summary>
+    internal static readonly Material SkidMaterial = new("skid", new Color(0.05f, 0.05f, 0.05f, 0.7f));
 
     public float cameraDistance = 9f;
     public float forwardSpeed = 0.3f;
@@ -166,8 +170,8 @@ public sealed class PlayerCar : Component
     {
         instance = this;
         originCarPos = Transform.Position;
-
-        // Mesh spot: the skid marks get the "skid" material once the renderer offers materials.
+        UseSkidMaterial(leftTyreSkid);
+        UseSkidMaterial(rightTyreSkid);
     }
 
     protected override void OnStart()
@@ -205,6 +209,14 @@ public sealed class PlayerCar : Component
         }
 
         SoundManager.instance?.PlayTyreSkidSound(true);
+    }
+
+    private static void UseSkidMaterial(GameObject? skid)
+    {
+        if (skid?.GetComponent<MeshRenderer>() is MeshRenderer renderer)
+        {
+            renderer.Material = SkidMaterial;
+        }
     }
 
     private void SetInitialCarParameters()

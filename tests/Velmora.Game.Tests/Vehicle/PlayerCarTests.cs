@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Engine;
+using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
 using Velmora.Game.Core;
 using Velmora.Game.SceneData;
@@ -170,6 +171,25 @@ public sealed class PlayerCarTests
         }
 
         Assert.Equal(shown, car.leftTyreSkid!.Transform.Parent == car.Tyres[Math.Min(style, 2)]!.Transform);
+    }
+
+    [Fact]
+    public void TheSkidMarksGetTheSkidMaterialWhenTheCarIsMade()
+    {
+        RunWorld.NewWorld();
+        GameManager.Instance!.currentMode = GameManager.ModeEndlessOneWay;
+        GameObject template = CarTemplates.BuildCar(CarTable.Cars[0]);
+        PlayerCar t = template.GetComponent<PlayerCar>()!;
+        foreach (GameObject skid in new[] { t.leftTyreSkid!, t.rightTyreSkid! })
+        {
+            MeshRenderer renderer = skid.GetComponent<MeshRenderer>() ?? skid.AddComponent<MeshRenderer>();
+            renderer.Material = Material.Lit("placeholder", Color.White);
+        }
+
+        PlayerCar car = GameObject.Instantiate(template).GetComponent<PlayerCar>()!;
+
+        Assert.Equal("skid", car.leftTyreSkid!.GetComponent<MeshRenderer>()!.Material!.Name);
+        Assert.Equal("skid", car.rightTyreSkid!.GetComponent<MeshRenderer>()!.Material!.Name);
     }
 
     [Theory]
