@@ -54,6 +54,8 @@ public sealed class DriverInputTests
     [InlineData(false, 0.05f, -0.3f, 0f, -0.9f)]
     [InlineData(true, 0.2f, 0.5f, 0f, 0.5f)]
     [InlineData(true, 0.2f, 0.1f, 0f, -1.1f)]
+    [InlineData(true, 0.2f, 0.2f, 0f, -1.2f)]
+    [InlineData(true, 0f, 0f, 0f, -1f)]
     [InlineData(true, -0.1f, -0.3f, 0f, -0.3f)]
     [InlineData(true, -0.1f, 0.2f, 0f, 1.2f)]
     [InlineData(true, -0.1f, -0.1f, 0f, 0f)]

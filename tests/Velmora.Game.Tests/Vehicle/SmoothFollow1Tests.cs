@@ -74,7 +74,8 @@ public sealed class SmoothFollow1Tests
         Assert.True(frames > 0);
         float seconds = frames / 60f;
         Assert.InRange(seconds, (40f + run.Camera.distance) / 30f * 0.8f, (40f + run.Camera.distance) / 30f * 1.4f);
-        Assert.True(Vector3.Distance(run.Camera.Transform.Position, wreck) > 40f);
+        // Opened at the first frame beyond 40 units: before it the camera was at most one frame's drive closer.
+        Assert.InRange(Vector3.Distance(run.Camera.Transform.Position, wreck), 40.0001f, 40f + (30f / 60f) + 0.001f);
         Assert.True(run.Camera.canFollowTheCar);
         Assert.Equal(wreck, run.Car.Transform.Position);
         Assert.True(lowest > wreck.Y + 1f);
