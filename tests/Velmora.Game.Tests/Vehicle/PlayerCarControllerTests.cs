@@ -65,6 +65,7 @@ public sealed class PlayerCarControllerTests
         run.Car.forwardSpeed = 4f;
         PlayerCarController.isCarAccelerate = false;
         PlayerCarController.isBrake = true;
+        Vector3 start = run.Car.Transform.Position;
         float lowest = float.MaxValue;
         for (int i = 0; i < 120; i++)
         {
@@ -74,23 +75,30 @@ public sealed class PlayerCarControllerTests
 
         Assert.True(lowest >= 0.3f, lowest.ToString("R", System.Globalization.CultureInfo.InvariantCulture));
         Assert.InRange(run.Car.forwardSpeed, 0.3f, 0.305f);
+
+        // Paused, braking is all that runs: the car stands.
+        Assert.Equal(paused, run.Car.Transform.Position == start);
     }
 
-    [Fact]
-    public void BeforeTheStartTheCarRollsStraightOnAndIgnoresSteering()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.3f)]
+    [InlineData(3.5f)]
+    public void BeforeTheStartTheCarRollsStraightOnAndIgnoresSteering(float speed)
     {
         RunWorld run = RunWorld.Start(started: false);
-        run.Car.forwardSpeed = 1f;
+        run.Car.forwardSpeed = speed;
         Vector3 before = run.Car.Transform.Position;
 
+        // One frame of full steering: the sideways term is 0.15 whatever the speed, then the steering is cancelled.
         run.Input.side = 1f;
         run.World.RunFrame();
         run.World.RunFrame();
 
         Vector3 after = run.Car.Transform.Position;
-        Assert.Equal(1f, run.Car.forwardSpeed);
+        Assert.Equal(speed, run.Car.forwardSpeed);
         Assert.Equal(0f, run.Input.side);
-        Assert.Equal(before.Z + (2f * 50f / 60f), after.Z, 3);
+        Assert.Equal(before.Z + (2f * speed * 50f / 60f), after.Z, 3);
         Assert.InRange(after.X - before.X, 0.149f, 0.151f);
     }
 
