@@ -55,6 +55,11 @@ public sealed class PlayerCar : Component
     private Vector3 originCarPos;
     private bool isAnySkidActivated;
 
+    // Skids started by the steering recur every half second while the driver holds a hard turn; each would
+    // cost a routine, so their ends are timed here. Several can overlap once a brake skid has ended first.
+    private TimedSkid[] timedSkids = new TimedSkid[4];
+    private int timedSkidCount;
+
     static PlayerCar() => StaticState.Register(static () => instance = null);
 
     internal bool IsSkidActive => isAnySkidActivated;
@@ -184,6 +189,12 @@ public sealed class PlayerCar : Component
 
     protected override void OnFrame()
     {
+        SkidTrigger();
+        EndTimedSkids();
+    }
+
+    private void SkidTrigger()
+    {
         GameManager gm = GameManager.Instance!;
         if (!gm.isCarRunningAbove100kmSpeed || !gm.isGameStart || gm.isGamePause || isAnySkidActivated)
         {
@@ -194,12 +205,12 @@ public sealed class PlayerCar : Component
         if (a < -0.75f)
         {
             rightTyreSmoke?.Play();
-            StartRoutine(TyreSkid(rightTyreSkid, null));
+            StartTimedSkid(rightTyreSkid);
         }
         else if (a > 0.75f)
         {
             leftTyreSmoke?.Play();
-            StartRoutine(TyreSkid(leftTyreSkid, null));
+            StartTimedSkid(leftTyreSkid);
         }
         else
         {
@@ -209,6 +220,47 @@ public sealed class PlayerCar : Component
         }
 
         SoundManager.instance?.PlayTyreSkidSound(true);
+    }
+
+    /// <summary><see cref="TyreSkid"/> of one skid mark, its wait timed by the frame step.</summary>
+    private void StartTimedSkid(GameObject? tyre)
+    {
+        isAnySkidActivated = true;
+        tyre?.SetActive(true);
+        if (timedSkidCount == timedSkids.Length)
+        {
+            Array.Resize(ref timedSkids, timedSkids.Length * 2);
+        }
+
+        timedSkids[timedSkidCount++] = new TimedSkid(tyre, World.Time.Time + 0.5);
+    }
+
+    private void EndTimedSkids()
+    {
+        double now = World.Time.Time;
+        int kept = 0;
+        for (int i = 0; i < timedSkidCount; i++)
+        {
+            TimedSkid skid = timedSkids[i];
+            if (now < skid.EndsAt - 1e-6)
+            {
+                timedSkids[kept++] = skid;
+                continue;
+            }
+
+            skid.Tyre?.SetActive(false);
+            SoundManager.instance?.PlayTyreSkidSound(false);
+            isAnySkidActivated = false;
+            leftTyreSmoke?.Stop();
+            rightTyreSmoke?.Stop();
+        }
+
+        for (int i = kept; i < timedSkidCount; i++)
+        {
+            timedSkids[i] = default;
+        }
+
+        timedSkidCount = kept;
     }
 
     private static void UseSkidMaterial(GameObject? skid)
@@ -254,4 +306,6 @@ public sealed class PlayerCar : Component
             }
         }
     }
+
+    private readonly record struct TimedSkid(GameObject? Tyre, double EndsAt);
 }

@@ -212,9 +212,34 @@ public sealed class PlayerCarTests
         if (left || right)
         {
             run.Input.inputAcceleration = 0f;
-            run.World.RunSeconds(0.52f);
+            run.World.RunSeconds(0.45f);
+            Assert.True(run.Car.leftTyreSkid.ActiveSelf || run.Car.rightTyreSkid.ActiveSelf);
+            Assert.True(run.Car.IsSkidActive);
+            run.World.RunSeconds(0.07f);
             Assert.False(run.Car.leftTyreSkid.ActiveSelf || run.Car.rightTyreSkid.ActiveSelf);
             Assert.False(run.Car.IsSkidActive);
         }
+    }
+
+    [Fact]
+    public void AHeldTurnSkidsInHalfSecondBurstsAndABrakeSkidInBetweenLeavesNothingBehind()
+    {
+        RunWorld run = RunWorld.Start();
+        run.Game.isCarRunningAbove100kmSpeed = true;
+        run.Input.inputAcceleration = 0.9f;
+        SmokeEmitter smoke = run.Car.leftTyreSmoke!;
+        int before = smoke.PlayCount;
+
+        // Bursts at 0, 0.5, 1.0 and 1.5 s (each starts the frame after the last ended); a brake skid overlaps one.
+        run.World.RunSeconds(0.2f);
+        run.Car.StartRoutine(run.Car.TyreSkid(run.Car.leftTyreSkid, run.Car.rightTyreSkid));
+        run.World.RunSeconds(1.5f);
+        Assert.True(smoke.PlayCount - before >= 4, (smoke.PlayCount - before).ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        run.Input.inputAcceleration = 0f;
+        run.World.RunSeconds(0.6f);
+        Assert.False(run.Car.leftTyreSkid!.ActiveSelf || run.Car.rightTyreSkid!.ActiveSelf);
+        Assert.False(run.Car.IsSkidActive);
+        Assert.False(smoke.IsPlaying || run.Car.rightTyreSmoke!.IsPlaying);
     }
 }
