@@ -191,7 +191,10 @@ public sealed class InputManager : Component
                 keyboardSteered = true;
             }
 
-            if (axis != 0f || lastKeyboardAxis != 0f || (keyboardSteered && MathF.Abs(inputAcceleration) > SettledInput))
+            // Settling gives way as soon as another control steers (an on-screen button press sets the steering),
+            // or its zero steps would cancel that steering one frame later.
+            bool settling = keyboardSteered && _side == 0f && MathF.Abs(inputAcceleration) > SettledInput;
+            if (axis != 0f || lastKeyboardAxis != 0f || settling)
             {
                 InputUsingKeyBoard();
             }

@@ -195,6 +195,24 @@ public sealed class DriverInputTests
     }
 
     [Fact]
+    public void AButtonPressedWhileTheKeyboardSteeringSettlesKeepsSteering()
+    {
+        RunWorld run = RunWorld.Start();
+        run.World.Input.SetAxis("Horizontal", 1f);
+        run.World.RunFrames(5);
+        run.World.Input.SetAxis("Horizontal", 0f);
+        run.World.RunFrames(2);
+        Assert.True(run.Input.inputAcceleration > 0.01f);
+
+        run.Ui.OnLeftSide();
+        float x = run.Car.Transform.Position.X;
+        run.World.RunFrames(3);
+
+        Assert.Equal(-1f, run.Input.side);
+        Assert.True(run.Car.Transform.Position.X < x - 0.4f);
+    }
+
+    [Fact]
     public void TheDevelopmentMoverSpeedsUpWhileThePointerIsHeld()
     {
         RunWorld.NewWorld();
