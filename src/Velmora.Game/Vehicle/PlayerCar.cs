@@ -18,10 +18,10 @@ public sealed class PlayerCar : Component
     /// <summary>Top speed in speed units that no upgrade can exceed (410 km/h on the HUD).</summary>
     public const float MaxTopSpeed = 4.1f;
 
-    public static PlayerCar? instance;
-
     /// <summary>The material of the skid marks, shared by every car.</summary>
     internal static readonly Material SkidMaterial = new("skid", new Color(0.05f, 0.05f, 0.05f, 0.7f));
+
+    public static PlayerCar? instance;
 
     public float cameraDistance = 9f;
     public float forwardSpeed = 0.3f;
