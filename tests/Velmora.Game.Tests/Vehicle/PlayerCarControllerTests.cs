@@ -149,6 +149,7 @@ public sealed class PlayerCarControllerTests
     [Theory]
     [InlineData(GameManager.ModeEndlessOneWay, 70, false, false)]
     [InlineData(GameManager.ModeEndlessOneWay, 71, false, true)]
+    [InlineData(GameManager.ModeEndlessOneWay, 35, true, true)]
     [InlineData(GameManager.ModeEndlessTwoWay, 70, false, false)]
     [InlineData(GameManager.ModeEndlessTwoWay, 35, true, true)]
     [InlineData(GameManager.ModeTimeTrial, 250, true, false)]

@@ -55,10 +55,12 @@ public sealed class SmoothFollow1Tests
         Assert.Equal(x, run.Camera.Transform.Position.X);
     }
 
-    [Fact]
-    public void AfterAFatalCrashTheCameraDrivesOnAndOpensTheResultsBeyond40Units()
+    [Theory]
+    [InlineData(GameManager.ModeEndlessOneWay)]
+    [InlineData(GameManager.ModeEndlessTwoWay)]
+    public void AfterAFatalCrashTheCameraDrivesOnAndOpensTheResultsBeyond40Units(int mode)
     {
-        RunWorld run = RunWorld.Start();
+        RunWorld run = RunWorld.Start(mode);
         run.World.RunFrames(60);
         run.Game.CurrentSpeedPerKM = 120;
         run.Controller.HandleContact(new GameObject("Truck") { Tag = "OtherCar" });
