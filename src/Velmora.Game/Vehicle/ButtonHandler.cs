@@ -26,7 +26,7 @@ public sealed class ButtonHandler : Component
         InputState state = World.Input;
         if (state.TouchCount == 0)
         {
-            input.StartRoutine(input.LerpButtonInputs(0f));
+            input.StartButtonLerp(0f);
         }
 
         for (int i = 0; i < state.TouchCount; i++)
@@ -44,7 +44,7 @@ public sealed class ButtonHandler : Component
             }
 
             float target = hit.CompareTag("LeftSide") ? -1f : hit.CompareTag("RightSide") ? 1f : 0f;
-            input.StartRoutine(input.LerpButtonInputs(target));
+            input.StartButtonLerp(target);
         }
     }
 }

@@ -32,6 +32,12 @@ public sealed class InputManager : Component
     private float _side;
     private int multiplier;
 
+    // The touch smoothing starts a new interpolation every frame; run as routines each would cost an
+    // allocation per frame, so they are stepped here in start order by one long-lived routine.
+    private ButtonLerp[] buttonLerps = new ButtonLerp[16];
+    private int buttonLerpCount;
+    private Routine? buttonLerpDriver;
+
     private float lastKeyboardAxis;
 
     // The last steering came from the keyboard, so its zero steps run until the car is straight again.
@@ -88,7 +94,7 @@ public sealed class InputManager : Component
             }
             else
             {
-                StartRoutine(LerpButtonInputs(0f));
+                StartButtonLerp(0f);
                 GetInput(acceleration);
             }
         }
@@ -129,6 +135,35 @@ public sealed class InputManager : Component
         yield return Wait.Frame;
     }
 
+    /// <summary>
+    /// <see cref="LerpButtonInputs"/> without a routine of its own: the first step now, one per later frame
+    /// until the target is reached, interleaved with the others in the order they were started.
+    /// </summary>
+    internal void StartButtonLerp(float target)
+    {
+        if (!GameObject.IsLive)
+        {
+            return;
+        }
+
+        var lerp = new ButtonLerp { From = buttonAcceleration, Target = target, StartFrame = World.Time.FrameCount };
+        if (!StepButtonLerp(ref lerp))
+        {
+            return;
+        }
+
+        if (buttonLerpCount == buttonLerps.Length)
+        {
+            Array.Resize(ref buttonLerps, buttonLerps.Length * 2);
+        }
+
+        buttonLerps[buttonLerpCount++] = lerp;
+        if (buttonLerpDriver == null || buttonLerpDriver.IsDone)
+        {
+            buttonLerpDriver = StartRoutine(StepButtonLerps());
+        }
+    }
+
     protected override void OnCreate()
     {
         inputAcceleration = 0f;
@@ -140,6 +175,9 @@ public sealed class InputManager : Component
         startTime = World.Time.DeltaTime;
         multiplier = 1;
     }
+
+    // Disabling stops the routines, and with them these interpolations.
+    protected override void OnDisabled() => buttonLerpCount = 0;
 
     protected override void OnFrame()
     {
@@ -153,7 +191,10 @@ public sealed class InputManager : Component
                 keyboardSteered = true;
             }
 
-            if (axis != 0f || lastKeyboardAxis != 0f || (keyboardSteered && MathF.Abs(inputAcceleration) > SettledInput))
+            // Settling gives way as soon as another control steers (an on-screen button press sets the steering),
+            // or its zero steps would cancel that steering one frame later.
+            bool settling = keyboardSteered && _side == 0f && MathF.Abs(inputAcceleration) > SettledInput;
+            if (axis != 0f || lastKeyboardAxis != 0f || settling)
             {
                 InputUsingKeyBoard();
             }
@@ -169,6 +210,37 @@ public sealed class InputManager : Component
         if (useAccelerometer && GameManager.Instance!.currentSteering == 0)
         {
             InputUsingAccelerometer(0f);
+        }
+    }
+
+    /// <summary>One step of a touch interpolation; true while it has further steps to take.</summary>
+    private bool StepButtonLerp(ref ButtonLerp lerp)
+    {
+        float rate = GameManager.Instance!.currentSteering == 0 ? 200f : 20f;
+        lerp.I += World.Time.DeltaTime * rate;
+        buttonAcceleration = lerp.From + ((lerp.Target - lerp.From) * Mathx.Clamp01(lerp.I));
+        return lerp.I < 1f;
+    }
+
+    private IEnumerator<Wait> StepButtonLerps()
+    {
+        while (true)
+        {
+            long frame = World.Time.FrameCount;
+            int kept = 0;
+            for (int i = 0; i < buttonLerpCount; i++)
+            {
+                ref ButtonLerp lerp = ref buttonLerps[i];
+
+                // One started this frame has taken its first step already.
+                if (lerp.StartFrame == frame || StepButtonLerp(ref lerp))
+                {
+                    buttonLerps[kept++] = lerp;
+                }
+            }
+
+            buttonLerpCount = kept;
+            yield return Wait.Frame;
         }
     }
 
@@ -210,5 +282,13 @@ public sealed class InputManager : Component
         {
             ui.OnSpeedRelease();
         }
+    }
+
+    private struct ButtonLerp
+    {
+        public float I;
+        public float From;
+        public float Target;
+        public long StartFrame;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Timing;
 using Velmora.Game.Audio;
@@ -16,6 +17,9 @@ public sealed class PlayerCar : Component
 {
     /// <summary>Top speed in speed units that no upgrade can exceed (410 km/h on the HUD).</summary>
     public const float MaxTopSpeed = 4.1f;
+
+    /// <summary>The material of the skid marks, shared by every car.</summary>
+    internal static readonly Material SkidMaterial = new("skid", new Color(0.05f, 0.05f, 0.05f, 0.7f));
 
     public static PlayerCar? instance;
 
@@ -50,6 +54,11 @@ public sealed class PlayerCar : Component
 
     private Vector3 originCarPos;
     private bool isAnySkidActivated;
+
+    // Skids started by the steering recur every half second while the driver holds a hard turn; each would
+    // cost a routine, so their ends are timed here. Several can overlap once a brake skid has ended first.
+    private TimedSkid[] timedSkids = new TimedSkid[4];
+    private int timedSkidCount;
 
     static PlayerCar() => StaticState.Register(static () => instance = null);
 
@@ -166,8 +175,8 @@ public sealed class PlayerCar : Component
     {
         instance = this;
         originCarPos = Transform.Position;
-
-        // Mesh spot: the skid marks get the "skid" material once the renderer offers materials.
+        UseSkidMaterial(leftTyreSkid);
+        UseSkidMaterial(rightTyreSkid);
     }
 
     protected override void OnStart()
@@ -180,6 +189,12 @@ public sealed class PlayerCar : Component
 
     protected override void OnFrame()
     {
+        SkidTrigger();
+        EndTimedSkids();
+    }
+
+    private void SkidTrigger()
+    {
         GameManager gm = GameManager.Instance!;
         if (!gm.isCarRunningAbove100kmSpeed || !gm.isGameStart || gm.isGamePause || isAnySkidActivated)
         {
@@ -190,12 +205,12 @@ public sealed class PlayerCar : Component
         if (a < -0.75f)
         {
             rightTyreSmoke?.Play();
-            StartRoutine(TyreSkid(rightTyreSkid, null));
+            StartTimedSkid(rightTyreSkid);
         }
         else if (a > 0.75f)
         {
             leftTyreSmoke?.Play();
-            StartRoutine(TyreSkid(leftTyreSkid, null));
+            StartTimedSkid(leftTyreSkid);
         }
         else
         {
@@ -205,6 +220,55 @@ public sealed class PlayerCar : Component
         }
 
         SoundManager.instance?.PlayTyreSkidSound(true);
+    }
+
+    /// <summary><see cref="TyreSkid"/> of one skid mark, its wait timed by the frame step.</summary>
+    private void StartTimedSkid(GameObject? tyre)
+    {
+        isAnySkidActivated = true;
+        tyre?.SetActive(true);
+        if (timedSkidCount == timedSkids.Length)
+        {
+            Array.Resize(ref timedSkids, timedSkids.Length * 2);
+        }
+
+        timedSkids[timedSkidCount++] = new TimedSkid(tyre, World.Time.Time + 0.5);
+    }
+
+    private void EndTimedSkids()
+    {
+        double now = World.Time.Time;
+        int kept = 0;
+        for (int i = 0; i < timedSkidCount; i++)
+        {
+            TimedSkid skid = timedSkids[i];
+            if (now < skid.EndsAt - 1e-6)
+            {
+                timedSkids[kept++] = skid;
+                continue;
+            }
+
+            skid.Tyre?.SetActive(false);
+            SoundManager.instance?.PlayTyreSkidSound(false);
+            isAnySkidActivated = false;
+            leftTyreSmoke?.Stop();
+            rightTyreSmoke?.Stop();
+        }
+
+        for (int i = kept; i < timedSkidCount; i++)
+        {
+            timedSkids[i] = default;
+        }
+
+        timedSkidCount = kept;
+    }
+
+    private static void UseSkidMaterial(GameObject? skid)
+    {
+        if (skid?.GetComponent<MeshRenderer>() is MeshRenderer renderer)
+        {
+            renderer.Material = SkidMaterial;
+        }
     }
 
     private void SetInitialCarParameters()
@@ -242,4 +306,6 @@ public sealed class PlayerCar : Component
             }
         }
     }
+
+    private readonly record struct TimedSkid(GameObject? Tyre, double EndsAt);
 }

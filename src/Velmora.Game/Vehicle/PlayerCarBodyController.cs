@@ -44,7 +44,7 @@ public sealed class PlayerCarBodyController : Component
         float s = InputManager.instance?.side ?? 0f;
         bool accelerating = PlayerCarController.isCarAccelerate;
         SmoothTilt(s, accelerating, dt);
-        if (Mathx.Approximately(s, 0f) && accelerating)
+        if (s == 0f && accelerating)
         {
             thisTransform.LocalRotation = Mathx.Nlerp(thisTransform.LocalRotation, Mathx.Euler(accelerateRotation), dt * 0.5f * Constants.LERP_FACTOR1);
         }

@@ -320,9 +320,12 @@ public sealed class PlayerCarController : Component
     private void BrakeTheCar()
     {
         float v = car.forwardSpeed;
-        if (v > Constants.MINIMUM_FORWARD_SPEED)
+        float min = Constants.MINIMUM_FORWARD_SPEED;
+        if (v > min)
         {
-            car.forwardSpeed = v + ((Constants.MINIMUM_FORWARD_SPEED - v) * Mathx.Clamp01(World.Time.DeltaTime * car.currentBrakeSpeed));
+            // At a full step (a long frame or a high brake level) the rounding of the blend lands a hair
+            // below the minimum; braking alone must never take the car below it.
+            car.forwardSpeed = MathF.Max(v + ((min - v) * Mathx.Clamp01(World.Time.DeltaTime * car.currentBrakeSpeed)), min);
         }
     }
 

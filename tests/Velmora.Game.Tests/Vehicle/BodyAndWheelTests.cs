@@ -85,12 +85,15 @@ public sealed class BodyAndWheelTests
         Assert.Equal(yaw, Mathx.DeltaAngle(0f, obj.Transform.EulerAngles.Y), 2);
     }
 
-    [Fact]
-    public void TheManoeuvringYawFollowsFullInputWithinItsLimit()
+    [Theory]
+    [InlineData(8f, 2.39f, 2.41f)]
+    [InlineData(1f, 0.999f, 1.03f)]
+    public void TheManoeuvringYawFollowsFullInputWithinItsLimit(float maxSteerAngle, float lowest, float highest)
     {
+        // Full input aims at a × grip × 2 = 2.4°; a limit below that holds the yaw at the limit, give or take one step.
         (PlayerCar _, GameObject obj) = StandaloneCar();
         PlayerCarManeuvering turn = obj.AddComponent<PlayerCarManeuvering>();
-        turn.maxSteerAngle = 8f;
+        turn.maxSteerAngle = maxSteerAngle;
         InputManager input = new GameObject("Input").AddComponent<InputManager>();
         input.inputAcceleration = 1f;
         input.side = 1f;
@@ -98,7 +101,7 @@ public sealed class BodyAndWheelTests
         Engine.World.Current.RunFrames(600);
 
         float y = Mathx.DeltaAngle(0f, obj.Transform.EulerAngles.Y);
-        Assert.InRange(y, 0.5f, 8.5f);
+        Assert.InRange(y, lowest, highest);
     }
 
     /// <summary>A car root with only its record, and a child for the component under test; the run is under way.</summary>

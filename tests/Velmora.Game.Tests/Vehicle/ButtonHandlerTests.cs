@@ -47,6 +47,60 @@ public sealed class ButtonHandlerTests
         Assert.Equal(0f, run.Input.side);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void TheTouchSmoothingStepsLikeOneRoutinePerStart(int steering)
+    {
+        RunWorld run = RunWorld.Start();
+
+        // Tilt, or touch with automatic acceleration: the scene's own touch step stays out of the way.
+        run.Game.currentSteering = steering;
+        run.Game.currentAcceleration = 0;
+        InputManager routines = new GameObject("Routines").AddComponent<InputManager>();
+        InputManager stepped = new GameObject("Stepped").AddComponent<InputManager>();
+        Starter starter = new GameObject("Starter").AddComponent<Starter>();
+        starter.routines = routines;
+        starter.stepped = stepped;
+        run.World.RunFrame();
+
+        // Frames of varying length keep several interpolations going at once; a pause freezes them.
+        for (int frame = 0; frame < 240; frame++)
+        {
+            run.World.Time.TimeScale = frame is >= 100 and < 130 ? 0f : 1f;
+            run.World.RunFrame(frame % 3 == 0 ? 1f / 60f : 1f / 400f);
+            Assert.Equal(routines.buttonAcceleration, stepped.buttonAcceleration);
+        }
+
+        run.World.Time.TimeScale = 1f;
+        Assert.NotEqual(0f, stepped.buttonAcceleration);
+    }
+
+    /// <summary>Starts the same touch interpolations on both managers: one or two per frame, to changing targets.</summary>
+    private sealed class Starter : Component
+    {
+        public InputManager routines = null!;
+        public InputManager stepped = null!;
+        private int frame;
+
+        protected override void OnFrame()
+        {
+            frame++;
+            float target = (frame / 20 % 3) - 1f;
+            Start(target);
+            if (frame % 7 == 0)
+            {
+                Start(-target * 0.5f);
+            }
+        }
+
+        private void Start(float target)
+        {
+            routines.StartRoutine(routines.LerpButtonInputs(target));
+            stepped.StartButtonLerp(target);
+        }
+    }
+
     private sealed class FixedHit(GameObject hit) : IScreenRaycaster
     {
         public GameObject? Raycast(Vector2 screenPosition) => hit;

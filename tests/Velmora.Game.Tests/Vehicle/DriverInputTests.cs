@@ -54,6 +54,8 @@ public sealed class DriverInputTests
     [InlineData(false, 0.05f, -0.3f, 0f, -0.9f)]
     [InlineData(true, 0.2f, 0.5f, 0f, 0.5f)]
     [InlineData(true, 0.2f, 0.1f, 0f, -1.1f)]
+    [InlineData(true, 0.2f, 0.2f, 0f, -1.2f)]
+    [InlineData(true, 0f, 0f, 0f, -1f)]
     [InlineData(true, -0.1f, -0.3f, 0f, -0.3f)]
     [InlineData(true, -0.1f, 0.2f, 0f, 1.2f)]
     [InlineData(true, -0.1f, -0.1f, 0f, 0f)]
@@ -190,6 +192,24 @@ public sealed class DriverInputTests
         int settled = run.World.Log.Count("getinput");
         run.World.RunFrames(10);
         Assert.Equal(settled, run.World.Log.Count("getinput"));
+    }
+
+    [Fact]
+    public void AButtonPressedWhileTheKeyboardSteeringSettlesKeepsSteering()
+    {
+        RunWorld run = RunWorld.Start();
+        run.World.Input.SetAxis("Horizontal", 1f);
+        run.World.RunFrames(5);
+        run.World.Input.SetAxis("Horizontal", 0f);
+        run.World.RunFrames(2);
+        Assert.True(run.Input.inputAcceleration > 0.01f);
+
+        run.Ui.OnLeftSide();
+        float x = run.Car.Transform.Position.X;
+        run.World.RunFrames(3);
+
+        Assert.Equal(-1f, run.Input.side);
+        Assert.True(run.Car.Transform.Position.X < x - 0.4f);
     }
 
     [Fact]

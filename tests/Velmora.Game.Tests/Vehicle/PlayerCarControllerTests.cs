@@ -52,21 +52,53 @@ public sealed class PlayerCarControllerTests
         Assert.InRange(run.Car.forwardSpeed, 0.3f, 0.302f);
     }
 
-    [Fact]
-    public void BeforeTheStartTheCarRollsStraightOnAndIgnoresSteering()
+    [Theory]
+    [InlineData(5f, true, false)]
+    [InlineData(100f, true, false)]
+    [InlineData(100f, true, true)]
+    [InlineData(5f, false, false)]
+    public void BrakingReachesButNeverPassesTheMinimumAlsoAtAFullStepPausedOrBeforeTheStart(float brakeRate, bool started, bool paused)
+    {
+        RunWorld run = RunWorld.Start(started: started);
+        run.Game.isGamePause = paused;
+        run.Car.currentBrakeSpeed = brakeRate;
+        run.Car.forwardSpeed = 4f;
+        PlayerCarController.isCarAccelerate = false;
+        PlayerCarController.isBrake = true;
+        Vector3 start = run.Car.Transform.Position;
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 120; i++)
+        {
+            run.World.RunFrame();
+            lowest = MathF.Min(lowest, run.Car.forwardSpeed);
+        }
+
+        Assert.True(lowest >= 0.3f, lowest.ToString("R", System.Globalization.CultureInfo.InvariantCulture));
+        Assert.InRange(run.Car.forwardSpeed, 0.3f, 0.305f);
+
+        // Paused, braking is all that runs: the car stands.
+        Assert.Equal(paused, run.Car.Transform.Position == start);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.3f)]
+    [InlineData(3.5f)]
+    public void BeforeTheStartTheCarRollsStraightOnAndIgnoresSteering(float speed)
     {
         RunWorld run = RunWorld.Start(started: false);
-        run.Car.forwardSpeed = 1f;
+        run.Car.forwardSpeed = speed;
         Vector3 before = run.Car.Transform.Position;
 
+        // One frame of full steering: the sideways term is 0.15 whatever the speed, then the steering is cancelled.
         run.Input.side = 1f;
         run.World.RunFrame();
         run.World.RunFrame();
 
         Vector3 after = run.Car.Transform.Position;
-        Assert.Equal(1f, run.Car.forwardSpeed);
+        Assert.Equal(speed, run.Car.forwardSpeed);
         Assert.Equal(0f, run.Input.side);
-        Assert.Equal(before.Z + (2f * 50f / 60f), after.Z, 3);
+        Assert.Equal(before.Z + (2f * speed * 50f / 60f), after.Z, 3);
         Assert.InRange(after.X - before.X, 0.149f, 0.151f);
     }
 
@@ -101,11 +133,23 @@ public sealed class PlayerCarControllerTests
         run.Input.side = 1f;
         run.World.RunFrame();
         Assert.Equal(2, shake.ShakeCount);
+
+        // Steering back inside from beyond the left edge is free; pushing further out bumps once.
+        for (int i = 0; i < 5; i++)
+        {
+            run.Car.Transform.Position = new Vector3(-edge - 0.5f, 0f, run.Car.Transform.Position.Z);
+            run.Input.side = -1f;
+            run.World.RunFrame();
+        }
+
+        Assert.Equal(3, shake.ShakeCount);
+        Assert.Equal(0f, run.Input.side);
     }
 
     [Theory]
     [InlineData(GameManager.ModeEndlessOneWay, 70, false, false)]
     [InlineData(GameManager.ModeEndlessOneWay, 71, false, true)]
+    [InlineData(GameManager.ModeEndlessOneWay, 35, true, true)]
     [InlineData(GameManager.ModeEndlessTwoWay, 70, false, false)]
     [InlineData(GameManager.ModeEndlessTwoWay, 35, true, true)]
     [InlineData(GameManager.ModeTimeTrial, 250, true, false)]
@@ -154,10 +198,12 @@ public sealed class PlayerCarControllerTests
         run.Game.CurrentSpeedPerKM = 150;
         run.Car.Transform.Position = new Vector3(5f, 0f, run.Car.Transform.Position.Z);
         GameObject body = run.Controller.playerCarBody!;
+        PlayerCarController.isCarAccelerate = false;
 
         run.Controller.HandleContact(Traffic(false));
         Assert.False(run.Controller.CarCollider!.Enabled);
         Assert.False(run.Camera.canFollowTheCar);
+        Assert.True(run.Controller.brakeLights!.ActiveSelf);
 
         int offFrames = 0;
         int hides = 0;
@@ -166,12 +212,16 @@ public sealed class PlayerCarControllerTests
         bool placed = false;
         for (int frame = 0; frame < 180; frame++)
         {
+            // Where the camera stood when the routine resumed: the end of the previous frame.
+            float cameraBefore = run.Camera.Transform.Position.Z;
             run.World.RunFrame();
             if (!placed && run.Car.Transform.Position.X == 0f)
             {
                 placed = true;
                 cameraZ = run.Camera.Transform.Position.Z;
+                Assert.Equal(cameraBefore + 14f, run.Car.Transform.Position.Z, 3);
                 Assert.True(run.Camera.canFollowTheCar);
+                Assert.False(PlayerCarController.isCarAccelerate);
             }
 
             offFrames += run.Controller.CarCollider.Enabled ? 0 : 1;
@@ -190,6 +240,31 @@ public sealed class PlayerCarControllerTests
         Assert.Equal(0, run.Controller.NumCollideWithOtherCar);
         Assert.True(run.Camera.canFollowTheCar);
         Assert.True(cameraZ > 0f);
+        Assert.True(PlayerCarController.isCarAccelerate);
+        Assert.False(run.Controller.brakeLights.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheAmbulanceLightBarIsOffDuringTheRecoveryAndBackOnlyWithTheSiren(bool siren)
+    {
+        RunWorld run = RunWorld.Start(GameManager.ModeDailyReward);
+        GameObject bar = run.Controller.ambulanceLights!;
+        run.Controller.isHorn = siren;
+        bar.SetActive(siren);
+        run.Game.CurrentSpeedPerKM = 150;
+
+        run.Controller.HandleContact(Traffic(false));
+        Assert.False(bar.ActiveSelf);
+        Assert.False(run.Game.isGameOver);
+
+        run.World.RunSeconds(2.25f);
+        Assert.False(bar.ActiveSelf);
+        Assert.Equal(1, run.Controller.NumCollideWithOtherCar);
+        run.World.RunSeconds(0.1f);
+        Assert.Equal(siren, bar.ActiveSelf);
+        Assert.Equal(0, run.Controller.NumCollideWithOtherCar);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Engine;
+using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
 using Velmora.Game.Core;
 using Velmora.Game.SceneData;
@@ -172,6 +173,25 @@ public sealed class PlayerCarTests
         Assert.Equal(shown, car.leftTyreSkid!.Transform.Parent == car.Tyres[Math.Min(style, 2)]!.Transform);
     }
 
+    [Fact]
+    public void TheSkidMarksGetTheSkidMaterialWhenTheCarIsMade()
+    {
+        RunWorld.NewWorld();
+        GameManager.Instance!.currentMode = GameManager.ModeEndlessOneWay;
+        GameObject template = CarTemplates.BuildCar(CarTable.Cars[0]);
+        PlayerCar t = template.GetComponent<PlayerCar>()!;
+        foreach (GameObject skid in new[] { t.leftTyreSkid!, t.rightTyreSkid! })
+        {
+            MeshRenderer renderer = skid.GetComponent<MeshRenderer>() ?? skid.AddComponent<MeshRenderer>();
+            renderer.Material = Material.Lit("placeholder", Color.White);
+        }
+
+        PlayerCar car = GameObject.Instantiate(template).GetComponent<PlayerCar>()!;
+
+        Assert.Equal("skid", car.leftTyreSkid!.GetComponent<MeshRenderer>()!.Material!.Name);
+        Assert.Equal("skid", car.rightTyreSkid!.GetComponent<MeshRenderer>()!.Material!.Name);
+    }
+
     [Theory]
     [InlineData(0.75f, false, false)]
     [InlineData(-0.75f, false, false)]
@@ -192,9 +212,34 @@ public sealed class PlayerCarTests
         if (left || right)
         {
             run.Input.inputAcceleration = 0f;
-            run.World.RunSeconds(0.52f);
+            run.World.RunSeconds(0.45f);
+            Assert.True(run.Car.leftTyreSkid.ActiveSelf || run.Car.rightTyreSkid.ActiveSelf);
+            Assert.True(run.Car.IsSkidActive);
+            run.World.RunSeconds(0.07f);
             Assert.False(run.Car.leftTyreSkid.ActiveSelf || run.Car.rightTyreSkid.ActiveSelf);
             Assert.False(run.Car.IsSkidActive);
         }
+    }
+
+    [Fact]
+    public void AHeldTurnSkidsInHalfSecondBurstsAndABrakeSkidInBetweenLeavesNothingBehind()
+    {
+        RunWorld run = RunWorld.Start();
+        run.Game.isCarRunningAbove100kmSpeed = true;
+        run.Input.inputAcceleration = 0.9f;
+        SmokeEmitter smoke = run.Car.leftTyreSmoke!;
+        int before = smoke.PlayCount;
+
+        // Bursts at 0, 0.5, 1.0 and 1.5 s (each starts the frame after the last ended); a brake skid overlaps one.
+        run.World.RunSeconds(0.2f);
+        run.Car.StartRoutine(run.Car.TyreSkid(run.Car.leftTyreSkid, run.Car.rightTyreSkid));
+        run.World.RunSeconds(1.5f);
+        Assert.True(smoke.PlayCount - before >= 4, (smoke.PlayCount - before).ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        run.Input.inputAcceleration = 0f;
+        run.World.RunSeconds(0.6f);
+        Assert.False(run.Car.leftTyreSkid!.ActiveSelf || run.Car.rightTyreSkid!.ActiveSelf);
+        Assert.False(run.Car.IsSkidActive);
+        Assert.False(smoke.IsPlaying || run.Car.rightTyreSmoke!.IsPlaying);
     }
 }

@@ -55,10 +55,12 @@ public sealed class SmoothFollow1Tests
         Assert.Equal(x, run.Camera.Transform.Position.X);
     }
 
-    [Fact]
-    public void AfterAFatalCrashTheCameraDrivesOnAndOpensTheResultsBeyond40Units()
+    [Theory]
+    [InlineData(GameManager.ModeEndlessOneWay)]
+    [InlineData(GameManager.ModeEndlessTwoWay)]
+    public void AfterAFatalCrashTheCameraDrivesOnAndOpensTheResultsBeyond40Units(int mode)
     {
-        RunWorld run = RunWorld.Start();
+        RunWorld run = RunWorld.Start(mode);
         run.World.RunFrames(60);
         run.Game.CurrentSpeedPerKM = 120;
         run.Controller.HandleContact(new GameObject("Truck") { Tag = "OtherCar" });
@@ -74,7 +76,8 @@ public sealed class SmoothFollow1Tests
         Assert.True(frames > 0);
         float seconds = frames / 60f;
         Assert.InRange(seconds, (40f + run.Camera.distance) / 30f * 0.8f, (40f + run.Camera.distance) / 30f * 1.4f);
-        Assert.True(Vector3.Distance(run.Camera.Transform.Position, wreck) > 40f);
+        // Opened at the first frame beyond 40 units: before it the camera was at most one frame's drive closer.
+        Assert.InRange(Vector3.Distance(run.Camera.Transform.Position, wreck), 40.0001f, 40f + (30f / 60f) + 0.001f);
         Assert.True(run.Camera.canFollowTheCar);
         Assert.Equal(wreck, run.Car.Transform.Position);
         Assert.True(lowest > wreck.Y + 1f);
