@@ -11,7 +11,8 @@ namespace Velmora.Game.Vehicle;
 /// <summary>
 /// Drives the player's car once per frame: forward speed (automatic or button acceleration, coasting,
 /// braking), body yaw, motion down and across the road, the road edges, the engine pitch, and the reaction
-/// to traffic contacts: a soft crash puts the car back on the road, a fatal one ends the run.
+/// to traffic contacts: a soft crash puts the car back on the road, a fatal one ends the run. Close
+/// overtakes, combos and the horn's give-way request live beside it in <see cref="PlayerCarOvertakes"/>.
 /// </summary>
 public sealed class PlayerCarController : Component
 {
@@ -242,7 +243,6 @@ public sealed class PlayerCarController : Component
     protected override void OnStart()
     {
         SetAcceleration();
-        ResetAchivementsValue();
     }
 
     protected override void OnFrame()
@@ -269,16 +269,10 @@ public sealed class PlayerCarController : Component
                 InputManager.instance.side = 0f;
             }
         }
-
-        if (isHorn)
-        {
-            GiveWayRay();
-        }
     }
 
     protected override void OnContactEnter(Contact contact) => HandleContact(contact.GameObject);
 
-    protected override void OnTriggerEnter(Collider other) => CloseOvertake(other);
 
     private static Vector3 Direction(Vector3 v)
     {
@@ -432,17 +426,4 @@ public sealed class PlayerCarController : Component
         Enabled = false;
     }
 
-    // Close overtakes and the give-way request to traffic are scored and sent by the overtake rules.
-    private void ResetAchivementsValue()
-    {
-    }
-
-    private void GiveWayRay()
-    {
-    }
-
-    private void CloseOvertake(Collider other)
-    {
-        _ = other;
-    }
 }
