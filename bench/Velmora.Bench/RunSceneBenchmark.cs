@@ -11,11 +11,11 @@ using Velmora.Game.Vehicle;
 namespace Velmora.Bench;
 
 /// <summary>
-/// A headless run of environment 1 as a player drives it: the game launched from its menu, the run
-/// started in the endless one-way mode, the speed button held, and a steer to one side now and then (with
-/// the arrow keys long enough to skid and smoke above 100 km/h). Reports frames per second of one core and bytes allocated
-/// per frame after the warm-up, as the median of several rounds. The HUD's polling routine is not in
-/// the scene yet, so the benchmark calls the car's computations each frame as that routine would.
+/// A headless run of environment 1 as a player drives it: the game launched into the endless one-way mode
+/// as the --play flag does (loading screen, countdown, the HUD polling the car), the speed button held,
+/// and a steer to one side now and then (with the arrow keys long enough to skid and smoke above 100 km/h).
+/// Reports frames per second of one core and bytes allocated per frame after the warm-up, as the median
+/// of several rounds.
 /// With trace on, the first measured frames that allocate are listed with their place in the steering
 /// cycle, and all of them are counted by size, to find what allocates.
 /// </summary>
@@ -36,7 +36,6 @@ public static class RunSceneBenchmark
         {
             Drive(jitWorld, UIManager.Instance!, f);
             jitWorld.RunFrame(World.FixedFrameTime);
-            Poll();
         }
 
         Thread.Sleep(1_000);
@@ -49,7 +48,6 @@ public static class RunSceneBenchmark
         {
             Drive(world, ui, frame);
             world.RunFrame(World.FixedFrameTime);
-            Poll();
         }
 
         var fpsPerRound = new double[rounds];
@@ -70,7 +68,6 @@ public static class RunSceneBenchmark
                 long before = trace ? GC.GetAllocatedBytesForCurrentThread() : 0;
                 Drive(world, ui, frame);
                 world.RunFrame(World.FixedFrameTime);
-                Poll();
                 if (trace && GC.GetAllocatedBytesForCurrentThread() - before is long allocated and > 0)
                 {
                     if (++allocatingFrames <= TraceLines)
@@ -119,7 +116,7 @@ public static class RunSceneBenchmark
         return 0;
     }
 
-    /// <summary>A fresh application, its menu run, then environment 1 started with the speed button held.</summary>
+    /// <summary>A fresh application launched into environment 1, driven to the countdown's end, with the speed button held.</summary>
     private static World StartRun()
     {
         var world = new World(new WorldOptions
@@ -131,17 +128,25 @@ public static class RunSceneBenchmark
         // The in-memory log grows its list once, up to its capacity; a small capacity lets that happen
         // within the warm-up, so the figure shows what recurs every frame.
         world.Log.Capacity = 100;
-        GameApp.Create(world);
+        GameApp app = GameApp.Create(world);
         world.RunFrame();
+        if (!DevLaunch.StartRun(app, GameManager.ModeEndlessOneWay, 1))
+        {
+            throw new InvalidOperationException("the game has no screen flow to start a run from");
+        }
+
         GameManager game = GameManager.Instance!;
-        UIManager ui = UIManager.Instance!;
-        game.currentMode = GameManager.ModeEndlessOneWay;
-        ui.isSingleWay = true;
-        world.Scenes.Load(EnvironmentScenes.FirstIndex);
-        world.RunFrame();
-        game.isGameStart = true;
-        game.isGamePause = false;
-        ui.OnSpeed();
+        for (int f = 0; f < 10_000 && !(game.isGameStart && PlayerCar.instance != null); f++)
+        {
+            world.RunFrame(World.FixedFrameTime);
+        }
+
+        if (!game.isGameStart || InGamePlayView.instance == null)
+        {
+            throw new InvalidOperationException("the run did not start");
+        }
+
+        UIManager.Instance!.OnSpeed();
         return world;
     }
 
@@ -173,19 +178,6 @@ public static class RunSceneBenchmark
             case 2 or 3:
                 world.Input.SetAxis(InputState.HorizontalAxis, phase < SteerFor ? (kind == 2 ? -1f : 1f) : 0f);
                 break;
-        }
-    }
-
-    /// <summary>The run computations the HUD's polling routine calls.</summary>
-    private static void Poll()
-    {
-        if (PlayerCar.instance is PlayerCar car)
-        {
-            car.SpeedCalculation();
-            car.DistanceCount();
-            car.ScoreCalculation();
-            car.CheckForOppositeDirection();
-            car.HighSppedDistanceCalculations();
         }
     }
 
