@@ -11,9 +11,10 @@ namespace Velmora.Desktop.UI;
 /// <summary>
 /// The 2D pass over the scene: the widget draw list on its 1280×720 canvas fitted into the window, then the
 /// immediate labels in window pixels when they are shown. Text uses DejaVu Sans loaded at 96 px with
-/// bilinear filtering, or raylib's built-in font when none is found.
+/// bilinear filtering, or raylib's built-in font when none is found. Text is handed to raylib as UTF-8 from
+/// one reused buffer, so drawing labels allocates nothing.
 /// </summary>
-internal sealed class UiRenderer : IDisposable
+internal sealed unsafe class UiRenderer : IDisposable
 {
     private const int FontLoadSize = 96;
 
@@ -25,6 +26,7 @@ internal sealed class UiRenderer : IDisposable
     private readonly bool _ownsFont;
     private readonly bool _ownsBold;
     private readonly TextureLibrary _textures;
+    private readonly Utf8Text _utf8 = new();
 
     public UiRenderer(Log log, TextureLibrary textures, Task<PreparedFont?>? regular = null, Task<PreparedFont?>? bold = null)
     {
@@ -68,8 +70,11 @@ internal sealed class UiRenderer : IDisposable
             ImmediateLabel label = labels[i];
             uint c = label.Style.Color;
             var color = new RlColor((byte)(c >> 24), (byte)(c >> 16), (byte)(c >> 8), (byte)c);
-            Raylib.DrawTextEx(_font, label.Text, new Vector2(label.X + 1, label.Y + 1), label.Style.FontSize, 0f, new RlColor(0, 0, 0, (int)color.A / 2));
-            Raylib.DrawTextEx(_font, label.Text, new Vector2(label.X, label.Y), label.Style.FontSize, 0f, color);
+            fixed (byte* text = _utf8.Encode(label.Chars.Span))
+            {
+                Raylib.DrawTextEx(_font, (sbyte*)text, new Vector2(label.X + 1, label.Y + 1), label.Style.FontSize, 0f, new RlColor(0, 0, 0, (int)color.A / 2));
+                Raylib.DrawTextEx(_font, (sbyte*)text, new Vector2(label.X, label.Y), label.Style.FontSize, 0f, color);
+            }
         }
     }
 
@@ -180,7 +185,8 @@ internal sealed class UiRenderer : IDisposable
 
     private void DrawText(in UiDrawCommand c, Rectangle rect, float scale, RlColor color)
     {
-        if (string.IsNullOrEmpty(c.Text))
+        ReadOnlySpan<char> chars = c.TextSpan;
+        if (chars.IsEmpty)
         {
             return;
         }
@@ -188,14 +194,17 @@ internal sealed class UiRenderer : IDisposable
         // Large titles read better in the bold cut.
         Font font = c.FontSize >= 40f ? _bold : _font;
         float size = c.FontSize * scale;
-        Vector2 measured = Raylib.MeasureTextEx(font, c.Text, size, 0f);
-        float x = c.Align switch
+        fixed (byte* text = _utf8.Encode(chars))
         {
-            UiTextAlign.Left => rect.X,
-            UiTextAlign.Right => rect.X + rect.Width - measured.X,
-            _ => rect.X + ((rect.Width - measured.X) * 0.5f),
-        };
-        float y = rect.Y + ((rect.Height - measured.Y) * 0.5f);
-        Raylib.DrawTextEx(font, c.Text, new Vector2(MathF.Round(x), MathF.Round(y)), size, 0f, color);
+            Vector2 measured = Raylib.MeasureTextEx(font, (sbyte*)text, size, 0f);
+            float x = c.Align switch
+            {
+                UiTextAlign.Left => rect.X,
+                UiTextAlign.Right => rect.X + rect.Width - measured.X,
+                _ => rect.X + ((rect.Width - measured.X) * 0.5f),
+            };
+            float y = rect.Y + ((rect.Height - measured.Y) * 0.5f);
+            Raylib.DrawTextEx(font, (sbyte*)text, new Vector2(MathF.Round(x), MathF.Round(y)), size, 0f, color);
+        }
     }
 }
