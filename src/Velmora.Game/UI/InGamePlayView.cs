@@ -65,14 +65,13 @@ public sealed class InGamePlayView : Component
     /// <summary>The in-run controls, hidden during the countdown.</summary>
     public GameObject? gamePlayParent;
 
-    private static readonly string[] Figures = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
-
     private readonly LabelNumber _speedText = new(" km/h");
     private readonly LabelNumber _oppositeText = new();
     private readonly LabelNumber _distanceText = new(" km");
     private readonly LabelNumber _scoreText = new();
     private readonly LabelNumber _highSpeedText = new();
     private readonly LabelNumber _clockText = new();
+    private readonly LabelNumber _countDownText = new();
 
     private string _totalComboOvertakes = "0";
     private string _overtakePointText1 = "";
@@ -259,10 +258,7 @@ public sealed class InGamePlayView : Component
         if (n > 0)
         {
             sound?.PlayCountDownStart();
-            if (countDown != null)
-            {
-                countDown.Text = n < Figures.Length ? Figures[n] : NumberText.Of(n);
-            }
+            _countDownText.Set(countDown, n);
         }
         else
         {

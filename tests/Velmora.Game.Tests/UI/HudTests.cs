@@ -44,17 +44,22 @@ public sealed class HudTests
     [InlineData(237, "237 km/h")]
     [InlineData(5000, "5000 km/h")]
     [InlineData(-3, "-3 km/h")]
-    public void IntegersArePlainDecimalAndSmallOnesAreMadeOnce(int value, string expected)
+    public void IntegersArePlainDecimalAndChangingThemAllocatesNothing(int value, string expected)
     {
         using var flow = new MenuFlow();
         var label = new GameObject("Speed").AddComponent<Label>();
         var writer = new LabelNumber(" km/h");
         writer.Set(label, value);
-        string first = label.Text;
-        writer.Set(label, value + 1);
-        writer.Set(label, value);
         Assert.Equal(expected, label.Text);
-        Assert.Equal(value >= 0 && value < LabelNumber.CachedIntegers, ReferenceEquals(first, label.Text));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            writer.Set(label, value + (i % 2));
+        }
+
+        writer.Set(label, value);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(expected, label.Text);
     }
 
     [Fact]
