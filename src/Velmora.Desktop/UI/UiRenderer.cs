@@ -27,6 +27,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly bool _ownsBold;
     private readonly TextureLibrary _textures;
     private readonly Utf8Text _utf8 = new();
+    private readonly RaylibTextMeasurer _measurer;
 
     public UiRenderer(Log log, TextureLibrary textures, Task<PreparedFont?>? regular = null, Task<PreparedFont?>? bold = null)
     {
@@ -39,6 +40,8 @@ internal sealed unsafe class UiRenderer : IDisposable
         {
             _bold = _font;
         }
+
+        _measurer = new RaylibTextMeasurer(_font, _bold);
     }
 
     /// <summary>Finds and rasterises a font on a worker thread; the window need not exist yet.</summary>
@@ -50,6 +53,8 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     public void Draw(World world, int width, int height)
     {
+        // Labels of several colour runs place them with this; from the next draw list on they match the font.
+        world.Ui.TextMeasurer = _measurer;
         CanvasFit fit = CanvasFit.For(width, height);
         ReadOnlySpan<UiDrawCommand> items = world.Ui.DrawList.Items;
         for (int i = 0; i < items.Length; i++)
@@ -192,7 +197,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         }
 
         // Large titles read better in the bold cut.
-        Font font = c.FontSize >= 40f ? _bold : _font;
+        Font font = _measurer.FontFor(c.FontSize);
         float size = c.FontSize * scale;
         fixed (byte* text = _utf8.Encode(chars))
         {
