@@ -63,6 +63,32 @@ public sealed class HudTests
     }
 
     [Fact]
+    public void OvertakePopUpsAndTheComboTakeNumbersWithoutMakingStrings()
+    {
+        using var flow = new MenuFlow();
+        flow.StartRun("OneWay");
+        InGamePlayView hud = flow.Hud;
+        Overtakes(hud, 50);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Overtakes(hud, 100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        hud.PlayOvertakePoint(false, 1250f);
+        hud.SetComboOvertakes(12);
+        Assert.Equal(("+1250", "+1250", "12", "12"), (hud.overtakePointText2, hud.overtakePointLabel2!.Text, hud.totalComboOvertakes, hud.totalComboOvertakesLabel!.Text));
+        Assert.Equal(InGamePlayView.PointText(1250f), hud.overtakePointText2);
+
+        static void Overtakes(InGamePlayView hud, int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                hud.PlayOvertakePoint(i % 2 == 0, 100f * ((i % 5) + 1));
+                hud.SetComboOvertakes((i % 9) + 1);
+            }
+        }
+    }
+
+    [Fact]
     public void TheCountdownShowsThreeTwoOneGoInStepsOfThreeQuartersOfASecondThenStartsTheRun()
     {
         using var flow = new MenuFlow();
