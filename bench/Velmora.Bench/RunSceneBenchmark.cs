@@ -1,29 +1,27 @@
 using System.Diagnostics;
 using Velmora.Engine;
-using Velmora.Engine.Input;
 using Velmora.Engine.Platform;
 using Velmora.Game;
 using Velmora.Game.Core;
 using Velmora.Game.SceneData;
+using Velmora.Game.Traffic;
 using Velmora.Game.UI;
 using Velmora.Game.Vehicle;
 
 namespace Velmora.Bench;
 
 /// <summary>
-/// A headless run of environment 1 as a player drives it: the game launched from its menu, the run
-/// started in the endless one-way mode, the speed button held, and a steer to one side now and then (with
-/// the arrow keys long enough to skid and smoke above 100 km/h). Reports frames per second of one core and bytes allocated
-/// per frame after the warm-up, as the median of several rounds. The HUD's polling routine is not in
-/// the scene yet, so the benchmark calls the car's computations each frame as that routine would.
+/// A headless run of environment 1 as a player drives it: the game launched into the endless one-way mode
+/// as the --play flag does (loading screen, countdown, the HUD polling the car and showing its numbers),
+/// driven by the game's autopilot, which changes lanes, passes traffic close (the HUD's pop-ups) and skids
+/// now and then. A fixed steering script ran into the traffic within seconds, and the rounds then measured
+/// the results screen; the report says so if the run still ends. Reports frames per second of one core and
+/// bytes allocated per frame after the warm-up, as the median of several rounds.
 /// With trace on, the first measured frames that allocate are listed with their place in the steering
 /// cycle, and all of them are counted by size, to find what allocates.
 /// </summary>
 public static class RunSceneBenchmark
 {
-    /// <summary>Frames between steering presses, and how long a press is held.</summary>
-    private const int SteerEvery = 180;
-    private const int SteerFor = 30;
     private const int TraceLines = 20;
 
     public static int Run(bool trace = false, int jitFrames = 100_000, int warmupFrames = 1_200, int rounds = 7, int framesPerRound = 2_400)
@@ -34,22 +32,20 @@ public static class RunSceneBenchmark
         World jitWorld = StartRun();
         for (long f = 0; f < jitFrames; f++)
         {
-            Drive(jitWorld, UIManager.Instance!, f);
+            jitWorld.Input.BeginFrame();
             jitWorld.RunFrame(World.FixedFrameTime);
-            Poll();
         }
 
         Thread.Sleep(1_000);
         World world = StartRun();
         GameManager game = GameManager.Instance!;
-        UIManager ui = UIManager.Instance!;
+        InGamePlayView hud = InGamePlayView.instance!;
 
         long frame = 0;
         for (; frame < warmupFrames; frame++)
         {
-            Drive(world, ui, frame);
+            world.Input.BeginFrame();
             world.RunFrame(World.FixedFrameTime);
-            Poll();
         }
 
         var fpsPerRound = new double[rounds];
@@ -58,7 +54,10 @@ public static class RunSceneBenchmark
         int gcBefore = GC.CollectionCount(0);
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         int skidsBefore = SkidCount();
+        int overtakesBefore = game.closeOvertakes;
         int peakParticles = 0;
+        long runEndedAt = -1;
+        long hudBytes = 0;
         int allocatingFrames = 0;
         var framesBySize = new Dictionary<long, int>(64);
         for (int r = 0; r < rounds; r++)
@@ -67,21 +66,30 @@ public static class RunSceneBenchmark
             watch.Restart();
             for (int i = 0; i < framesPerRound; i++, frame++)
             {
-                long before = trace ? GC.GetAllocatedBytesForCurrentThread() : 0;
-                Drive(world, ui, frame);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                world.Input.BeginFrame();
                 world.RunFrame(World.FixedFrameTime);
-                Poll();
-                if (trace && GC.GetAllocatedBytesForCurrentThread() - before is long allocated and > 0)
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (runEndedAt < 0)
+                {
+                    hudBytes += allocated;
+                }
+
+                if (trace && allocated > 0)
                 {
                     if (++allocatingFrames <= TraceLines)
                     {
-                        Console.WriteLine($"  frame {frame} (steer phase {frame % SteerEvery}, smoke playing {PlayerCar.instance!.leftTyreSmoke?.IsPlaying == true || PlayerCar.instance!.rightTyreSmoke?.IsPlaying == true}): {allocated} B");
+                        Console.WriteLine($"  frame {frame} (smoke playing {PlayerCar.instance!.leftTyreSmoke?.IsPlaying == true || PlayerCar.instance!.rightTyreSmoke?.IsPlaying == true}): {allocated} B");
                     }
 
                     framesBySize[allocated] = framesBySize.GetValueOrDefault(allocated) + 1;
                 }
 
                 peakParticles = Math.Max(peakParticles, world.Effects.ParticleCount);
+                if (runEndedAt < 0 && !hud.GameObject.ActiveInHierarchy)
+                {
+                    runEndedAt = frame + 1;
+                }
             }
 
             watch.Stop();
@@ -97,15 +105,20 @@ public static class RunSceneBenchmark
         double fps = sorted[rounds / 2];
         PlayerCar car = PlayerCar.instance!;
 
-        Console.WriteLine($"run-scene: {EnvironmentScenes.NamePrefix}1 in mode {game.currentMode}, car {world.Settings.GetInt(StoredKeys.CurrentCar, 0)}, speed held, a steer every {SteerEvery} frames for {SteerFor} (buttons, then keys);");
+        Console.WriteLine($"run-scene: {EnvironmentScenes.NamePrefix}1 in mode {game.currentMode}, car {world.Settings.GetInt(StoredKeys.CurrentCar, 0)}, driven by the autopilot, HUD shown;");
         Console.WriteLine($"  {world.Objects.Count} scene objects, {world.Physics.ColliderCount} colliders, {world.Effects.Emitters.Length} particle emitters;");
         Console.WriteLine($"  {rounds} rounds of {framesPerRound} frames of {World.FixedFrameTime:F4} s on one thread after a {jitFrames}-frame run and {warmupFrames} warm-up frames");
-        Console.WriteLine($"  car at z {car.Transform.Position.Z:F0}, {game.CurrentSpeedPerKM:F0} km/h; {SkidCount() - skidsBefore} skids measured, peak {peakParticles} live particles");
+        Console.WriteLine($"  car at z {car.Transform.Position.Z:F0}, {game.CurrentSpeedPerKM:F0} km/h; {SkidCount() - skidsBefore} skids and {game.closeOvertakes - overtakesBefore} close overtakes measured, peak {peakParticles} live particles");
+        Console.WriteLine(runEndedAt < 0
+            ? $"  the run lasted through every round: {hud.currentSpeed?.Text}, {hud.distanceCovered?.Text}, score {hud.currentScore?.Text}"
+            : $"  the run ENDED at frame {runEndedAt}: later frames show the results screen, not the HUD");
         Console.WriteLine($"  rounds (fps):         {string.Join(", ", Array.ConvertAll(fpsPerRound, f => f.ToString("F0")))}");
         Console.WriteLine($"  frames per second:    {fps:F0} (median round)");
         Console.WriteLine($"  microseconds / frame: {1e6 / fps:F2}");
         Console.WriteLine($"  rounds (bytes):       {string.Join(", ", bytesPerRound)}");
         Console.WriteLine($"  bytes / frame:        {(double)bytes / frames:F2} ({bytes} B in {frames} frames, {collections} gen-0 collections)");
+        long hudFrames = runEndedAt < 0 ? frames : runEndedAt - warmupFrames;
+        Console.WriteLine($"  with the HUD shown:   {(hudFrames > 0 ? (double)hudBytes / hudFrames : 0):F2} B/frame ({hudBytes} B in {hudFrames} frames)");
         if (trace)
         {
             Console.WriteLine($"  allocating frames:    {allocatingFrames} of {frames}");
@@ -119,7 +132,7 @@ public static class RunSceneBenchmark
         return 0;
     }
 
-    /// <summary>A fresh application, its menu run, then environment 1 started with the speed button held.</summary>
+    /// <summary>A fresh application launched into environment 1 with the autopilot, run to the countdown's end.</summary>
     private static World StartRun()
     {
         var world = new World(new WorldOptions
@@ -131,62 +144,26 @@ public static class RunSceneBenchmark
         // The in-memory log grows its list once, up to its capacity; a small capacity lets that happen
         // within the warm-up, so the figure shows what recurs every frame.
         world.Log.Capacity = 100;
-        GameApp.Create(world);
+        GameApp app = GameApp.Create(world);
         world.RunFrame();
+        Autopilot.Enable();
+        if (!DevLaunch.StartRun(app, GameManager.ModeEndlessOneWay, 1))
+        {
+            throw new InvalidOperationException("the game has no screen flow to start a run from");
+        }
+
         GameManager game = GameManager.Instance!;
-        UIManager ui = UIManager.Instance!;
-        game.currentMode = GameManager.ModeEndlessOneWay;
-        ui.isSingleWay = true;
-        world.Scenes.Load(EnvironmentScenes.FirstIndex);
-        world.RunFrame();
-        game.isGameStart = true;
-        game.isGamePause = false;
-        ui.OnSpeed();
+        for (int f = 0; f < 10_000 && !(game.isGameStart && PlayerCar.instance != null); f++)
+        {
+            world.RunFrame(World.FixedFrameTime);
+        }
+
+        if (!game.isGameStart || InGamePlayView.instance == null)
+        {
+            throw new InvalidOperationException("the run did not start");
+        }
+
         return world;
-    }
-
-    /// <summary>
-    /// Steers as a driver would, in a cycle of four: the on-screen left and right buttons pressed and
-    /// released, then the left and right arrow keys held (the keys ramp the steering up enough to skid).
-    /// </summary>
-    private static void Drive(World world, UIManager ui, long frame)
-    {
-        world.Input.BeginFrame();
-        long phase = frame % SteerEvery;
-        long kind = frame / SteerEvery % 4;
-        bool press = phase == 0;
-        bool release = phase == SteerFor;
-        switch (kind)
-        {
-            case 0 when press:
-                ui.OnLeftSide();
-                break;
-            case 0 when release:
-                ui.OnLeftSideRelease();
-                break;
-            case 1 when press:
-                ui.OnRightSide();
-                break;
-            case 1 when release:
-                ui.OnRightSideRelease();
-                break;
-            case 2 or 3:
-                world.Input.SetAxis(InputState.HorizontalAxis, phase < SteerFor ? (kind == 2 ? -1f : 1f) : 0f);
-                break;
-        }
-    }
-
-    /// <summary>The run computations the HUD's polling routine calls.</summary>
-    private static void Poll()
-    {
-        if (PlayerCar.instance is PlayerCar car)
-        {
-            car.SpeedCalculation();
-            car.DistanceCount();
-            car.ScoreCalculation();
-            car.CheckForOppositeDirection();
-            car.HighSppedDistanceCalculations();
-        }
     }
 
     private static int SkidCount() => PlayerCar.instance?.leftTyreSmoke?.PlayCount ?? 0;

@@ -11,9 +11,10 @@ namespace Velmora.Desktop.UI;
 /// <summary>
 /// The 2D pass over the scene: the widget draw list on its 1280×720 canvas fitted into the window, then the
 /// immediate labels in window pixels when they are shown. Text uses DejaVu Sans loaded at 96 px with
-/// bilinear filtering, or raylib's built-in font when none is found.
+/// bilinear filtering, or raylib's built-in font when none is found. Text is handed to raylib as UTF-8 from
+/// one reused buffer, so drawing labels allocates nothing.
 /// </summary>
-internal sealed class UiRenderer : IDisposable
+internal sealed unsafe class UiRenderer : IDisposable
 {
     private const int FontLoadSize = 96;
 
@@ -25,6 +26,8 @@ internal sealed class UiRenderer : IDisposable
     private readonly bool _ownsFont;
     private readonly bool _ownsBold;
     private readonly TextureLibrary _textures;
+    private readonly Utf8Text _utf8 = new();
+    private readonly RaylibTextMeasurer _measurer;
 
     public UiRenderer(Log log, TextureLibrary textures, Task<PreparedFont?>? regular = null, Task<PreparedFont?>? bold = null)
     {
@@ -37,6 +40,8 @@ internal sealed class UiRenderer : IDisposable
         {
             _bold = _font;
         }
+
+        _measurer = new RaylibTextMeasurer(_font, _bold);
     }
 
     /// <summary>Finds and rasterises a font on a worker thread; the window need not exist yet.</summary>
@@ -48,6 +53,8 @@ internal sealed class UiRenderer : IDisposable
 
     public void Draw(World world, int width, int height)
     {
+        // Labels of several colour runs place them with this; from the next draw list on they match the font.
+        world.Ui.TextMeasurer = _measurer;
         CanvasFit fit = CanvasFit.For(width, height);
         ReadOnlySpan<UiDrawCommand> items = world.Ui.DrawList.Items;
         for (int i = 0; i < items.Length; i++)
@@ -68,8 +75,11 @@ internal sealed class UiRenderer : IDisposable
             ImmediateLabel label = labels[i];
             uint c = label.Style.Color;
             var color = new RlColor((byte)(c >> 24), (byte)(c >> 16), (byte)(c >> 8), (byte)c);
-            Raylib.DrawTextEx(_font, label.Text, new Vector2(label.X + 1, label.Y + 1), label.Style.FontSize, 0f, new RlColor(0, 0, 0, (int)color.A / 2));
-            Raylib.DrawTextEx(_font, label.Text, new Vector2(label.X, label.Y), label.Style.FontSize, 0f, color);
+            fixed (byte* text = _utf8.Encode(label.Chars.Span))
+            {
+                Raylib.DrawTextEx(_font, (sbyte*)text, new Vector2(label.X + 1, label.Y + 1), label.Style.FontSize, 0f, new RlColor(0, 0, 0, (int)color.A / 2));
+                Raylib.DrawTextEx(_font, (sbyte*)text, new Vector2(label.X, label.Y), label.Style.FontSize, 0f, color);
+            }
         }
     }
 
@@ -180,22 +190,26 @@ internal sealed class UiRenderer : IDisposable
 
     private void DrawText(in UiDrawCommand c, Rectangle rect, float scale, RlColor color)
     {
-        if (string.IsNullOrEmpty(c.Text))
+        ReadOnlySpan<char> chars = c.TextSpan;
+        if (chars.IsEmpty)
         {
             return;
         }
 
         // Large titles read better in the bold cut.
-        Font font = c.FontSize >= 40f ? _bold : _font;
+        Font font = _measurer.FontFor(c.FontSize);
         float size = c.FontSize * scale;
-        Vector2 measured = Raylib.MeasureTextEx(font, c.Text, size, 0f);
-        float x = c.Align switch
+        fixed (byte* text = _utf8.Encode(chars))
         {
-            UiTextAlign.Left => rect.X,
-            UiTextAlign.Right => rect.X + rect.Width - measured.X,
-            _ => rect.X + ((rect.Width - measured.X) * 0.5f),
-        };
-        float y = rect.Y + ((rect.Height - measured.Y) * 0.5f);
-        Raylib.DrawTextEx(font, c.Text, new Vector2(MathF.Round(x), MathF.Round(y)), size, 0f, color);
+            Vector2 measured = Raylib.MeasureTextEx(font, (sbyte*)text, size, 0f);
+            float x = c.Align switch
+            {
+                UiTextAlign.Left => rect.X,
+                UiTextAlign.Right => rect.X + rect.Width - measured.X,
+                _ => rect.X + ((rect.Width - measured.X) * 0.5f),
+            };
+            float y = rect.Y + ((rect.Height - measured.Y) * 0.5f);
+            Raylib.DrawTextEx(font, (sbyte*)text, new Vector2(MathF.Round(x), MathF.Round(y)), size, 0f, color);
+        }
     }
 }

@@ -7,5 +7,5 @@ public sealed class ApproxTextMeasurer : ITextMeasurer
 
     public static ApproxTextMeasurer Instance { get; } = new();
 
-    public float MeasureWidth(string text, float fontSize) => text.Length * fontSize * CharacterWidth;
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize) => text.Length * fontSize * CharacterWidth;
 }

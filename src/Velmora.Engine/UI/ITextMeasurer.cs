@@ -6,5 +6,5 @@ namespace Velmora.Engine.UI;
 /// </summary>
 public interface ITextMeasurer
 {
-    float MeasureWidth(string text, float fontSize);
+    float MeasureWidth(ReadOnlySpan<char> text, float fontSize);
 }

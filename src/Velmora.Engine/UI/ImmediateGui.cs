@@ -16,6 +16,10 @@ public sealed class ImmediateGui
     public bool Visible { get; set; } = true;
 
     public void Label(float x, float y, float width, float height, string text, ImmediateStyle style) =>
+        _labels.Add(new ImmediateLabel(x, y, width, height, text.AsMemory(), style));
+
+    /// <summary>A label from a reused character buffer: the characters are not copied, so they must stay until the frame is drawn.</summary>
+    public void Label(float x, float y, float width, float height, ReadOnlyMemory<char> text, ImmediateStyle style) =>
         _labels.Add(new ImmediateLabel(x, y, width, height, text, style));
 
     internal void Clear() => _labels.Clear();

@@ -8,8 +8,20 @@ namespace Velmora.Engine.UI;
 /// </summary>
 public static class UiMarkup
 {
-    /// <summary>Splits <paramref name="text"/> into runs of one colour (empty runs left out).</summary>
+    /// <summary>Splits <paramref name="text"/> into runs of one colour (empty runs left out), in a buffer of their own.</summary>
     public static void Parse(string text, List<UiTextRun> runs)
+    {
+        char[] plain = [];
+        Parse(text, runs, ref plain);
+    }
+
+    /// <summary>
+    /// Splits <paramref name="text"/> into runs of one colour (empty runs left out). The runs' characters are
+    /// written one after another into <paramref name="plain"/>, which grows only when the text outgrows it,
+    /// so a label re-parsing changed digits allocates nothing; so does <paramref name="colors"/>, the stack of
+    /// open colours, when the caller keeps one (else one is made for a text with mark-up).
+    /// </summary>
+    public static void Parse(ReadOnlySpan<char> text, List<UiTextRun> runs, ref char[] plain, List<Color>? colors = null)
     {
         runs.Clear();
         if (text.Length == 0)
@@ -17,13 +29,21 @@ public static class UiMarkup
             return;
         }
 
-        if (text.IndexOf('[', StringComparison.Ordinal) < 0)
+        if (plain.Length < text.Length)
         {
-            runs.Add(new UiTextRun(text, false, default));
+            plain = new char[Math.Max(text.Length, plain.Length * 2)];
+        }
+
+        if (text.IndexOf('[') < 0)
+        {
+            text.CopyTo(plain);
+            runs.Add(new UiTextRun(new ReadOnlyMemory<char>(plain, 0, text.Length), false, default));
             return;
         }
 
-        var stack = new List<Color>();
+        List<Color>? stack = colors;
+        stack?.Clear();
+        int written = 0;
         int segmentStart = 0;
         int i = 0;
         while (i < text.Length)
@@ -32,8 +52,8 @@ public static class UiMarkup
             {
                 if (i + 2 < text.Length && text[i + 1] == '-' && text[i + 2] == ']')
                 {
-                    Flush(text, segmentStart, i, stack, runs);
-                    if (stack.Count > 0)
+                    Flush(text[segmentStart..i], plain, ref written, stack, runs);
+                    if (stack is { Count: > 0 })
                     {
                         stack.RemoveAt(stack.Count - 1);
                     }
@@ -43,10 +63,10 @@ public static class UiMarkup
                     continue;
                 }
 
-                if (i + 7 < text.Length && text[i + 7] == ']' && TryParseHex(text.AsSpan(i + 1, 6), out Color color))
+                if (i + 7 < text.Length && text[i + 7] == ']' && TryParseHex(text.Slice(i + 1, 6), out Color color))
                 {
-                    Flush(text, segmentStart, i, stack, runs);
-                    stack.Add(color);
+                    Flush(text[segmentStart..i], plain, ref written, stack, runs);
+                    (stack ??= []).Add(color);
                     i += 8;
                     segmentStart = i;
                     continue;
@@ -56,34 +76,45 @@ public static class UiMarkup
             i++;
         }
 
-        Flush(text, segmentStart, text.Length, stack, runs);
+        Flush(text[segmentStart..], plain, ref written, stack, runs);
     }
 
     /// <summary>The text without its mark-up.</summary>
     public static string Strip(string text)
     {
         var runs = new List<UiTextRun>();
-        Parse(text, runs);
-        return runs.Count == 1 ? runs[0].Text : string.Concat(runs.ConvertAll(static r => r.Text));
+        char[] plain = [];
+        Parse(text, runs, ref plain);
+        int length = 0;
+        foreach (UiTextRun run in runs)
+        {
+            length += run.Chars.Length;
+        }
+
+        // The runs sit back to back at the start of the buffer.
+        return new string(plain, 0, length);
     }
 
-    private static void Flush(string text, int start, int end, List<Color> stack, List<UiTextRun> runs)
+    private static void Flush(ReadOnlySpan<char> piece, char[] plain, ref int written, List<Color>? stack, List<UiTextRun> runs)
     {
-        if (end <= start)
+        if (piece.IsEmpty)
         {
             return;
         }
 
-        bool hasColor = stack.Count > 0;
-        Color color = hasColor ? stack[^1] : default;
-        string piece = start == 0 && end == text.Length ? text : text[start..end];
+        bool hasColor = stack is { Count: > 0 };
+        Color color = hasColor ? stack![^1] : default;
+        piece.CopyTo(plain.AsSpan(written));
+        written += piece.Length;
         if (runs.Count > 0 && runs[^1].HasColor == hasColor && runs[^1].Color == color)
         {
-            runs[^1] = runs[^1] with { Text = runs[^1].Text + piece };
+            UiTextRun last = runs[^1];
+            int start = written - piece.Length - last.Chars.Length;
+            runs[^1] = last with { Chars = new ReadOnlyMemory<char>(plain, start, last.Chars.Length + piece.Length) };
             return;
         }
 
-        runs.Add(new UiTextRun(piece, hasColor, color));
+        runs.Add(new UiTextRun(new ReadOnlyMemory<char>(plain, written - piece.Length, piece.Length), hasColor, color));
     }
 
     private static bool TryParseHex(ReadOnlySpan<char> digits, out Color color)

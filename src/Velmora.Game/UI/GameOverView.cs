@@ -7,7 +7,8 @@ namespace Velmora.Game.UI;
 /// <summary>
 /// The results panel. The earnings were computed at the game-over event; each time the panel is shown it
 /// only reads the run state into its labels. The two special distances are shown (and stored back)
-/// rounded to two decimals, while the money paid for them came from the unrounded values.
+/// rounded to two decimals, while the money paid for them came from the unrounded values. Numbers go
+/// into the labels through one reused buffer.
 /// </summary>
 public sealed class GameOverView : Component
 {
@@ -28,6 +29,8 @@ public sealed class GameOverView : Component
     public Label? totalMoneyEarnedInDailyReward;
     public Label? totalCloseOvertakesInDailyReward;
 
+    private readonly LabelNumber _number = new();
+
     protected override void OnEnabled()
     {
         GameManager game = GameManager.Instance!;
@@ -35,8 +38,8 @@ public sealed class GameOverView : Component
         {
             dailyRewardMode?.SetActive(true);
             otherModes?.SetActive(false);
-            SetText(totalMoneyEarnedInDailyReward, NumberText.Of(game.currentScore));
-            SetText(totalCloseOvertakesInDailyReward, NumberText.Of(game.currentScore / Constants.DAILY_REWARDS_CLOSEOVERTAKE_POINTS));
+            _number.Set(totalMoneyEarnedInDailyReward, game.currentScore);
+            _number.Set(totalCloseOvertakesInDailyReward, game.currentScore / Constants.DAILY_REWARDS_CLOSEOVERTAKE_POINTS);
             return;
         }
 
@@ -45,31 +48,23 @@ public sealed class GameOverView : Component
         dailyRewardMode?.SetActive(false);
     }
 
-    private static void SetText(Label? label, string text)
-    {
-        if (label != null)
-        {
-            label.Text = text;
-        }
-    }
-
     /// <summary>Rounds to two decimals, a half going to the even digit, in the float the run state keeps.</summary>
     private static float RoundToHundredths(float value) => (float)Math.Round(value, 2, MidpointRounding.ToEven);
 
     private void AssignTotalMoney(GameManager game)
     {
-        SetText(totalScore, NumberText.Of(game.currentScore));
-        SetText(totalMoney, NumberText.Of(game.totalPriceEarningPerRide));
-        SetText(totalDistanceScore, NumberText.Of(game.totalDistanceCovered));
-        SetText(totalDistanceMoney, NumberText.Of(game.totalDistancePriceEarning));
-        SetText(closeOvertakeScore, NumberText.Of(game.closeOvertakes));
-        SetText(closeOvertakeMoney, NumberText.Of(game.closeOvertakePriceEarning));
+        _number.Set(totalScore, game.currentScore);
+        _number.Set(totalMoney, game.totalPriceEarningPerRide);
+        _number.Set(totalDistanceScore, game.totalDistanceCovered);
+        _number.Set(totalDistanceMoney, game.totalDistancePriceEarning);
+        _number.Set(closeOvertakeScore, game.closeOvertakes);
+        _number.Set(closeOvertakeMoney, game.closeOvertakePriceEarning);
         game.totalDistanceCoveredWithTheSpeedOf100KM = RoundToHundredths(game.totalDistanceCoveredWithTheSpeedOf100KM);
-        SetText(above100KmScore, NumberText.Of(game.totalDistanceCoveredWithTheSpeedOf100KM));
-        SetText(above100KmMoney, NumberText.Of(game.keepAbove100KMPriceEarning));
+        _number.Set(above100KmScore, game.totalDistanceCoveredWithTheSpeedOf100KM);
+        _number.Set(above100KmMoney, game.keepAbove100KMPriceEarning);
         game.totalCoveredDistanceInOppositeSide = RoundToHundredths(game.totalCoveredDistanceInOppositeSide);
-        SetText(oppositeDirectionScore, NumberText.Of(game.totalCoveredDistanceInOppositeSide));
-        SetText(oppositeDirectionMoney, NumberText.Of(game.oppositeDirectionPriceEarning));
+        _number.Set(oppositeDirectionScore, game.totalCoveredDistanceInOppositeSide);
+        _number.Set(oppositeDirectionMoney, game.oppositeDirectionPriceEarning);
         highScoreSprite?.SetActive(game.isHighScore);
         timeUpSprite?.SetActive(game.currentMode == GameManager.ModeTimeTrial);
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Timing;
 using Velmora.Engine.UI;
@@ -65,18 +66,23 @@ public sealed class InGamePlayView : Component
     /// <summary>The in-run controls, hidden during the countdown.</summary>
     public GameObject? gamePlayParent;
 
-    private static readonly string[] Figures = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
-
     private readonly LabelNumber _speedText = new(" km/h");
     private readonly LabelNumber _oppositeText = new();
     private readonly LabelNumber _distanceText = new(" km");
     private readonly LabelNumber _scoreText = new();
     private readonly LabelNumber _highSpeedText = new();
     private readonly LabelNumber _clockText = new();
+    private readonly LabelNumber _countDownText = new();
+    private readonly LabelNumber _comboText = new();
+    private readonly char[] _pointChars = new char[48];
 
-    private string _totalComboOvertakes = "0";
-    private string _overtakePointText1 = "";
-    private string _overtakePointText2 = "";
+    // Null after a write from a number, made from it when read.
+    private string? _totalComboOvertakes = "0";
+    private string? _overtakePointText1 = "";
+    private string? _overtakePointText2 = "";
+    private int _comboOvertakes;
+    private float _pointGain1;
+    private float _pointGain2;
 
     // Set by the game-over event, cleared when the HUD is shown for a run: the run's counters stop with the run.
     private bool _runOver;
@@ -86,20 +92,58 @@ public sealed class InGamePlayView : Component
     /// <summary>The combo counter's text; written by the close-overtake logic.</summary>
     public string totalComboOvertakes
     {
-        get => _totalComboOvertakes;
+        get => _totalComboOvertakes ??= NumberText.Of(_comboOvertakes);
         set => _totalComboOvertakes = SetLabel(totalComboOvertakesLabel, value);
     }
 
     public string overtakePointText1
     {
-        get => _overtakePointText1;
+        get => _overtakePointText1 ??= PointText(_pointGain1);
         set => _overtakePointText1 = SetLabel(overtakePointLabel1, value);
     }
 
     public string overtakePointText2
     {
-        get => _overtakePointText2;
+        get => _overtakePointText2 ??= PointText(_pointGain2);
         set => _overtakePointText2 = SetLabel(overtakePointLabel2, value);
+    }
+
+    /// <summary>The text of an overtake pop-up for a gain of <paramref name="gain"/> points: "+" and the whole number.</summary>
+    public static string PointText(float gain) => "+" + gain.ToString("F0", CultureInfo.InvariantCulture);
+
+    /// <summary>Sets the combo counter to <paramref name="count"/> without making a string.</summary>
+    public void SetComboOvertakes(int count)
+    {
+        _comboOvertakes = count;
+        _totalComboOvertakes = null;
+        _comboText.Set(totalComboOvertakesLabel, count);
+    }
+
+    /// <summary>Shows pop-up 1 or 2 with the text of <paramref name="gain"/> (<see cref="PointText"/>) without making a string.</summary>
+    public void PlayOvertakePoint(bool first, float gain)
+    {
+        _pointChars[0] = '+';
+        if (!gain.TryFormat(_pointChars.AsSpan(1), out int written, "F0", CultureInfo.InvariantCulture))
+        {
+            PlayOvertakePoint(first, PointText(gain));
+            return;
+        }
+
+        ReadOnlySpan<char> text = _pointChars.AsSpan(0, written + 1);
+        if (first)
+        {
+            _pointGain1 = gain;
+            _overtakePointText1 = null;
+            overtakePointLabel1?.SetText(text);
+        }
+        else
+        {
+            _pointGain2 = gain;
+            _overtakePointText2 = null;
+            overtakePointLabel2?.SetText(text);
+        }
+
+        ShowOvertakePoint(first);
     }
 
     /// <summary>True after the combo tween last played forwards (the counter is in).</summary>
@@ -136,22 +180,16 @@ public sealed class InGamePlayView : Component
     /// <summary>Shows pop-up 1 or 2 with its text and plays its animation.</summary>
     public void PlayOvertakePoint(bool first, string text)
     {
-        GameObject? point;
         if (first)
         {
             overtakePointText1 = text;
-            point = overtakePoint1;
-            OvertakePoint1Plays++;
         }
         else
         {
             overtakePointText2 = text;
-            point = overtakePoint2;
-            OvertakePoint2Plays++;
         }
 
-        point?.SetActive(true);
-        point?.GetComponent<OneShotAnimation>()?.Play();
+        ShowOvertakePoint(first);
     }
 
     /// <summary>Hides the in-run controls and counts down from <paramref name="n"/>; "Go!!" starts the run.</summary>
@@ -235,6 +273,24 @@ public sealed class InGamePlayView : Component
         StartRoutine(DisplayCarAttributes());
     }
 
+    private void ShowOvertakePoint(bool first)
+    {
+        GameObject? point;
+        if (first)
+        {
+            point = overtakePoint1;
+            OvertakePoint1Plays++;
+        }
+        else
+        {
+            point = overtakePoint2;
+            OvertakePoint2Plays++;
+        }
+
+        point?.SetActive(true);
+        point?.GetComponent<OneShotAnimation>()?.Play();
+    }
+
     private static string SetLabel(Label? label, string text)
     {
         if (label != null)
@@ -259,10 +315,7 @@ public sealed class InGamePlayView : Component
         if (n > 0)
         {
             sound?.PlayCountDownStart();
-            if (countDown != null)
-            {
-                countDown.Text = n < Figures.Length ? Figures[n] : NumberText.Of(n);
-            }
+            _countDownText.Set(countDown, n);
         }
         else
         {

@@ -5,21 +5,16 @@ using Velmora.Game.Core;
 namespace Velmora.Game.UI;
 
 /// <summary>
-/// Writes numbers into a label through a reused character buffer: the label's text is replaced only when
-/// the formatted characters differ from what it shows, so a HUD value that stands still costs nothing.
-/// The label takes strings, so a changed value still makes one new string.
+/// Writes numbers into a label through a reused character buffer, which the label copies into its own:
+/// a HUD value changing every frame costs no allocation, and one that stands still costs no work.
 /// </summary>
 public sealed class LabelNumber
 {
     /// <summary>The pattern of the run clock: at most two decimals, no leading zero, no trailing zeros.</summary>
     public const string ClockPattern = "###.##";
 
-    /// <summary>Integers below this are kept as strings once made (speeds, counts), so they cost nothing again.</summary>
-    public const int CachedIntegers = 1024;
-
     private readonly char[] _buffer = new char[48];
     private readonly string _suffix;
-    private string?[]? _integers;
 
     public LabelNumber(string suffix = "")
     {
@@ -27,63 +22,54 @@ public sealed class LabelNumber
     }
 
     /// <summary>The general number text of <paramref name="value"/> followed by the suffix.</summary>
-    public void Set(Label? label, float value) => Write(label, value, "G7");
+    public void Set(Label? label, float value)
+    {
+        if (label != null && NumberText.TryWrite(value, _buffer, out int written))
+        {
+            Finish(label, written);
+        }
+    }
 
     /// <summary>An integer in plain decimal followed by the suffix.</summary>
     public void Set(Label? label, int value)
     {
-        if (label == null)
-        {
-            return;
-        }
-
-        if (value >= 0 && value < CachedIntegers)
-        {
-            _integers ??= new string?[CachedIntegers];
-            label.Text = _integers[value] ??= value.ToString(CultureInfo.InvariantCulture) + _suffix;
-            return;
-        }
-
-        if (value.TryFormat(_buffer, out int written, default, CultureInfo.InvariantCulture))
+        if (label != null && NumberText.TryWrite(value, _buffer, out int written))
         {
             Finish(label, written);
         }
     }
 
     /// <summary><paramref name="value"/> under a custom numeric pattern followed by the suffix.</summary>
-    public void SetPattern(Label? label, float value, string pattern) => Write(label, value, pattern);
-
-    /// <summary>The text <see cref="SetPattern"/> writes, for callers that need it as a string.</summary>
-    public static string Format(float value, string pattern) => value.ToString(pattern, CultureInfo.InvariantCulture);
-
-    private void Write(Label? label, float value, string format)
+    public void SetPattern(Label? label, float value, string pattern)
     {
         if (label == null)
         {
             return;
         }
 
-        if (!value.TryFormat(_buffer, out int written, format, CultureInfo.InvariantCulture))
+        if (value.TryFormat(_buffer, out int written, pattern, CultureInfo.InvariantCulture))
         {
-            label.Text = NumberText.Of(value) + _suffix;
-            return;
+            Finish(label, written);
         }
-
-        Finish(label, written);
+        else
+        {
+            // A pattern with more literal text than the buffer holds; off the usual path.
+            label.Text = Format(value, pattern) + _suffix;
+        }
     }
+
+    /// <summary>The text <see cref="SetPattern"/> writes, for callers that need it as a string.</summary>
+    public static string Format(float value, string pattern) => value.ToString(pattern, CultureInfo.InvariantCulture);
 
     private void Finish(Label label, int written)
     {
         if (written + _suffix.Length > _buffer.Length)
         {
+            label.Text = string.Concat(_buffer.AsSpan(0, written), _suffix);
             return;
         }
 
         _suffix.AsSpan().CopyTo(_buffer.AsSpan(written));
-        ReadOnlySpan<char> text = _buffer.AsSpan(0, written + _suffix.Length);
-        if (!text.SequenceEqual(label.Text))
-        {
-            label.Text = new string(text);
-        }
+        label.SetText(_buffer.AsSpan(0, written + _suffix.Length));
     }
 }

@@ -85,7 +85,7 @@ public sealed class LayoutAndDrawTests
         label.Text = "ab[ff0000]cd[-]e";
         f.Frame();
         List<UiDrawCommand> runs = f.Commands();
-        Assert.Equal(["ab", "cd", "e"], runs.Select(r => r.Text));
+        Assert.Equal(["ab", "cd", "e"], runs.Select(r => r.TextSpan.ToString()));
 
         // 0.55 × 20 = 11 pixels a character, 55 in all, centred in 400.
         float start = (400 - 55) / 2f;
@@ -106,9 +106,11 @@ public sealed class LayoutAndDrawTests
         var f = new UiFixture();
         Label label = UiFixture.Node("label", f.Canvas.Transform, UiAnchor.TopLeft, Vector2.Zero, new Vector2(400, 40)).AddComponent<Label>();
         label.Text = "[00ff00]+300[-] pts";
-        string first = label.Runs[0].Text;
+        _ = label.Runs;
         label.Text = string.Concat("[00ff00]+300", "[-] pts");
-        Assert.Same(first, label.Runs[0].Text);
+        label.SetText("[00ff00]+300[-] pts");
+        Assert.Equal(["+300", " pts"], label.Runs.Select(r => r.Text));
+        Assert.Equal(1, label.Parses);
 
         // The label's colour applies to runs without mark-up without a new parse.
         label.Color = new Color(0, 1, 0);
@@ -140,5 +142,62 @@ public sealed class LayoutAndDrawTests
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void ALabelWrittenFromASpanEveryFrameAllocatesNothing()
+    {
+        var f = new UiFixture();
+        Label plain = UiFixture.Node("l", f.Canvas.Transform, UiAnchor.Center, Vector2.Zero, new Vector2(300, 40)).AddComponent<Label>();
+        Label marked = UiFixture.Node("m", f.Canvas.Transform, UiAnchor.Top, Vector2.Zero, new Vector2(300, 40)).AddComponent<Label>();
+        var buffer = new char[32];
+        for (int i = 0; i < 200; i++)
+        {
+            Write(plain, marked, buffer, 990 + i);
+            f.Ui.BuildDrawList();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            Write(plain, marked, buffer, 1000 + i);
+            f.Ui.BuildDrawList();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(["1999 km/h", "+1999", " pts"], f.Commands().Select(c => c.TextSpan.ToString()));
+        Assert.Equal(("1999 km/h", "[00ff00]+1999[-] pts"), (plain.Text, marked.Text));
+
+        static void Write(Label plain, Label marked, char[] buffer, int value)
+        {
+            Assert.True(value.TryFormat(buffer, out int n, default, System.Globalization.CultureInfo.InvariantCulture));
+            " km/h".CopyTo(buffer.AsSpan(n));
+            plain.SetText(buffer.AsSpan(0, n + 5));
+            "[00ff00]+".CopyTo(buffer);
+            Assert.True(value.TryFormat(buffer.AsSpan(9), out n, default, System.Globalization.CultureInfo.InvariantCulture));
+            "[-] pts".CopyTo(buffer.AsSpan(9 + n));
+            marked.SetText(buffer.AsSpan(0, 9 + n + 7));
+        }
+    }
+
+    [Fact]
+    public void TheTextIsMadeAsAStringOnlyWhenReadAndKeptWhileUnchanged()
+    {
+        var f = new UiFixture();
+        Label label = UiFixture.Node("l", f.Canvas.Transform, UiAnchor.Center, Vector2.Zero, new Vector2(300, 40)).AddComponent<Label>();
+        string given = "GO";
+        label.Text = given;
+        label.SetText("GO");
+        Assert.Same(given, label.Text);
+
+        label.SetText("12 km");
+        Assert.Equal("12 km", label.TextSpan.ToString());
+        string made = label.Text;
+        Assert.Equal("12 km", made);
+        Assert.Same(made, label.Text);
+
+        label.SetText([]);
+        label.Text = null!;
+        Assert.Equal(("", 0), (label.Text, label.Runs.Count));
     }
 }

@@ -29,6 +29,19 @@ public sealed class UiMarkupTests
     public void StripDropsMarkupOnly() =>
         Assert.Equal("Unlock Red for [x]", UiMarkup.Strip("Unlock [ff0000]Red[-] for [x]"));
 
+    [Fact]
+    public void ParsingIntoAKeptBufferReusesIt()
+    {
+        var runs = new List<UiTextRun>();
+        var colors = new List<Velmora.Engine.Rendering.Color>();
+        char[] plain = [];
+        UiMarkup.Parse("[ff0000]1234[-] pts", runs, ref plain, colors);
+        char[] kept = plain;
+        UiMarkup.Parse("[00ff00]99[-] pts".AsSpan(), runs, ref plain, colors);
+        Assert.Same(kept, plain);
+        Assert.Equal(["99|00FF00", " pts|-"], runs.Select(r => r.Text + "|" + (r.HasColor ? Hex(r.Color) : "-")));
+    }
+
     private static string Hex(Velmora.Engine.Rendering.Color c) =>
         $"{(int)MathF.Round(c.R * 255):X2}{(int)MathF.Round(c.G * 255):X2}{(int)MathF.Round(c.B * 255):X2}";
 }

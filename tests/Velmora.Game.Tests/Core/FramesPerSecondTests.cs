@@ -25,7 +25,7 @@ public sealed class FramesPerSecondTests : GameTestBase
 
         Assert.Equal("6.67", _fps.fps);
         ImmediateLabel label = Assert.Single(World.Gui.Labels);
-        Assert.Equal(new ImmediateLabel(1720f, 10f, 100f, 30f, "FPS: 6.67", _fps.guiStyle), label);
+        Assert.Equal((1720f, 10f, 100f, 30f, "FPS: 6.67", _fps.guiStyle), (label.X, label.Y, label.Width, label.Height, label.Text, label.Style));
         Assert.Equal(0.5f, _fps.timeleft);
         Assert.Equal(0, _fps.frames);
     }

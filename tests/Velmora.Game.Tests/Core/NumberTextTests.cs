@@ -18,5 +18,30 @@ public sealed class NumberTextTests
         Assert.Equal(text, NumberText.Of(value));
 
     [Fact]
-    public void NegativeZeroShowsAsZero() => Assert.Equal("0", NumberText.Of(MathF.CopySign(0f, -1f)));
+    public void NegativeZeroShowsAsZero()
+    {
+        float negativeZero = MathF.CopySign(0f, -1f);
+        var buffer = new char[NumberText.MaxLength];
+        Assert.True(NumberText.TryWrite(negativeZero, buffer, out int written));
+        Assert.Equal(("0", "0"), (NumberText.Of(negativeZero), new string(buffer, 0, written)));
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1e7f)]
+    [InlineData(12345678f)]
+    [InlineData(0.1f)]
+    [InlineData(123.456789f)]
+    [InlineData(-2.25f)]
+    [InlineData(-3.4028235E+38f)]
+    [InlineData(1.401298E-45f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.NegativeInfinity)]
+    public void WritingIntoABufferGivesTheSameText(float value)
+    {
+        var buffer = new char[NumberText.MaxLength];
+        Assert.True(NumberText.TryWrite(value, buffer, out int written));
+        Assert.Equal(NumberText.Of(value), new string(buffer, 0, written));
+        Assert.False(NumberText.TryWrite(value, Span<char>.Empty, out _));
+    }
 }

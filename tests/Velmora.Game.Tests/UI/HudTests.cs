@@ -44,17 +44,48 @@ public sealed class HudTests
     [InlineData(237, "237 km/h")]
     [InlineData(5000, "5000 km/h")]
     [InlineData(-3, "-3 km/h")]
-    public void IntegersArePlainDecimalAndSmallOnesAreMadeOnce(int value, string expected)
+    public void IntegersArePlainDecimalAndChangingThemAllocatesNothing(int value, string expected)
     {
         using var flow = new MenuFlow();
         var label = new GameObject("Speed").AddComponent<Label>();
         var writer = new LabelNumber(" km/h");
         writer.Set(label, value);
-        string first = label.Text;
-        writer.Set(label, value + 1);
-        writer.Set(label, value);
         Assert.Equal(expected, label.Text);
-        Assert.Equal(value >= 0 && value < LabelNumber.CachedIntegers, ReferenceEquals(first, label.Text));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            writer.Set(label, value + (i % 2));
+        }
+
+        writer.Set(label, value);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(expected, label.Text);
+    }
+
+    [Fact]
+    public void OvertakePopUpsAndTheComboTakeNumbersWithoutMakingStrings()
+    {
+        using var flow = new MenuFlow();
+        flow.StartRun("OneWay");
+        InGamePlayView hud = flow.Hud;
+        Overtakes(hud, 50);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Overtakes(hud, 100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        hud.PlayOvertakePoint(false, 1250f);
+        hud.SetComboOvertakes(12);
+        Assert.Equal(("+1250", "+1250", "12", "12"), (hud.overtakePointText2, hud.overtakePointLabel2!.Text, hud.totalComboOvertakes, hud.totalComboOvertakesLabel!.Text));
+        Assert.Equal(InGamePlayView.PointText(1250f), hud.overtakePointText2);
+
+        static void Overtakes(InGamePlayView hud, int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                hud.PlayOvertakePoint(i % 2 == 0, 100f * ((i % 5) + 1));
+                hud.SetComboOvertakes((i % 9) + 1);
+            }
+        }
     }
 
     [Fact]
