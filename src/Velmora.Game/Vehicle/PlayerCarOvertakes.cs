@@ -31,6 +31,8 @@ public sealed class PlayerCarOvertakes : Component
     private PlayerCarController? controller;
     private Routine? comboTimer;
     private Spares spares = new();
+    private readonly Dictionary<int, string> comboTexts = [];
+    private readonly Dictionary<float, string> popUpTexts = [];
 
     /// <summary>The close-overtake rule for one trigger contact.</summary>
     public void CloseOvertake(Collider other)
@@ -186,7 +188,7 @@ public sealed class PlayerCarOvertakes : Component
         InGamePlayView? hud = InGamePlayView.instance;
         if (hud != null)
         {
-            hud.totalComboOvertakes = gm.comboOvertakes.ToString(CultureInfo.InvariantCulture);
+            hud.totalComboOvertakes = ComboText(gm.comboOvertakes);
             if (gm.comboOvertakes == 2)
             {
                 hud.PlayComboTween(true);
@@ -211,6 +213,18 @@ public sealed class PlayerCarOvertakes : Component
         gm.playerMoney += Constants.DAILY_REWARDS_CLOSEOVERTAKE_POINTS;
     }
 
+    // A run repeats the same few combo counts and gains: their texts are made once, not at every pass.
+    private string ComboText(int combo)
+    {
+        if (!comboTexts.TryGetValue(combo, out string? text))
+        {
+            text = combo.ToString(CultureInfo.InvariantCulture);
+            comboTexts[combo] = text;
+        }
+
+        return text;
+    }
+
     private void PlayPassingSound() => SoundManager.instance?.ChangeCarSound(World.Random.Range(0, 2));
 
     /// <summary>Shows the gain on the pop-up whose turn it is; the two alternate.</summary>
@@ -218,7 +232,12 @@ public sealed class PlayerCarOvertakes : Component
     {
         GameManager gm = GameManager.Instance!;
         float gain = gm.closeOvertakePoints * gm.comboOvertakes;
-        string text = "+" + gain.ToString("F0", CultureInfo.InvariantCulture);
+        if (!popUpTexts.TryGetValue(gain, out string? text))
+        {
+            text = "+" + gain.ToString("F0", CultureInfo.InvariantCulture);
+            popUpTexts[gain] = text;
+        }
+
         bool first = PlayerCarController.flag;
         InGamePlayView? hud = InGamePlayView.instance;
         hud?.PlayOvertakePoint(first, text);
