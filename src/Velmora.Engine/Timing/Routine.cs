@@ -1,45 +1,38 @@
-using Velmora.Engine.Scenes;
-
 namespace Velmora.Engine.Timing;
 
-/// <summary>A timed routine: an iterator of waits, resumed once per frame by the loop.</summary>
-public sealed class Routine : IWaitable
+/// <summary>
+/// A handle on a timed routine. The runner reuses the state behind it once the routine is over, so the handle
+/// carries the generation it was issued for: a stale handle reads as done and cannot stop the state's next routine.
+/// </summary>
+public readonly struct Routine : IWaitable, IEquatable<Routine>
 {
-    internal Routine(Component owner, IEnumerator<Wait> body)
+    private readonly RoutineState? _state;
+    private readonly int _generation;
+
+    internal Routine(RoutineState state)
     {
-        Owner = owner;
-        Body = body;
+        _state = state;
+        _generation = state.Generation;
     }
 
-    public Component Owner { get; }
-
     /// <summary>True once the routine has finished or was stopped.</summary>
-    public bool IsDone { get; private set; }
+    public bool IsDone => _state == null || _state.Generation != _generation || _state.IsDone;
 
-    internal IEnumerator<Wait> Body { get; }
+    public static bool operator ==(Routine left, Routine right) => left.Equals(right);
 
-    internal Wait Current { get; set; }
+    public static bool operator !=(Routine left, Routine right) => !left.Equals(right);
 
-    internal double ResumeAt { get; set; }
+    public bool Equals(Routine other) => ReferenceEquals(_state, other._state) && _generation == other._generation;
 
-    internal long LastAdvancedFrame { get; set; }
+    public override bool Equals(object? obj) => obj is Routine other && Equals(other);
 
-    internal void Finish()
+    public override int GetHashCode() => HashCode.Combine(_state, _generation);
+
+    internal void Stop()
     {
-        if (IsDone)
+        if (!IsDone)
         {
-            return;
-        }
-
-        IsDone = true;
-        try
-        {
-            // Runs the routine's finally blocks; one that fails must not take down whoever stopped it.
-            Body.Dispose();
-        }
-        catch (Exception e)
-        {
-            Owner.World.Log.Error($"Routine of '{Owner.GameObject.Name}' failed while stopping: {e}");
+            _state!.Finish();
         }
     }
 }

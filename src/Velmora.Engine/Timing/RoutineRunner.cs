@@ -12,8 +12,12 @@ public sealed class RoutineRunner
 
     private readonly GameTime _time;
     private readonly Log _log;
-    private readonly List<Routine> _routines = [];
+    private readonly List<RoutineState> _routines = [];
     private readonly List<DelayedCall> _calls = [];
+
+    // Finished records wait here for their next use, so starting a routine or a delayed call allocates no record.
+    private readonly Stack<RoutineState> _freeRoutines = new();
+    private readonly Stack<DelayedCall> _freeCalls = new();
 
     internal RoutineRunner(GameTime time, Log log)
     {
@@ -25,27 +29,30 @@ public sealed class RoutineRunner
 
     public Routine Start(Component owner, IEnumerator<Wait> body)
     {
-        var routine = new Routine(owner, body);
+        RoutineState state = _freeRoutines.Count > 0 ? _freeRoutines.Pop() : new RoutineState();
+        state.Begin(owner, body);
+        var routine = new Routine(state);
         if (!owner.GameObject.IsLive)
         {
             _log.Warning($"Routine not started: '{owner.GameObject.Name}' is inactive.");
-            routine.Finish();
+            state.Finish();
+            Release(state);
             return routine;
         }
 
-        _routines.Add(routine);
-        Advance(routine);
+        _routines.Add(state);
+        Advance(state);
         return routine;
     }
 
-    public void Stop(Routine? routine) => routine?.Finish();
+    public void Stop(Routine? routine) => routine?.Stop();
 
     public void StopAll(Component owner)
     {
         // By index: a stopped routine's cleanup may start another one.
         for (int i = 0; i < _routines.Count; i++)
         {
-            Routine r = _routines[i];
+            RoutineState r = _routines[i];
             if (r.Owner == owner)
             {
                 r.Finish();
@@ -68,7 +75,9 @@ public sealed class RoutineRunner
             return;
         }
 
-        _calls.Add(new DelayedCall(owner, methodName, method, _time.Time + delay));
+        DelayedCall call = _freeCalls.Count > 0 ? _freeCalls.Pop() : new DelayedCall();
+        call.Begin(owner, methodName, method, _time.Time + delay);
+        _calls.Add(call);
     }
 
     public void CancelInvoke(Component owner, string? methodName)
@@ -101,14 +110,28 @@ public sealed class RoutineRunner
         int count = _routines.Count;
         for (int i = 0; i < count; i++)
         {
-            Routine r = _routines[i];
+            RoutineState r = _routines[i];
             if (!r.IsDone && r.LastAdvancedFrame < _time.FrameCount && IsReady(r))
             {
                 Advance(r);
             }
         }
 
-        _routines.RemoveAll(static r => r.IsDone);
+        int kept = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            RoutineState r = _routines[i];
+            if (r.IsDone)
+            {
+                Release(r);
+            }
+            else
+            {
+                _routines[kept++] = r;
+            }
+        }
+
+        _routines.RemoveRange(kept, _routines.Count - kept);
 
         count = _calls.Count;
         for (int i = 0; i < count; i++)
@@ -132,10 +155,31 @@ public sealed class RoutineRunner
             }
         }
 
-        _calls.RemoveAll(static c => c.Cancelled);
+        kept = 0;
+        for (int i = 0; i < _calls.Count; i++)
+        {
+            DelayedCall call = _calls[i];
+            if (call.Cancelled)
+            {
+                call.Clear();
+                _freeCalls.Push(call);
+            }
+            else
+            {
+                _calls[kept++] = call;
+            }
+        }
+
+        _calls.RemoveRange(kept, _calls.Count - kept);
     }
 
-    private bool IsReady(Routine r)
+    private void Release(RoutineState state)
+    {
+        state.Recycle();
+        _freeRoutines.Push(state);
+    }
+
+    private bool IsReady(RoutineState r)
     {
         Wait w = r.Current;
         return w.Kind switch
@@ -148,7 +192,7 @@ public sealed class RoutineRunner
         };
     }
 
-    private void Advance(Routine r)
+    private void Advance(RoutineState r)
     {
         r.LastAdvancedFrame = _time.FrameCount;
         bool more;
@@ -179,16 +223,32 @@ public sealed class RoutineRunner
         };
     }
 
-    private sealed class DelayedCall(Component owner, string name, MethodInfo method, double dueTime)
+    private sealed class DelayedCall
     {
-        public Component Owner { get; } = owner;
+        public Component Owner { get; private set; } = null!;
 
-        public string Name { get; } = name;
+        public string Name { get; private set; } = string.Empty;
 
-        public MethodInfo Method { get; } = method;
+        public MethodInfo Method { get; private set; } = null!;
 
-        public double DueTime { get; } = dueTime;
+        public double DueTime { get; private set; }
 
         public bool Cancelled { get; set; }
+
+        public void Begin(Component owner, string name, MethodInfo method, double dueTime)
+        {
+            Owner = owner;
+            Name = name;
+            Method = method;
+            DueTime = dueTime;
+            Cancelled = false;
+        }
+
+        public void Clear()
+        {
+            Owner = null!;
+            Name = string.Empty;
+            Method = null!;
+        }
     }
 }

@@ -50,6 +50,7 @@ public sealed class OtherCarMovement : Component, ITrafficVehicle
     private static bool relaySubscribed;
 
     private int listeningIndex = -1;
+    private Spares sequences = new();
 
     static OtherCarMovement() => StaticState.Register(static () =>
     {
@@ -61,12 +62,11 @@ public sealed class OtherCarMovement : Component, ITrafficVehicle
     public bool isInOppositeSide { get; set; }
 
     /// <summary>Starts the move-aside checks (each frame while the player is 20 to 60 units behind).</summary>
-    public IEnumerator<Wait> CheckForSide()
+    public void CheckForSide()
     {
         if (isCarGivingSideToPlayerCar)
         {
-            yield return Wait.Frame;
-            yield break;
+            return;
         }
 
         isCarGivingSideToPlayerCar = true;
@@ -98,73 +98,36 @@ public sealed class OtherCarMovement : Component, ITrafficVehicle
                 StartRoutine(CheckForRightSide());
             }
         }
-
-        yield return Wait.Frame;
     }
 
-    public IEnumerator<Wait> CheckForLeftSide() => CheckForOneSide(leftSideTrigger, leftIndicatorOfAICar, -4f);
+    public IEnumerator<Wait> CheckForLeftSide() => SideCheck.Rent(sequences.SideChecks).For(this, leftSideTrigger, leftIndicatorOfAICar, -4f);
 
-    public IEnumerator<Wait> CheckForRightSide() => CheckForOneSide(rightSideTrigger, rightIndicatorOfAICar, 4f);
+    public IEnumerator<Wait> CheckForRightSide() => SideCheck.Rent(sequences.SideChecks).For(this, rightSideTrigger, rightIndicatorOfAICar, 4f);
 
     /// <summary>
     /// Slides across by <paramref name="xMovement"/>, covering the fraction t of what remains each frame while
     /// t grows by frame time × <paramref name="movementSpeed"/>; a hit stops it at once.
     /// </summary>
-    public IEnumerator<Wait> SideTheAICar(Transform vehicle, float xMovement, float movementSpeed)
-    {
-        float t = 0f;
-        float x = vehicle.Position.X;
-        float newX = x + xMovement;
-        while (t < 1f && !isCarCollide)
-        {
-            t += World.Time.DeltaTime * movementSpeed;
-            x += (newX - x) * Mathx.Clamp01(t);
-            Vector3 p = vehicle.Position;
-            vehicle.Position = new Vector3(x, p.Y, p.Z);
-            yield return Wait.Frame;
-        }
-
-        isCarGivingSideToPlayerCar = false;
-        yield return Wait.Frame;
-    }
+    public IEnumerator<Wait> SideTheAICar(Transform vehicle, float xMovement, float movementSpeed) =>
+        Slide.Rent(sequences.Slides).For(this, vehicle, xMovement, movementSpeed);
 
     /// <summary>Three flashes of a lamp in 2.5 s.</summary>
-    public IEnumerator<Wait> IndicatorOnOff(GameObject? lamp)
-    {
-        for (int i = 0; i < 3; i++)
-        {
-            lamp?.SetActive(true);
-            yield return Wait.ForSeconds(0.5f);
-            lamp?.SetActive(false);
-            yield return i < 2 ? Wait.ForSeconds(0.5f) : Wait.Frame;
-        }
-    }
+    public IEnumerator<Wait> IndicatorOnOff(GameObject? lamp) => IndicatorFlashes.Rent(sequences.Flashes).For(lamp);
 
     /// <summary>Turns the vehicle to <paramref name="targetAngle"/> degrees of yaw over 2 s after the player hit it.</summary>
-    public IEnumerator<Wait> RotateCarWhenCollideWithPlayerCar(float targetAngle)
-    {
-        float t = 0f;
-        float yaw = 0f;
-        do
-        {
-            t += World.Time.DeltaTime * 0.5f;
-            yaw += (targetAngle - yaw) * Mathx.Clamp01(t);
-            thisTransform.Rotation = Mathx.Euler(0f, yaw, 0f);
-            yield return Wait.Frame;
-        }
-        while (t < 1f);
-
-        yield return Wait.Frame;
-    }
+    public IEnumerator<Wait> RotateCarWhenCollideWithPlayerCar(float targetAngle) =>
+        CrashTurn.Rent(sequences.Turns).For(this, targetAngle);
 
     /// <summary>Re-arms the vehicle-to-vehicle reaction after 3 s.</summary>
-    public IEnumerator<Wait> WaitForIncreaseSpeed()
-    {
-        yield return Wait.ForSeconds(3f);
-        isCollissionWithOtherCar = true;
-    }
+    public IEnumerator<Wait> WaitForIncreaseSpeed() => ReArm.Rent(sequences.ReArms).For(this);
 
-    protected override void OnCreate() => thisTransform = Transform;
+    protected override void OnCreate()
+    {
+        thisTransform = Transform;
+
+        // Made here, not copied: a copy would otherwise share its template's spare bodies.
+        sequences = new Spares();
+    }
 
     protected override void OnEnabled()
     {
@@ -264,20 +227,6 @@ public sealed class OtherCarMovement : Component, ITrafficVehicle
 
     private static void SetVolumeActive(CheckSideTraffic? volume, bool value) => volume?.GameObject.SetActive(value);
 
-    private IEnumerator<Wait> CheckForOneSide(CheckSideTraffic? volume, GameObject? lamp, float xMovement)
-    {
-        yield return Wait.ForSeconds(0.25f);
-        if (volume != null && volume.isSideClear)
-        {
-            StartRoutine(IndicatorOnOff(lamp));
-            volume.isSideClear = false;
-            volume.GameObject.SetActive(false);
-            StartRoutine(SideTheAICar(thisTransform, xMovement, 0.01f));
-        }
-
-        yield return Wait.Frame;
-    }
-
     private void Drive()
     {
         float dt = World.Time.DeltaTime;
@@ -297,7 +246,7 @@ public sealed class OtherCarMovement : Component, ITrafficVehicle
 
     private void MoveAsideTest()
     {
-        // The routine ends at once while a move-aside is under way, so it is not started then.
+        // The check does nothing while a move-aside is under way, so it is not made then.
         if (!canMoveToSide || isCarGivingSideToPlayerCar || PlayerZ() is not float playerZ)
         {
             return;
@@ -306,7 +255,7 @@ public sealed class OtherCarMovement : Component, ITrafficVehicle
         float z = thisTransform.Position.Z;
         if (playerZ > z - 60f && playerZ < z - 20f)
         {
-            StartRoutine(CheckForSide());
+            CheckForSide();
         }
     }
 
@@ -423,4 +372,199 @@ public sealed class OtherCarMovement : Component, ITrafficVehicle
     }
 
     private void OnGameOver() => canMove = false;
+
+    /// <summary>This vehicle's spare sequence bodies.</summary>
+    private sealed class Spares
+    {
+        public Stack<SideCheck> SideChecks { get; } = new();
+
+        public Stack<Slide> Slides { get; } = new();
+
+        public Stack<IndicatorFlashes> Flashes { get; } = new();
+
+        public Stack<CrashTurn> Turns { get; } = new();
+
+        public Stack<ReArm> ReArms { get; } = new();
+    }
+
+    /// <summary>After 0.25 s, flashes and slides into the side if its volume found it clear.</summary>
+    private sealed class SideCheck : PooledSequence<SideCheck>
+    {
+        private OtherCarMovement car = null!;
+        private CheckSideTraffic? volume;
+        private GameObject? lamp;
+        private float xMovement;
+
+        public SideCheck For(OtherCarMovement owner, CheckSideTraffic? side, GameObject? indicator, float x)
+        {
+            car = owner;
+            volume = side;
+            lamp = indicator;
+            xMovement = x;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            switch (State)
+            {
+                case 0:
+                    State = 1;
+                    Current = Wait.ForSeconds(0.25f);
+                    return true;
+                case 1:
+                    if (volume != null && volume.isSideClear)
+                    {
+                        car.StartRoutine(car.IndicatorOnOff(lamp));
+                        volume.isSideClear = false;
+                        volume.GameObject.SetActive(false);
+                        car.StartRoutine(car.SideTheAICar(car.thisTransform, xMovement, 0.01f));
+                    }
+
+                    State = 2;
+                    Current = Wait.Frame;
+                    return true;
+                default:
+                    return false;
+            }
+        }
+
+        protected override void Clear()
+        {
+            car = null!;
+            volume = null;
+            lamp = null;
+        }
+    }
+
+    private sealed class Slide : PooledSequence<Slide>
+    {
+        private OtherCarMovement car = null!;
+        private Transform vehicle = null!;
+        private float xMovement;
+        private float movementSpeed;
+        private float t;
+        private float x;
+        private float newX;
+
+        public Slide For(OtherCarMovement owner, Transform target, float dx, float speed)
+        {
+            car = owner;
+            vehicle = target;
+            xMovement = dx;
+            movementSpeed = speed;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            switch (State)
+            {
+                case 0:
+                    t = 0f;
+                    x = vehicle.Position.X;
+                    newX = x + xMovement;
+                    State = 1;
+                    goto case 1;
+                case 1:
+                    if (t < 1f && !car.isCarCollide)
+                    {
+                        t += car.World.Time.DeltaTime * movementSpeed;
+                        x += (newX - x) * Mathx.Clamp01(t);
+                        Vector3 p = vehicle.Position;
+                        vehicle.Position = new Vector3(x, p.Y, p.Z);
+                        Current = Wait.Frame;
+                        return true;
+                    }
+
+                    car.isCarGivingSideToPlayerCar = false;
+                    State = 2;
+                    Current = Wait.Frame;
+                    return true;
+                default:
+                    return false;
+            }
+        }
+
+        protected override void Clear()
+        {
+            car = null!;
+            vehicle = null!;
+        }
+    }
+
+    private sealed class CrashTurn : PooledSequence<CrashTurn>
+    {
+        private OtherCarMovement car = null!;
+        private float targetAngle;
+        private float t;
+        private float yaw;
+
+        public CrashTurn For(OtherCarMovement owner, float angle)
+        {
+            car = owner;
+            targetAngle = angle;
+            t = 0f;
+            yaw = 0f;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            switch (State)
+            {
+                case 0:
+                    t += car.World.Time.DeltaTime * 0.5f;
+                    yaw += (targetAngle - yaw) * Mathx.Clamp01(t);
+                    car.thisTransform.Rotation = Mathx.Euler(0f, yaw, 0f);
+                    State = 1;
+                    Current = Wait.Frame;
+                    return true;
+                case 1:
+                    if (t < 1f)
+                    {
+                        goto case 0;
+                    }
+
+                    State = 2;
+                    Current = Wait.Frame;
+                    return true;
+                default:
+                    return false;
+            }
+        }
+
+        protected override void Clear() => car = null!;
+    }
+
+    private sealed class ReArm : PooledSequence<ReArm>
+    {
+        private OtherCarMovement car = null!;
+
+        public ReArm For(OtherCarMovement owner)
+        {
+            car = owner;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (State == 0)
+            {
+                State = 1;
+                Current = Wait.ForSeconds(3f);
+                return true;
+            }
+
+            if (State == 1)
+            {
+                car.isCollissionWithOtherCar = true;
+                State = 2;
+            }
+
+            return false;
+        }
+
+        protected override void Clear() => car = null!;
+    }
 }

@@ -41,6 +41,8 @@ public sealed class TrackAndOtherCarHandler : Component
     public int currentXPositionIndex;
     public string[] otherCarsName = (string[])OtherCarNames.Clone();
 
+    private Spares spares = new();
+
     /// <summary>Batch bounds for the run's distance so far; the writes stay, so bounds never shrink back.</summary>
     public void ChooseBatchBounds(float distanceCovered)
     {
@@ -57,83 +59,15 @@ public sealed class TrackAndOtherCarHandler : Component
     }
 
     /// <summary>Lanes in turn (−6, 6, 2, −2), one vehicle 30 to 49 units beyond the last; the turn carries over.</summary>
-    public IEnumerator<Wait> GenerateCars(int n)
-    {
-        StartPlacement();
-        while (n > 0)
-        {
-            if (currentXPositionIndex >= xPosition.Length)
-            {
-                currentXPositionIndex = 0;
-            }
-
-            float x = xPosition[currentXPositionIndex];
-            currentXPositionIndex++;
-            randomNumber = World.Random.Range(0, carTemplates.Length);
-            GameObject? template = carTemplates[randomNumber];
-            if (template == null)
-            {
-                yield return Wait.ForSeconds(0.1f);
-                continue;
-            }
-
-            GameObject? car = Place(x, template);
-            if (car == null)
-            {
-                yield break;
-            }
-
-            yield return Wait.ForSeconds(0.2f);
-            ApplyTwoWayRule(car, x);
-            distanceBetweenCars = World.Random.Range(30, 50);
-            carGeneratePosition.Z += distanceBetweenCars;
-            n--;
-            if (currentXPositionIndex >= xPosition.Length)
-            {
-                currentXPositionIndex = 0;
-            }
-
-            yield return Wait.ForSeconds(0.1f);
-        }
-    }
+    public IEnumerator<Wait> GenerateCars(int n) => LaneByLane.Rent(spares.LaneBatches).For(this, n);
 
     /// <summary>Rows of four at one z, one per lane (−6, 6, 2, −2); the next row 15 to 69 units further on.</summary>
-    public IEnumerator<Wait> GenerateAICars(int n)
-    {
-        StartPlacement();
-        int i = 0;
-        while (n > 0)
-        {
-            float x = xPosition[i];
-            i++;
-            randomNumber = World.Random.Range(0, carTemplates.Length);
-            GameObject? template = carTemplates[randomNumber];
-            GameObject? car = template != null ? Place(x, template) : null;
-            if (car == null)
-            {
-                yield break;
-            }
-
-            yield return Wait.ForSeconds(0.2f);
-            ApplyTwoWayRule(car, x);
-            n--;
-            if (i >= xPosition.Length)
-            {
-                i = 0;
-            }
-
-            if (i == 0)
-            {
-                distanceBetweenCars = World.Random.Range(15, 70);
-                carGeneratePosition.Z += distanceBetweenCars;
-            }
-
-            yield return Wait.ForSeconds(0.1f);
-        }
-    }
+    public IEnumerator<Wait> GenerateAICars(int n) => RowByRow.Rent(spares.RowBatches).For(this, n);
 
     protected override void OnCreate()
     {
+        // Made here, not copied: a copy would otherwise share its template's spare bodies.
+        spares = new Spares();
         if (GameManager.Instance!.currentMode == GameManager.ModeFreeRide)
         {
             float density = TrafficDensityView.Density;
@@ -226,6 +160,169 @@ public sealed class TrackAndOtherCarHandler : Component
         else
         {
             movement.isInOppositeSide = false;
+        }
+    }
+
+    /// <summary>This segment's spare batch bodies.</summary>
+    private sealed class Spares
+    {
+        public Stack<LaneByLane> LaneBatches { get; } = new();
+
+        public Stack<RowByRow> RowBatches { get; } = new();
+    }
+
+    /// <summary>The body of <see cref="GenerateCars"/>.</summary>
+    private sealed class LaneByLane : PooledSequence<LaneByLane>
+    {
+        private TrackAndOtherCarHandler h = null!;
+        private int n;
+        private float x;
+        private GameObject? car;
+
+        public LaneByLane For(TrackAndOtherCarHandler handler, int count)
+        {
+            h = handler;
+            n = count;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            switch (State)
+            {
+                case 0:
+                    h.StartPlacement();
+                    goto case 1;
+                case 1:
+                    // The loop's head: place the next vehicle, if any are left.
+                    if (n <= 0)
+                    {
+                        State = 4;
+                        return false;
+                    }
+
+                    if (h.currentXPositionIndex >= h.xPosition.Length)
+                    {
+                        h.currentXPositionIndex = 0;
+                    }
+
+                    x = h.xPosition[h.currentXPositionIndex];
+                    h.currentXPositionIndex++;
+                    h.randomNumber = h.World.Random.Range(0, h.carTemplates.Length);
+                    GameObject? template = h.carTemplates[h.randomNumber];
+                    if (template == null)
+                    {
+                        State = 1;
+                        Current = Wait.ForSeconds(0.1f);
+                        return true;
+                    }
+
+                    car = h.Place(x, template);
+                    if (car == null)
+                    {
+                        State = 4;
+                        return false;
+                    }
+
+                    State = 2;
+                    Current = Wait.ForSeconds(0.2f);
+                    return true;
+                case 2:
+                    h.ApplyTwoWayRule(car!, x);
+                    h.distanceBetweenCars = h.World.Random.Range(30, 50);
+                    h.carGeneratePosition.Z += h.distanceBetweenCars;
+                    n--;
+                    if (h.currentXPositionIndex >= h.xPosition.Length)
+                    {
+                        h.currentXPositionIndex = 0;
+                    }
+
+                    State = 1;
+                    Current = Wait.ForSeconds(0.1f);
+                    return true;
+                default:
+                    return false;
+            }
+        }
+
+        protected override void Clear()
+        {
+            h = null!;
+            car = null;
+        }
+    }
+
+    /// <summary>The body of <see cref="GenerateAICars"/>.</summary>
+    private sealed class RowByRow : PooledSequence<RowByRow>
+    {
+        private TrackAndOtherCarHandler h = null!;
+        private int n;
+        private int i;
+        private float x;
+        private GameObject? car;
+
+        public RowByRow For(TrackAndOtherCarHandler handler, int count)
+        {
+            h = handler;
+            n = count;
+            i = 0;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            switch (State)
+            {
+                case 0:
+                    h.StartPlacement();
+                    goto case 1;
+                case 1:
+                    if (n <= 0)
+                    {
+                        State = 4;
+                        return false;
+                    }
+
+                    x = h.xPosition[i];
+                    i++;
+                    h.randomNumber = h.World.Random.Range(0, h.carTemplates.Length);
+                    GameObject? template = h.carTemplates[h.randomNumber];
+                    car = template != null ? h.Place(x, template) : null;
+                    if (car == null)
+                    {
+                        State = 4;
+                        return false;
+                    }
+
+                    State = 2;
+                    Current = Wait.ForSeconds(0.2f);
+                    return true;
+                case 2:
+                    h.ApplyTwoWayRule(car!, x);
+                    n--;
+                    if (i >= h.xPosition.Length)
+                    {
+                        i = 0;
+                    }
+
+                    if (i == 0)
+                    {
+                        h.distanceBetweenCars = h.World.Random.Range(15, 70);
+                        h.carGeneratePosition.Z += h.distanceBetweenCars;
+                    }
+
+                    State = 1;
+                    Current = Wait.ForSeconds(0.1f);
+                    return true;
+                default:
+                    return false;
+            }
+        }
+
+        protected override void Clear()
+        {
+            h = null!;
+            car = null;
         }
     }
 }

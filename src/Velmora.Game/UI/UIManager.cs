@@ -88,6 +88,10 @@ public sealed class UIManager : Singleton<UIManager>, IApplicationQuitHandler
 
     private bool _isCalibrate;
 
+    // The pedal controls the control handlers scale, found once per scene.
+    private GameObject? speedControl;
+    private GameObject? brakeControl;
+
     /// <summary>A tilt calibration has been made.</summary>
     public bool isCalibrate
     {
@@ -662,9 +666,18 @@ public sealed class UIManager : Singleton<UIManager>, IApplicationQuitHandler
 
     private void ScaleTagged(string tag, float scale)
     {
-        if (World.FindWithTag(tag) is GameObject control)
+        ref GameObject? cached = ref tag == "Speed" ? ref speedControl : ref brakeControl;
+
+        // The HUD has one control per tag; the scene is searched again only once that one has gone (a scene
+        // load removes it) or is hidden, as a search would then find none or the new scene's.
+        if (cached is not { IsLive: true } || cached.Tag != tag)
         {
-            control.Transform.LocalScale = new Vector3(scale, scale, scale);
+            cached = World.FindWithTag(tag);
+        }
+
+        if (cached != null)
+        {
+            cached.Transform.LocalScale = new Vector3(scale, scale, scale);
         }
     }
 

@@ -30,6 +30,9 @@ public sealed class PlayerCarOvertakes : Component
 
     private PlayerCarController? controller;
     private Routine? comboTimer;
+    private Spares spares = new();
+    private readonly Dictionary<int, string> comboTexts = [];
+    private readonly Dictionary<float, string> popUpTexts = [];
 
     /// <summary>The close-overtake rule for one trigger contact.</summary>
     public void CloseOvertake(Collider other)
@@ -80,11 +83,12 @@ public sealed class PlayerCarOvertakes : Component
             && hit.GameObject.GetComponent<OtherCarMovement>() is OtherCarMovement vehicle)
         {
             otherCarMovement = vehicle;
-            StartRoutine(CheckForSide(vehicle));
+            CheckForSide(vehicle);
         }
     }
 
-    public IEnumerator<Wait> CheckForSide(OtherCarMovement vehicle)
+    /// <summary>Opens the vehicle's side volumes and starts the check of the side it should move to.</summary>
+    public void CheckForSide(OtherCarMovement vehicle)
     {
         float x = vehicle.Transform.Position.X;
         if (x < -5f)
@@ -114,80 +118,33 @@ public sealed class PlayerCarOvertakes : Component
                 StartRoutine(CheckForRightSide(vehicle));
             }
         }
-
-        yield return Wait.Frame;
     }
 
     public IEnumerator<Wait> CheckForRightSide(OtherCarMovement vehicle) =>
-        CheckForOneSide(vehicle, vehicle.rightSideTrigger, vehicle.leftSideTrigger, vehicle.rightIndicatorOfAICar, 4f);
+        SideCheck.Rent(spares.SideChecks).For(this, vehicle, vehicle.rightSideTrigger, vehicle.leftSideTrigger, vehicle.rightIndicatorOfAICar, 4f);
 
     public IEnumerator<Wait> CheckForLeftSide(OtherCarMovement vehicle) =>
-        CheckForOneSide(vehicle, vehicle.leftSideTrigger, vehicle.rightSideTrigger, vehicle.leftIndicatorOfAICar, -4f);
+        SideCheck.Rent(spares.SideChecks).For(this, vehicle, vehicle.leftSideTrigger, vehicle.rightSideTrigger, vehicle.leftIndicatorOfAICar, -4f);
 
     /// <summary>Slides the vehicle across with an easing that starts slowly; both its side volumes go off at the end.</summary>
-    public IEnumerator<Wait> SideTheAICar(OtherCarMovement vehicle, float xMovement, float speedMultiplier)
-    {
-        Transform t = vehicle.Transform;
-        float i = 0f;
-        float x = t.Position.X;
-        float target = x + xMovement;
-        while (i < 1f && !Mathx.Approximately(x, target))
-        {
-            // A vehicle gone back to the pool may be handed out elsewhere: it is left alone.
-            if (!vehicle.GameObject.ActiveSelf)
-            {
-                yield break;
-            }
-
-            i += World.Time.DeltaTime * speedMultiplier;
-            x += (target - x) * Mathx.Clamp01(i);
-            Vector3 p = t.Position;
-            t.Position = new Vector3(x, p.Y, p.Z);
-            DebugView.Log((i, x, target));
-            yield return Wait.Frame;
-        }
-
-        if (!vehicle.GameObject.ActiveSelf)
-        {
-            yield break;
-        }
-
-        Vector3 end = t.Position;
-        t.Position = new Vector3(target, end.Y, end.Z);
-        DebugView.Log("Side Is Clear Now! ");
-        vehicle.leftSideTrigger?.GameObject.SetActive(false);
-        vehicle.rightSideTrigger?.GameObject.SetActive(false);
-        yield return Wait.Frame;
-    }
+    public IEnumerator<Wait> SideTheAICar(OtherCarMovement vehicle, float xMovement, float speedMultiplier) =>
+        GiveWaySlide.Rent(spares.Slides).For(this, vehicle, xMovement, speedMultiplier);
 
     /// <summary>Three flashes of an indicator lamp in about 2.5 s.</summary>
-    public IEnumerator<Wait> IndicatorOnOff(GameObject? lamp)
-    {
-        for (int k = 0; k < 3; k++)
-        {
-            lamp?.SetActive(true);
-            yield return Wait.ForSeconds(0.5f);
-            lamp?.SetActive(false);
-            yield return k < 2 ? Wait.ForSeconds(0.5f) : Wait.Frame;
-        }
-    }
+    public IEnumerator<Wait> IndicatorOnOff(GameObject? lamp) => IndicatorFlashes.Rent(spares.Flashes).For(lamp);
 
     /// <summary>Ends the combo 4 s after the last close overtake.</summary>
-    public IEnumerator<Wait> WaitForComboOvertakes()
-    {
-        yield return Wait.ForSeconds(ComboSeconds);
-        InGamePlayView.instance?.PlayComboTween(false);
-        GameManager.Instance!.comboOvertakes = 0;
-        yield return Wait.Frame;
-    }
+    public IEnumerator<Wait> WaitForComboOvertakes() => ComboEnd.Rent(spares.ComboEnds);
 
-    public IEnumerator<Wait> StopAnimation(GameObject? overtakeAnimation)
-    {
-        yield return Wait.ForSeconds(1f);
-        overtakeAnimation?.SetActive(false);
-    }
+    public IEnumerator<Wait> StopAnimation(GameObject? overtakeAnimation) => PopUpEnd.Rent(spares.PopUpEnds).For(overtakeAnimation);
 
-    protected override void OnCreate() => controller = GetComponent<PlayerCarController>();
+    protected override void OnCreate()
+    {
+        controller = GetComponent<PlayerCarController>();
+
+        // Made here, not copied: a copy would otherwise share its template's spare bodies.
+        spares = new Spares();
+    }
 
     protected override void OnStart() => ResetAchivementsValue();
 
@@ -202,25 +159,6 @@ public sealed class PlayerCarOvertakes : Component
     protected override void OnTriggerEnter(Collider other) => CloseOvertake(other);
 
     private static void Enable(CheckSideTraffic? volume) => volume?.GameObject.SetActive(true);
-
-    private IEnumerator<Wait> CheckForOneSide(OtherCarMovement vehicle, CheckSideTraffic? side, CheckSideTraffic? other, GameObject? lamp, float xMovement)
-    {
-        yield return Wait.ForSeconds(0.25f);
-        if (side != null && side.isSideClear)
-        {
-            side.isSideClear = false;
-            if (other != null)
-            {
-                other.GameObject.SetActive(true);
-                other.isSideClear = false;
-            }
-
-            StartRoutine(IndicatorOnOff(lamp));
-            StartRoutine(SideTheAICar(vehicle, xMovement, 0.05f));
-        }
-
-        yield return Wait.Frame;
-    }
 
     private void CloseOvertakeInRun(GameManager gm)
     {
@@ -250,7 +188,7 @@ public sealed class PlayerCarOvertakes : Component
         InGamePlayView? hud = InGamePlayView.instance;
         if (hud != null)
         {
-            hud.totalComboOvertakes = gm.comboOvertakes.ToString(CultureInfo.InvariantCulture);
+            hud.totalComboOvertakes = ComboText(gm.comboOvertakes);
             if (gm.comboOvertakes == 2)
             {
                 hud.PlayComboTween(true);
@@ -275,6 +213,18 @@ public sealed class PlayerCarOvertakes : Component
         gm.playerMoney += Constants.DAILY_REWARDS_CLOSEOVERTAKE_POINTS;
     }
 
+    // A run repeats the same few combo counts and gains: their texts are made once, not at every pass.
+    private string ComboText(int combo)
+    {
+        if (!comboTexts.TryGetValue(combo, out string? text))
+        {
+            text = combo.ToString(CultureInfo.InvariantCulture);
+            comboTexts[combo] = text;
+        }
+
+        return text;
+    }
+
     private void PlayPassingSound() => SoundManager.instance?.ChangeCarSound(World.Random.Range(0, 2));
 
     /// <summary>Shows the gain on the pop-up whose turn it is; the two alternate.</summary>
@@ -282,12 +232,220 @@ public sealed class PlayerCarOvertakes : Component
     {
         GameManager gm = GameManager.Instance!;
         float gain = gm.closeOvertakePoints * gm.comboOvertakes;
-        string text = "+" + gain.ToString("F0", CultureInfo.InvariantCulture);
+        if (!popUpTexts.TryGetValue(gain, out string? text))
+        {
+            text = "+" + gain.ToString("F0", CultureInfo.InvariantCulture);
+            popUpTexts[gain] = text;
+        }
+
         bool first = PlayerCarController.flag;
         InGamePlayView? hud = InGamePlayView.instance;
         hud?.PlayOvertakePoint(first, text);
         PlayerCarController.flag = !first;
         GameObject? animation = hud == null ? null : first ? hud.overtakePoint1 : hud.overtakePoint2;
         StartRoutine(StopAnimation(animation));
+    }
+
+    /// <summary>This car's spare sequence bodies.</summary>
+    private sealed class Spares
+    {
+        public Stack<SideCheck> SideChecks { get; } = new();
+
+        public Stack<GiveWaySlide> Slides { get; } = new();
+
+        public Stack<IndicatorFlashes> Flashes { get; } = new();
+
+        public Stack<ComboEnd> ComboEnds { get; } = new();
+
+        public Stack<PopUpEnd> PopUpEnds { get; } = new();
+    }
+
+    /// <summary>After 0.25 s, if the side is clear: closes both sides, flashes and slides the vehicle into it.</summary>
+    private sealed class SideCheck : PooledSequence<SideCheck>
+    {
+        private PlayerCarOvertakes owner = null!;
+        private OtherCarMovement vehicle = null!;
+        private CheckSideTraffic? side;
+        private CheckSideTraffic? other;
+        private GameObject? lamp;
+        private float xMovement;
+
+        public SideCheck For(PlayerCarOvertakes car, OtherCarMovement target, CheckSideTraffic? into, CheckSideTraffic? opposite, GameObject? indicator, float x)
+        {
+            owner = car;
+            vehicle = target;
+            side = into;
+            other = opposite;
+            lamp = indicator;
+            xMovement = x;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            switch (State)
+            {
+                case 0:
+                    State = 1;
+                    Current = Wait.ForSeconds(0.25f);
+                    return true;
+                case 1:
+                    if (side != null && side.isSideClear)
+                    {
+                        side.isSideClear = false;
+                        if (other != null)
+                        {
+                            other.GameObject.SetActive(true);
+                            other.isSideClear = false;
+                        }
+
+                        owner.StartRoutine(owner.IndicatorOnOff(lamp));
+                        owner.StartRoutine(owner.SideTheAICar(vehicle, xMovement, 0.05f));
+                    }
+
+                    State = 2;
+                    Current = Wait.Frame;
+                    return true;
+                default:
+                    return false;
+            }
+        }
+
+        protected override void Clear()
+        {
+            owner = null!;
+            vehicle = null!;
+            side = null;
+            other = null;
+            lamp = null;
+        }
+    }
+
+    private sealed class GiveWaySlide : PooledSequence<GiveWaySlide>
+    {
+        private PlayerCarOvertakes owner = null!;
+        private OtherCarMovement vehicle = null!;
+        private Transform t = null!;
+        private float xMovement;
+        private float speedMultiplier;
+        private float i;
+        private float x;
+        private float target;
+
+        public GiveWaySlide For(PlayerCarOvertakes car, OtherCarMovement moved, float dx, float speed)
+        {
+            owner = car;
+            vehicle = moved;
+            xMovement = dx;
+            speedMultiplier = speed;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            switch (State)
+            {
+                case 0:
+                    t = vehicle.Transform;
+                    i = 0f;
+                    x = t.Position.X;
+                    target = x + xMovement;
+                    State = 1;
+                    goto case 1;
+                case 1:
+                    // A vehicle gone back to the pool may be handed out elsewhere: it is left alone.
+                    if (!vehicle.GameObject.ActiveSelf)
+                    {
+                        State = 3;
+                        return false;
+                    }
+
+                    if (i < 1f && !Mathx.Approximately(x, target))
+                    {
+                        i += owner.World.Time.DeltaTime * speedMultiplier;
+                        x += (target - x) * Mathx.Clamp01(i);
+                        Vector3 p = t.Position;
+                        t.Position = new Vector3(x, p.Y, p.Z);
+                        DebugView.Log((i, x, target));
+                        Current = Wait.Frame;
+                        return true;
+                    }
+
+                    Vector3 end = t.Position;
+                    t.Position = new Vector3(target, end.Y, end.Z);
+                    DebugView.Log("Side Is Clear Now! ");
+                    vehicle.leftSideTrigger?.GameObject.SetActive(false);
+                    vehicle.rightSideTrigger?.GameObject.SetActive(false);
+                    State = 2;
+                    Current = Wait.Frame;
+                    return true;
+                default:
+                    return false;
+            }
+        }
+
+        protected override void Clear()
+        {
+            owner = null!;
+            vehicle = null!;
+            t = null!;
+        }
+    }
+
+    private sealed class ComboEnd : PooledSequence<ComboEnd>
+    {
+        public override bool MoveNext()
+        {
+            switch (State)
+            {
+                case 0:
+                    State = 1;
+                    Current = Wait.ForSeconds(ComboSeconds);
+                    return true;
+                case 1:
+                    InGamePlayView.instance?.PlayComboTween(false);
+                    GameManager.Instance!.comboOvertakes = 0;
+                    State = 2;
+                    Current = Wait.Frame;
+                    return true;
+                default:
+                    return false;
+            }
+        }
+
+        protected override void Clear()
+        {
+        }
+    }
+
+    private sealed class PopUpEnd : PooledSequence<PopUpEnd>
+    {
+        private GameObject? animation;
+
+        public PopUpEnd For(GameObject? overtakeAnimation)
+        {
+            animation = overtakeAnimation;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (State == 0)
+            {
+                State = 1;
+                Current = Wait.ForSeconds(1f);
+                return true;
+            }
+
+            if (State == 1)
+            {
+                animation?.SetActive(false);
+                State = 2;
+            }
+
+            return false;
+        }
+
+        protected override void Clear() => animation = null;
     }
 }

@@ -112,6 +112,30 @@ public sealed class RoutineTests
             throw new InvalidOperationException("boom");
         }
 
+        /// <summary>A body reused for every start: the runner's own records are all a start may allocate.</summary>
+        public sealed class TwoFrames : IEnumerator<Wait>
+        {
+            private int _left;
+
+            public Wait Current => Wait.Frame;
+
+            object System.Collections.IEnumerator.Current => Current;
+
+            public TwoFrames Again()
+            {
+                _left = 2;
+                return this;
+            }
+
+            public bool MoveNext() => _left-- > 0;
+
+            public void Reset() => _left = 2;
+
+            public void Dispose()
+            {
+            }
+        }
+
         public void Honk() => Calls.Add("Honk:" + World.Time.FrameCount);
 
         public void Flash() => Calls.Add("Flash:" + World.Time.FrameCount);
@@ -379,5 +403,52 @@ public sealed class RoutineTests
         Assert.True(world.Log.Contains("Delayed call 'Broken' of 'probe' failed", LogLevel.Error));
         Assert.True(world.Log.Contains("Delayed call 'NoSuchMethod' not found", LogLevel.Warning));
         Assert.Single(probe.Calls);
+    }
+
+    [Fact]
+    public void AStaleHandleReadsAsDoneAndCannotStopTheRoutineThatReusedItsRecord()
+    {
+        (World world, Probe probe) = Make();
+        Routine first = probe.StartRoutine(probe.WaitOnce(Wait.Frame));
+        world.RunFrames(2);
+        Assert.True(first.IsDone);
+
+        Routine second = probe.StartRoutine(probe.EveryFrame());
+        probe.StopRoutine(first);
+        world.RunFrames(3);
+
+        Assert.NotEqual(first, second);
+        Assert.True(first.IsDone);
+        Assert.False(second.IsDone);
+        Assert.Equal(4, probe.Resumed.Count);
+
+        Routine? none = null;
+        probe.StopRoutine(none);
+        Assert.True(none.IsDone);
+        probe.StopRoutine(second);
+        Assert.True(second.IsDone);
+    }
+
+    [Fact]
+    public void RoutinesAndDelayedCallsStartedOverAndOverAllocateNoRecords()
+    {
+        (World world, Probe probe) = Make();
+        var body = new Probe.TwoFrames();
+        void Cycle(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                probe.StartRoutine(body.Again());
+                probe.Invoke(nameof(Probe.Broken), 10f);
+                probe.CancelInvoke(nameof(Probe.Broken));
+                world.RunFrame();
+            }
+        }
+
+        Cycle(60);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Cycle(300);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

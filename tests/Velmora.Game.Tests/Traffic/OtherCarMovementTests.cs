@@ -191,6 +191,58 @@ public sealed class OtherCarMovementTests
     }
 
     [Theory]
+    [InlineData(0.1f)]
+    [InlineData(1f)]
+    public void A_vehicle_returned_to_the_pool_mid_move_aside_drops_what_was_pending(float returnedAfter)
+    {
+        using TrafficRun run = Run();
+        OtherCarMovement v = run.Place("OtherCar1", 2f, 30f, moveAside: true);
+        run.Seconds(returnedAfter);
+        run.Pool.Return(v.GameObject);
+
+        OtherCarMovement again = run.Place("OtherCar1", 6f, 200f);
+        Assert.Same(v, again);
+        run.Seconds(3f);
+
+        Assert.Equal(6f, again.Transform.Position.X);
+        Assert.False(again.leftIndicatorOfAICar!.ActiveSelf || again.rightIndicatorOfAICar!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Its_timed_sequences_started_over_and_over_allocate_nothing_once_warmed_up()
+    {
+        using TrafficRun run = Run();
+        OtherCarMovement v = run.Place("OtherCar1", 2f, 200f);
+        long Cycles(int times, bool sequences)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < times; i++)
+            {
+                if (sequences)
+                {
+                    v.StartRoutine(v.CheckForLeftSide());
+                    v.StartRoutine(v.IndicatorOnOff(v.rightIndicatorOfAICar));
+                    v.StartRoutine(v.SideTheAICar(v.Transform, 0f, 1f));
+                    v.StartRoutine(v.RotateCarWhenCollideWithPlayerCar(5f));
+                    v.StartRoutine(v.WaitForIncreaseSpeed());
+                }
+
+                run.Seconds(3.5f);
+                v.Transform.Position = new Vector3(2f, v.Transform.Position.Y, 200f);
+            }
+
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Cycles(2, sequences: true);
+        Cycles(2, sequences: false);
+
+        // Against the same frames without them: the rest of the scene has its own allocations.
+        Assert.Equal(Cycles(5, sequences: false), Cycles(5, sequences: true));
+        Assert.True(v.GameObject.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(1f, 5f, 7f)]
     [InlineData(2f, 5f, 7f)]
     [InlineData(3f, -7f, -5f)]

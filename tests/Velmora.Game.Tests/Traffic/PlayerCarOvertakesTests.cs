@@ -195,4 +195,31 @@ public sealed class PlayerCarOvertakesTests
             Assert.False(ahead.leftSideTrigger!.GameObject.ActiveSelf || ahead.rightSideTrigger!.GameObject.ActiveSelf);
         }
     }
+
+    [Fact]
+    public void A_vehicle_returned_to_the_pool_while_giving_way_is_left_alone_in_its_next_use()
+    {
+        using var rig = new Rig(GameManager.ModeEndlessOneWay);
+        rig.Run.Pool.Return(rig.Other.GameObject);
+        rig.Run.FreezeCar(6f, 0f);
+        PlayerCarController controller = rig.Run.Car.GetComponent<PlayerCarController>()!;
+        controller.Enabled = true;
+        OtherCarMovement ahead = rig.Run.Place("OtherCar2", 6f, 25f);
+        controller.isHorn = true;
+        for (int f = 0; f < 30; f++)
+        {
+            rig.Run.Car.Transform.Position = new System.Numerics.Vector3(6f, 0f, 0f);
+            rig.Run.Frame();
+        }
+
+        controller.isHorn = false;
+        Assert.InRange(ahead.Transform.Position.X, 2.5f, 5.99f);
+        rig.Run.Pool.Return(ahead.GameObject);
+        rig.Run.Frame();
+        OtherCarMovement again = rig.Run.Place("OtherCar2", -6f, 300f);
+        Assert.Same(ahead, again);
+        rig.Run.Seconds(3f);
+
+        Assert.Equal(-6f, again.Transform.Position.X);
+    }
 }

@@ -34,6 +34,10 @@ public sealed class SoakTests(ITestOutputHelper output)
         int endedAt = -1;
         long bytesBefore = 0;
         long heapBefore = 0;
+
+        // Frames in which the pool grew create vehicles; the rest show what the steady state allocates.
+        long steadyBytes = 0;
+        int steadyFrames = 0;
         var watch = new Stopwatch();
         for (int f = 0; f < frames; f++)
         {
@@ -44,9 +48,19 @@ public sealed class SoakTests(ITestOutputHelper output)
                 watch.Start();
             }
 
+            int pooledBefore = run.Pool.Root.Transform.ChildCount;
+            long frameStart = GC.GetAllocatedBytesForCurrentThread();
             run.Frame();
+            long frameBytes = GC.GetAllocatedBytesForCurrentThread() - frameStart;
+            int pooled = run.Pool.Root.Transform.ChildCount;
+            if (f >= 600 && pooled == pooledBefore)
+            {
+                steadyBytes += frameBytes;
+                steadyFrames++;
+            }
+
             maxTaken = Math.Max(maxTaken, run.TakenVehicles());
-            maxPooled = Math.Max(maxPooled, run.Pool.Root.Transform.ChildCount);
+            maxPooled = Math.Max(maxPooled, pooled);
             if (run.Game.isGameStart && run.Car.GameObject.GetComponent<Velmora.Game.Vehicle.PlayerCarController>() is { Enabled: false })
             {
                 endedAt = f;
@@ -66,6 +80,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"mode {mode} env {environment}: {(endedAt < 0 ? frames : endedAt) / 3600f:F2} min, ended {endedAt >= 0}, km {run.Game.totalDistanceCovered}, " +
             $"close {run.Game.closeOvertakes}, taken max {maxTaken}, pooled {maxPooled}, fps {measured / watch.Elapsed.TotalSeconds:F0}, bytes/frame {bytes / (double)measured:F1}, " +
+            $"without pool growth {steadyBytes / (double)Math.Max(1, steadyFrames):F1}, " +
             $"side clamp {errors.SideClamp}, rayCast {errors.RayCast}, " +
             $"heap {heapBefore / 1048576.0:F1} -> {heapAfter / 1048576.0:F1} MB"));
         Assert.Empty(errors.Unexpected);
