@@ -108,8 +108,20 @@ public static class Skin
         button.PressedTint = primary ? NeonPressed : SteelPressed;
         button.DisabledTint = Disabled;
         button.DefaultFocus = primary;
-        Text("Label", go.Transform, caption, primary ? PrimaryButtonSize : ButtonSize, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
+        Text("Label", go.Transform, caption, primary ? PrimaryCaptionSize(caption, size.X) : ButtonSize, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
         return button;
+    }
+
+    /// <summary>
+    /// The large bold caption of a primary button, made smaller where a long word would reach the button's
+    /// rounded edges (a bold capital is about 0.7 of the font size wide).
+    /// </summary>
+    public static float PrimaryCaptionSize(string caption, float buttonWidth)
+    {
+        const float capitalWidth = 0.7f;
+        const float padding = 32f;
+        float fit = caption.Length == 0 ? PrimaryButtonSize : (buttonWidth - padding) / (caption.Length * capitalWidth);
+        return Math.Clamp(fit, ButtonSize, PrimaryButtonSize);
     }
 
     public static Slider Slider(string name, Transform parent, UiAnchor anchor, Vector2 offset, Vector2 size)
