@@ -7,11 +7,12 @@ using Velmora.Game.SceneData.Screens;
 namespace Velmora.Game.SceneData;
 
 /// <summary>
-/// The home screen: title, the player's money, the big PLAY button, the smaller menu buttons and the social
-/// sub-menu that a scale tween opens and closes. Handlers are bound by the screen flow, which finds the
-/// buttons by name ("PlayButton", "GarageButton", "OptionsButton", "SocialButton", and in "SocialMenu"
-/// "FacebookButton", "TwitterButton", "EmailButton", "RateButton", "AchivementsButton",
-/// "LeaderBoardButton"); the money label is "PlayerMoneyText".
+/// The home screen, drawn over the menu backdrop: title, the player's money, the big PLAY button, the row of
+/// smaller menu buttons (centred over whichever are shown), a footer, and the social sub-menu that a scale
+/// tween opens and closes. Handlers are bound by the screen flow, which finds the buttons by name
+/// ("PlayButton", "GarageButton", "OptionsButton", "SocialButton", and in "SocialMenu" "FacebookButton",
+/// "TwitterButton", "EmailButton", "RateButton", "AchivementsButton", "LeaderBoardButton"); the money label
+/// is "PlayerMoneyText".
 /// </summary>
 public static class HomeScreen
 {
