@@ -36,6 +36,9 @@ public static class Skin
     public const float BodySize = 24f;
     public const float SmallSize = 18f;
 
+    /// <summary>The window draws text of this size and larger in the bold face.</summary>
+    public const float BoldFrom = 40f;
+
     // Shapes.
     public const float PanelRadius = 18f;
     public const float ButtonRadius = 12f;
@@ -114,14 +117,15 @@ public static class Skin
 
     /// <summary>
     /// The large bold caption of a primary button, made smaller where a long word would reach the button's
-    /// rounded edges (a bold capital is about 0.7 of the font size wide).
+    /// rounded edges (a bold capital is about 0.65 of the font size wide), but never below
+    /// <see cref="BoldFrom"/>, so it stays bold.
     /// </summary>
     public static float PrimaryCaptionSize(string caption, float buttonWidth)
     {
-        const float capitalWidth = 0.7f;
+        const float capitalWidth = 0.65f;
         const float padding = 32f;
         float fit = caption.Length == 0 ? PrimaryButtonSize : (buttonWidth - padding) / (caption.Length * capitalWidth);
-        return Math.Clamp(fit, ButtonSize, PrimaryButtonSize);
+        return Math.Clamp(fit, BoldFrom, PrimaryButtonSize);
     }
 
     public static Slider Slider(string name, Transform parent, UiAnchor anchor, Vector2 offset, Vector2 size)
