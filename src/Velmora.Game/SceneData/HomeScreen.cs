@@ -1,15 +1,18 @@
 using System.Numerics;
+using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
+using Velmora.Game.SceneData.Screens;
 
 namespace Velmora.Game.SceneData;
 
 /// <summary>
-/// The home screen: title, the player's money, the big PLAY button, the smaller menu buttons and the social
-/// sub-menu that a scale tween opens and closes. Handlers are bound by the screen flow, which finds the
-/// buttons by name ("PlayButton", "GarageButton", "OptionsButton", "SocialButton", and in "SocialMenu"
-/// "FacebookButton", "TwitterButton", "EmailButton", "RateButton", "AchivementsButton",
-/// "LeaderBoardButton"); the money label is "PlayerMoneyText".
+/// The home screen, drawn over the menu backdrop: title, the player's money, the big PLAY button, the row of
+/// smaller menu buttons (centred over whichever are shown), a footer, and the social sub-menu that a scale
+/// tween opens and closes. Handlers are bound by the screen flow, which finds the buttons by name
+/// ("PlayButton", "GarageButton", "OptionsButton", "SocialButton", and in "SocialMenu" "FacebookButton",
+/// "TwitterButton", "EmailButton", "RateButton", "AchivementsButton", "LeaderBoardButton"); the money label
+/// is "PlayerMoneyText".
 /// </summary>
 public static class HomeScreen
 {
@@ -25,50 +28,69 @@ public static class HomeScreen
         }
 
         Transform t = root.Transform;
-        BuildBackground(t);
+        BuildShades(t);
 
-        Skin.Text("Title", t, "VELMORA", Skin.TitleSize, UiAnchor.Top, new Vector2(0, 70), new Vector2(1000, 130)).Color = Skin.Neon;
-        Skin.Text("Subtitle", t, "HIGHWAY TRAFFIC RACING", Skin.BodySize, UiAnchor.Top, new Vector2(0, 195), new Vector2(800, 36)).Color = Skin.TextDim;
-        Skin.Decoration("TitleUnderline", t, UiAnchor.Top, new Vector2(0, 238), new Vector2(360, 4), Skin.Neon, 2f);
+        Skin.Text("TitleShadow", t, "VELMORA", Skin.TitleSize, UiAnchor.Top, new Vector2(4, 44), new Vector2(1000, 130)).Color = Skin.Night.WithAlpha(0.7f);
+        Skin.Text("Title", t, "VELMORA", Skin.TitleSize, UiAnchor.Top, new Vector2(0, 40), new Vector2(1000, 130)).Color = Skin.Neon;
+        Skin.Text("Subtitle", t, "HIGHWAY TRAFFIC RACING", Skin.BodySize, UiAnchor.Top, new Vector2(0, 165), new Vector2(800, 36)).Color = Skin.TextColor;
+        Skin.Decoration("TitleUnderline", t, UiAnchor.Top, new Vector2(0, 206), new Vector2(360, 4), Skin.Neon, 2f);
 
         GameObject money = Skin.Frame("MoneyPanel", t, UiAnchor.TopRight, new Vector2(-32, 28), new Vector2(260, 64));
         Skin.Text("PlayerMoneyText", money.Transform, "$ 0", Skin.HeadingSize * 0.8f, UiAnchor.Stretch, Vector2.Zero, new Vector2(-32, 0), UiTextAlign.Right).Color = Skin.Money;
 
-        Skin.Button("PlayButton", t, "PLAY", UiAnchor.Center, new Vector2(0, 40), new Vector2(380, 116), primary: true);
+        Skin.Button("PlayButton", t, "PLAY", UiAnchor.Bottom, new Vector2(0, -154), new Vector2(360, 104), primary: true);
 
-        var buttonSize = new Vector2(230, 64);
-        Skin.Button("GarageButton", t, "GARAGE", UiAnchor.Bottom, new Vector2(-260, -90), buttonSize);
-        Skin.Button("OptionsButton", t, "OPTIONS", UiAnchor.Bottom, new Vector2(0, -90), buttonSize);
-        Skin.Button("SocialButton", t, "SOCIAL", UiAnchor.Bottom, new Vector2(260, -90), buttonSize);
+        // The secondary buttons share a row that centres whichever of them are shown.
+        GameObject row = Skin.Node("MenuButtons", t, UiAnchor.Bottom, new Vector2(0, -80), new Vector2(760, 60));
+        var buttonSize = new Vector2(230, 60);
+        Skin.Button("GarageButton", row.Transform, "GARAGE", UiAnchor.Center, Vector2.Zero, buttonSize);
+        Skin.Button("OptionsButton", row.Transform, "OPTIONS", UiAnchor.Center, Vector2.Zero, buttonSize);
+        Skin.Button("SocialButton", row.Transform, "SOCIAL", UiAnchor.Center, Vector2.Zero, buttonSize);
+        row.AddComponent<CentredRow>().Arrange();
+
+        Skin.Text("Version", t, VersionText, Skin.SmallSize, UiAnchor.BottomLeft, new Vector2(24, -10), new Vector2(300, 24), UiTextAlign.Left).Color = Skin.TextDim;
+        Skin.Text("KeysHint", t, "ARROWS / TAB  MOVE     ENTER  SELECT", Skin.SmallSize, UiAnchor.BottomRight, new Vector2(-24, -10), new Vector2(500, 24), UiTextAlign.Right).Color = Skin.TextDim;
 
         BuildSocialMenu(t);
         return root;
     }
 
-    private static void BuildBackground(Transform t)
+    /// <summary>The footer's version text, from the game assembly's version.</summary>
+    public static string VersionText
     {
-        // Nearly opaque, so the menu scene behind shows faintly; it also keeps clicks from passing through.
-        Sprite sky = Skin.Decoration("Background", t, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, Skin.Night.WithAlpha(0.9f));
-        sky.BlocksInput = true;
-        Skin.Decoration("Horizon", t, UiAnchor.Bottom, Vector2.Zero, new Vector2(1280, 300), Skin.Deep);
-
-        // Speed streaks: thin neon lines that lean the screen forward.
-        for (int i = 0; i < 4; i++)
+        get
         {
-            float y = 300 + (i * 46);
-            float width = 420 - (i * 70);
-            Engine.Rendering.Color streak = Skin.Neon.WithAlpha(0.35f - (i * 0.07f));
-            Skin.Decoration($"StreakLeft{i}", t, UiAnchor.TopLeft, new Vector2(0, y), new Vector2(width, 3), streak, 1.5f);
-            Skin.Decoration($"StreakRight{i}", t, UiAnchor.TopRight, new Vector2(0, y), new Vector2(width, 3), streak, 1.5f);
+            Version? v = typeof(HomeScreen).Assembly.GetName().Version;
+            return v == null ? "" : FormattableString.Invariant($"VERSION {v.Major}.{v.Minor}.{v.Build}");
+        }
+    }
+
+    private static void BuildShades(Transform t)
+    {
+        // Clear in the middle, so the 3D backdrop shows its car; it still keeps clicks from passing through.
+        Sprite back = Skin.Decoration("Background", t, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, Skin.Night.WithAlpha(0.12f));
+        back.BlocksInput = true;
+
+        // Thin bands whose alphas add up towards the edges fade the top and the bottom into the night, so
+        // the title and the buttons read over any part of the road.
+        const int bands = 10;
+        for (int i = 0; i < bands; i++)
+        {
+            string n = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Color shade = Skin.Night.WithAlpha(0.07f);
+            Skin.Decoration("TopShade" + n, t, UiAnchor.Top, Vector2.Zero, new Vector2(1280, 240 - (i * 22)), shade);
+            Skin.Decoration("BottomShade" + n, t, UiAnchor.Bottom, Vector2.Zero, new Vector2(1280, 300 - (i * 26)), shade);
         }
 
-        Skin.Decoration("RoadEdge", t, UiAnchor.Bottom, new Vector2(0, -300), new Vector2(1280, 2), Skin.PanelEdge);
+        Skin.Decoration("FooterLine", t, UiAnchor.Bottom, new Vector2(0, -40), new Vector2(1232, 1), Skin.PanelEdge.WithAlpha(0.6f));
     }
 
     private static void BuildSocialMenu(Transform t)
     {
-        // Bottom-centred pivot just above the SOCIAL button, clear of PLAY, so the menu grows up out of it.
-        GameObject menu = Skin.Frame("SocialMenu", t, UiAnchor.Bottom, new Vector2(400, -168), new Vector2(280, 420));
+        // Right of PLAY and above the button row; it grows up and out from its bottom-left corner, nearest
+        // the row, and covers no other button when open.
+        GameObject menu = Skin.Frame("SocialMenu", t, UiAnchor.Bottom, new Vector2(210, -150), new Vector2(280, 420));
+        menu.GetComponent<UiRect>()!.Pivot = new Vector2(0f, 1f);
         TweenScale tween = menu.AddComponent<TweenScale>();
         tween.From = new Vector3(0f, 0f, 1f);
         tween.To = Vector3.One;

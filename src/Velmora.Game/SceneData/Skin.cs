@@ -36,6 +36,9 @@ public static class Skin
     public const float BodySize = 24f;
     public const float SmallSize = 18f;
 
+    /// <summary>The window draws text of this size and larger in the bold face.</summary>
+    public const float BoldFrom = 40f;
+
     // Shapes.
     public const float PanelRadius = 18f;
     public const float ButtonRadius = 12f;
@@ -108,8 +111,21 @@ public static class Skin
         button.PressedTint = primary ? NeonPressed : SteelPressed;
         button.DisabledTint = Disabled;
         button.DefaultFocus = primary;
-        Text("Label", go.Transform, caption, primary ? PrimaryButtonSize : ButtonSize, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
+        Text("Label", go.Transform, caption, primary ? PrimaryCaptionSize(caption, size.X) : ButtonSize, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
         return button;
+    }
+
+    /// <summary>
+    /// The large bold caption of a primary button, made smaller where a long word would reach the button's
+    /// rounded edges (a bold capital is about 0.65 of the font size wide), but never below
+    /// <see cref="BoldFrom"/>, so it stays bold.
+    /// </summary>
+    public static float PrimaryCaptionSize(string caption, float buttonWidth)
+    {
+        const float capitalWidth = 0.65f;
+        const float padding = 32f;
+        float fit = caption.Length == 0 ? PrimaryButtonSize : (buttonWidth - padding) / (caption.Length * capitalWidth);
+        return Math.Clamp(fit, BoldFrom, PrimaryButtonSize);
     }
 
     public static Slider Slider(string name, Transform parent, UiAnchor anchor, Vector2 offset, Vector2 size)

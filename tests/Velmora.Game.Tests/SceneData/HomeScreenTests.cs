@@ -93,4 +93,23 @@ public sealed class HomeScreenTests
             }
         }
     }
+
+    [Fact]
+    public void TheShownSecondaryButtonsAreCentredUnderPlayAndHiddenOnesTakeNoRoom()
+    {
+        (World world, GameObject home, _) = Build();
+        float Centre(string name) => Find(home, name).GetComponent<UiRect>()!.ScreenRect.Center.X;
+        Assert.Equal(640f, Centre("PlayButton"), 0.5f);
+        Assert.Equal(640f, Centre("OptionsButton"), 0.5f);
+        Assert.True(Centre("GarageButton") < Centre("OptionsButton") && Centre("OptionsButton") < Centre("SocialButton"));
+
+        Find(home, "GarageButton").SetActive(false);
+        Find(home, "OptionsButton").SetActive(false);
+        world.RunFrame();
+        Assert.Equal(640f, Centre("SocialButton"), 0.5f);
+
+        Find(home, "GarageButton").SetActive(true);
+        world.RunFrame();
+        Assert.Equal(640f, (Centre("GarageButton") + Centre("SocialButton")) * 0.5f, 0.5f);
+    }
 }

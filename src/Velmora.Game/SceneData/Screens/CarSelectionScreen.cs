@@ -68,7 +68,7 @@ public static class CarSelectionScreen
         play.OnClick(ui, nameof(UIManager.OnStartGame));
         view.buttonPlay = play;
 
-        GameObject carLock = Skin.Frame("CarLock", b, UiAnchor.Bottom, new Vector2(40, -24), new Vector2(360, 170));
+        GameObject carLock = Skin.Frame("CarLock", b, UiAnchor.Bottom, new Vector2(0, -24), new Vector2(360, 170));
         carLock.SetActive(false);
         view.carLock = carLock;
         Skin.Text("LockSign", carLock.Transform, "LOCKED", Skin.ButtonSize, UiAnchor.Top, new Vector2(0, 10), new Vector2(320, 40)).Color = Skin.TextDim;
@@ -78,7 +78,7 @@ public static class CarSelectionScreen
         Skin.Button("BuyButton", carLock.Transform, "BUY", UiAnchor.Bottom, new Vector2(0, -14), new Vector2(220, 60)).OnClick(ui, nameof(UIManager.OnBUY));
 
         // Performance upgrades, colours and wheel styles come with their own buttons; the group is their place.
-        GameObject upgrades = Skin.Node("Upgrades", b, UiAnchor.Bottom, new Vector2(40, -24), new Vector2(360, 170));
+        GameObject upgrades = Skin.Node("Upgrades", b, UiAnchor.Bottom, new Vector2(0, -24), new Vector2(360, 170));
         view.upgrades = upgrades;
         GameObject wheels = Skin.Node("WheelsMenu", upgrades.Transform, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
         wheels.SetActive(false);

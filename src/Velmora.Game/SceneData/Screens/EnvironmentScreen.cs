@@ -46,7 +46,7 @@ public static class EnvironmentScreen
         GameObject root = Skin.Screen(RootName, parent);
         root.SetActive(false);
         Transform t = root.Transform;
-        Sprite back = Skin.Decoration("Background", t, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, Skin.Night);
+        Sprite back = Skin.Decoration("Background", t, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, Skin.Night.WithAlpha(0.62f));
         back.BlocksInput = true;
         EnvironmentSelectionView view = root.AddComponent<EnvironmentSelectionView>();
         Skin.Button("BackButton", t, "< BACK", UiAnchor.TopLeft, new Vector2(24, 20), new Vector2(170, 60)).OnClick(ui, nameof(UIManager.OnEnvironmentBack));
@@ -58,7 +58,10 @@ public static class EnvironmentScreen
         var entries = new EnvironmentSelection?[Handlers.Length];
         for (int k = 0; k < Handlers.Length; k++)
         {
-            Button button = Skin.Button(Handlers[k][2..] + "Button", t, "", UiAnchor.Center, new Vector2(start + (k * (size.X + Gap)), 40), size, primary: k == 0);
+            Button button = Skin.Button(Handlers[k][2..] + "Button", t, "", UiAnchor.Center, new Vector2(start + (k * (size.X + Gap)), 40), size);
+
+            // The first road takes the focus, but wears no action colour: every road is one choice of five.
+            button.DefaultFocus = k == 0;
             button.OnClick(ui, Handlers[k]);
             Transform c = button.Transform;
             c.Find("Label")!.GameObject.SetActive(false);

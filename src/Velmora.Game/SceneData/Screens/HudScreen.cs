@@ -119,8 +119,9 @@ public static class HudScreen
         var comboHidden = new Vector2(0, -120);
         GameObject combo = Skin.Frame("ComboOvertakesParent", p, UiAnchor.Top, comboHidden, new Vector2(240, 64));
         combo.GetComponent<Panel>()!.BlocksInput = false;
-        Skin.Text("Caption", combo.Transform, "COMBO x", Skin.ButtonSize, UiAnchor.Left, new Vector2(20, 0), new Vector2(140, 50), UiTextAlign.Left).Color = Skin.Neon;
-        hud.totalComboOvertakesLabel = Skin.Text("TotalComboOvertakes", combo.Transform, "0", Skin.ButtonSize, UiAnchor.Right, new Vector2(-20, 0), new Vector2(70, 50), UiTextAlign.Right);
+        // Caption and count meet just right of the middle, so "COMBO x 2" reads as one phrase however many digits.
+        Skin.Text("Caption", combo.Transform, "COMBO x", Skin.ButtonSize, UiAnchor.Left, new Vector2(10, 0), new Vector2(150, 50), UiTextAlign.Right).Color = Skin.Neon;
+        hud.totalComboOvertakesLabel = Skin.Text("TotalComboOvertakes", combo.Transform, "0", Skin.ButtonSize, UiAnchor.Left, new Vector2(168, 0), new Vector2(64, 50), UiTextAlign.Left);
         hud.totalComboOvertakesLabel.Color = Skin.Neon;
         TweenPosition comboTween = combo.AddComponent<TweenPosition>();
         comboTween.From = comboHidden;

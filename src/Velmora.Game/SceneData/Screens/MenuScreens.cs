@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Game.Garage;
+using Velmora.Game.SceneData.Backdrop;
 using Velmora.Game.UI;
 
 namespace Velmora.Game.SceneData.Screens;
@@ -38,6 +39,7 @@ public static class MenuScreens
         WireHome(home, ui);
 
         GameObject showroom = ShowroomStage.Build(root, garage);
+        MenuBackdrop.Build(root, panelMain, showroom, garage);
         ui.carSelectionObject = CarSelectionScreen.Build(main, ui, showroom, garage);
         ui.panelModeSelection = ModeSelectionScreen.Build(main, ui);
         ui.panelTrafficDencity = TrafficDensityScreen.Build(main, ui);
@@ -73,6 +75,7 @@ public static class MenuScreens
         Hide(home, "GarageButton");
         Hide(home, "OptionsButton");
         Hide(home, "MoneyPanel");
+        home.Transform.FindDeep("MenuButtons")?.GameObject.GetComponent<CentredRow>()?.Arrange();
     }
 
     /// <summary>The money display of the menus, drawn over every menu screen.</summary>

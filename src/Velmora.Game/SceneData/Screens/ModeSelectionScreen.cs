@@ -36,7 +36,7 @@ public static class ModeSelectionScreen
         GameObject root = Skin.Screen(RootName, parent);
         root.SetActive(false);
         Transform t = root.Transform;
-        Sprite back = Skin.Decoration("Background", t, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, Skin.Night);
+        Sprite back = Skin.Decoration("Background", t, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, Skin.Night.WithAlpha(0.62f));
         back.BlocksInput = true;
         ModeSelectionView view = root.AddComponent<ModeSelectionView>();
         Skin.Button("BackButton", t, "< BACK", UiAnchor.TopLeft, new Vector2(24, 20), new Vector2(170, 60)).OnClick(ui, nameof(UIManager.OnModeBack));
@@ -48,7 +48,10 @@ public static class ModeSelectionScreen
         for (int i = 0; i < Suffixes.Length; i++)
         {
             var offset = new Vector2(start + (i * (size.X + Gap)), 40);
-            Button card = Skin.Button(ButtonPrefix + Suffixes[i], t, "", UiAnchor.Center, offset, size, primary: i == 0);
+            Button card = Skin.Button(ButtonPrefix + Suffixes[i], t, "", UiAnchor.Center, offset, size);
+
+            // The first card takes the focus, but wears no action colour: every card is one choice of five.
+            card.DefaultFocus = i == 0;
             card.OnClick(ui, nameof(UIManager.OnModeSelection));
             Transform c = card.Transform;
             c.Find("Label")!.GameObject.SetActive(false);

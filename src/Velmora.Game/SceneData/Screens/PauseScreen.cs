@@ -17,7 +17,7 @@ public static class PauseScreen
         Transform t = root.Transform;
         Sprite dim = Skin.Decoration("Dim", t, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, Skin.Night.WithAlpha(0.75f));
         dim.BlocksInput = true;
-        GameObject frame = Skin.Frame("Frame", t, UiAnchor.Center, Vector2.Zero, new Vector2(460, 440));
+        GameObject frame = Skin.Frame("Frame", t, UiAnchor.Center, Vector2.Zero, new Vector2(460, 410));
         Transform f = frame.Transform;
         Skin.Text("Title", f, "PAUSED", Skin.HeadingSize, UiAnchor.Top, new Vector2(0, 26), new Vector2(400, 56)).Color = Skin.Neon;
         Skin.Button("ContinueButton", f, "CONTINUE", UiAnchor.Top, new Vector2(0, 110), new Vector2(360, 84), primary: true).OnClick(ui, nameof(UIManager.OnContinue));
