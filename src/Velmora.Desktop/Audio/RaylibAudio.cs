@@ -59,6 +59,23 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         return new RaylibAudio(log, ready);
     }
 
+    /// <summary>
+    /// Becomes the backend of <paramref name="audio"/>. Sources told to play before there was a backend
+    /// never reached it, so they start now.
+    /// </summary>
+    public void Attach(AudioSystem audio)
+    {
+        audio.Backend = this;
+        IReadOnlyList<AudioSource> sources = audio.Sources;
+        for (int i = 0; i < sources.Count; i++)
+        {
+            if (sources[i].State == AudioPlayState.Playing)
+            {
+                Play(sources[i]);
+            }
+        }
+    }
+
     public void Play(AudioSource source)
     {
         Voice? voice = VoiceFor(source, create: true);
