@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime;
 using Raylib_cs;
 using Velmora.Desktop.Audio;
 using Velmora.Desktop.Input;
@@ -29,6 +30,9 @@ internal sealed class WindowHost
     public const string WidthKey = "host_window_width";
     public const string HeightKey = "host_window_height";
     public const string FullscreenKey = "host_fullscreen";
+
+    /// <summary>The start-up's compiled methods, kept in the data folder for the next launch.</summary>
+    public const string JitProfileFile = "startup.jitprofile";
 
     private readonly HostOptions _options;
     private readonly GameSession _session;
@@ -70,6 +74,11 @@ internal sealed class WindowHost
             Console.Error.WriteLine("Velmora: no display to open the window on (DISPLAY is not set). Use --headless to run without one.");
             return Program.ExitError;
         }
+
+        // Most of the start-up is compiling the game's code for the first time. The runtime records which
+        // methods that was and, on the next launches, compiles them ahead on spare cores.
+        ProfileOptimization.SetProfileRoot(GameSession.DataDirFor(options));
+        ProfileOptimization.StartProfile(JitProfileFile);
 
         // The world, the game's first scene and the fonts' glyphs need no window: they are made while the
         // window opens, and the main thread takes the world over only once they are done.
