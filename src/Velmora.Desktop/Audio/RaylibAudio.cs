@@ -61,7 +61,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
 
     /// <summary>
     /// Becomes the backend of <paramref name="audio"/>. Sources told to play before there was a backend
-    /// never reached it, so they start now.
+    /// never reached it, so they start now; paused ones start when resumed.
     /// </summary>
     public void Attach(AudioSystem audio)
     {
@@ -69,9 +69,15 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         IReadOnlyList<AudioSource> sources = audio.Sources;
         for (int i = 0; i < sources.Count; i++)
         {
-            if (sources[i].State == AudioPlayState.Playing)
+            AudioSource source = sources[i];
+            if (source.State == AudioPlayState.Playing)
             {
-                Play(sources[i]);
+                Play(source);
+            }
+            else if (source.State == AudioPlayState.Paused && VoiceFor(source, create: true) is Voice voice)
+            {
+                voice.Wanted = AudioPlayState.Paused;
+                voice.StartPending = true;
             }
         }
     }
