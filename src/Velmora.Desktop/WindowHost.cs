@@ -85,7 +85,18 @@ internal sealed class WindowHost
         Task<GameSession> starting = Task.Run(() =>
         {
             GameSession session = GameSession.Start(options, openedWindow: true);
-            session.StartGame(settle: true);
+            try
+            {
+                session.StartGame(settle: true);
+            }
+            catch (Exception e)
+            {
+                // As an error in the frame loop: logged, and what the game has stored is written.
+                session.World.Log.Error($"The game stopped on an error: {e}");
+                session.Quit();
+                throw;
+            }
+
             return session;
         });
         Task<PreparedFont?> regular = UiRenderer.Prepare(FontFinder.FileName);
@@ -96,7 +107,18 @@ internal sealed class WindowHost
             return Program.ExitError;
         }
 
-        var host = new WindowHost(options, starting.GetAwaiter().GetResult(), regular, bold);
+        GameSession started;
+        try
+        {
+            started = starting.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+
+        var host = new WindowHost(options, started, regular, bold);
         return host.RunUntilQuit();
     }
 
