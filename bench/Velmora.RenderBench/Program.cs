@@ -12,7 +12,8 @@ namespace Velmora.RenderBench;
 /// Frame times of the renderer at 1280×720 without frame cap or MSAA, each scene side by side with a bare
 /// raylib frame (clear and one line of text) in the same window, and the time from process start to the
 /// first drawn frame of the game against a bare raylib window. Run under a display (xvfb-run on a server);
-/// scene names as arguments ("menu", "boxes", "particles", "road1" …) measure only those frames.
+/// scene names as arguments ("menu", "boxes", "particles", "road1" …) measure only those frames, and
+/// --startup only the start-up.
 /// </summary>
 public static class Program
 {
@@ -31,6 +32,12 @@ public static class Program
         {
             Console.Error.WriteLine("Needs a display: run under xvfb-run -a -s \"-screen 0 1280x720x24\".");
             return 1;
+        }
+
+        if (args.Length > 0 && args[0] == "--startup")
+        {
+            StartUp();
+            return 0;
         }
 
         // Scene names on the command line measure just those frames (and skip the start-up runs).
@@ -155,11 +162,15 @@ public static class Program
             Directory.Delete(data, recursive: true);
         }
 
+        // The first launch in a fresh data folder has no start-up profile yet, so it compiles everything.
+        double firstLaunch = game[0];
+        double firstBare = bare[0];
         double g = Median(game);
         double b = Median(bare);
         Console.WriteLine();
         Console.WriteLine("Process start to first drawn frame (median of " + StartRounds + " runs each)");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"game {g:0} ms, bare raylib window {b:0} ms, ratio {Median(ratios):0.00}x"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first launch in a fresh data folder {firstLaunch:0} ms ({firstLaunch / firstBare:0.00}x)"));
     }
 
     private static double FirstFrame(string dll, params string[] args)

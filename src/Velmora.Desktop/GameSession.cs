@@ -57,8 +57,12 @@ internal sealed class GameSession
         return new GameSession(world, options, dataDir);
     }
 
-    /// <summary>Registers the game's scenes and loads the first (the window host calls it once devices are open).</summary>
-    public void StartGame()
+    /// <summary>
+    /// Registers the game's scenes and loads the first. With <paramref name="settle"/> the load's frame runs
+    /// too, so the menu root exists before the first drawn frame (the window host builds all this while its
+    /// window opens, and attaches its devices afterwards).
+    /// </summary>
+    public void StartGame(bool settle = false)
     {
         if (_testScene != null)
         {
@@ -72,7 +76,7 @@ internal sealed class GameSession
             TrafficDensityView.SetDensity(density);
         }
 
-        if (_options.PlayMode != null || _options.Autopilot)
+        if (settle || _options.PlayMode != null || _options.Autopilot)
         {
             // The menu root with the screen flow exists once the menu scene has loaded, a frame later.
             World.RunFrame(World.FixedFrameTime);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime;
 using Raylib_cs;
 using Velmora.Desktop.Audio;
 using Velmora.Desktop.Input;
@@ -30,12 +31,15 @@ internal sealed class WindowHost
     public const string HeightKey = "host_window_height";
     public const string FullscreenKey = "host_fullscreen";
 
+    /// <summary>The start-up's compiled methods, kept in the data folder for the next launch.</summary>
+    public const string JitProfileFile = "startup.jitprofile";
+
     private readonly HostOptions _options;
     private readonly GameSession _session;
     private readonly World _world;
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
-    private readonly RaylibAudio _audio;
+    private RaylibAudio? _audio;
     private readonly FramePacer _pacer = new();
     private readonly InputMapper _mapper = new();
     private readonly DeviceReadings _readings = new();
@@ -52,8 +56,6 @@ internal sealed class WindowHost
         _world = session.World;
         _scene = new SceneRenderer(_world.Log);
         _ui = new UiRenderer(_world.Log, _scene.Textures, regular, bold);
-        _audio = RaylibAudio.Open(_world.Log);
-        _world.Audio.Backend = _audio;
         _rayCaptures = new RaylibCaptureSweeper(session.DataDir);
 
         // The diagnostic overlays (the frame-rate readout) wait for F3.
@@ -73,8 +75,30 @@ internal sealed class WindowHost
             return Program.ExitError;
         }
 
-        // The world and the fonts' glyphs need no window: they are made while the window opens.
-        Task<GameSession> starting = Task.Run(() => GameSession.Start(options, openedWindow: true));
+        // Most of the start-up is compiling the game's code for the first time. The runtime records which
+        // methods that was and, on the next launches, compiles them ahead on spare cores.
+        ProfileOptimization.SetProfileRoot(GameSession.DataDirFor(options));
+        ProfileOptimization.StartProfile(JitProfileFile);
+
+        // The world, the game's first scene and the fonts' glyphs need no window: they are made while the
+        // window opens, and the main thread takes the world over only once they are done.
+        Task<GameSession> starting = Task.Run(() =>
+        {
+            GameSession session = GameSession.Start(options, openedWindow: true);
+            try
+            {
+                session.StartGame(settle: true);
+            }
+            catch (Exception e)
+            {
+                // As an error in the frame loop: logged, and what the game has stored is written.
+                session.World.Log.Error($"The game stopped on an error: {e}");
+                session.Quit();
+                throw;
+            }
+
+            return session;
+        });
         Task<PreparedFont?> regular = UiRenderer.Prepare(FontFinder.FileName);
         Task<PreparedFont?> bold = UiRenderer.Prepare(FontFinder.BoldFileName);
         if (!OpenWindow(options))
@@ -83,7 +107,18 @@ internal sealed class WindowHost
             return Program.ExitError;
         }
 
-        var host = new WindowHost(options, starting.GetAwaiter().GetResult(), regular, bold);
+        GameSession started;
+        try
+        {
+            started = starting.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+
+        var host = new WindowHost(options, started, regular, bold);
         return host.RunUntilQuit();
     }
 
@@ -120,7 +155,6 @@ internal sealed class WindowHost
         var platform = (DesktopPlatform)_world.Platform;
         try
         {
-            _session.StartGame();
             bool reportedStartup = false;
             double last = Raylib.GetTime();
             while (!Raylib.WindowShouldClose() && !platform.QuitRequested)
@@ -128,11 +162,19 @@ internal sealed class WindowHost
                 double now = Raylib.GetTime();
                 bool finished = Frame(now - last);
                 last = now;
-                if (!reportedStartup && _options.ReportStartup)
+                if (!reportedStartup)
                 {
                     reportedStartup = true;
-                    TimeSpan sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-frame-ms {sinceStart.TotalMilliseconds:0.0}"));
+                    if (_options.ReportStartup)
+                    {
+                        TimeSpan sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-frame-ms {sinceStart.TotalMilliseconds:0.0}"));
+                    }
+
+                    // Opening the audio device takes a while; the menu is on screen first. Sources the
+                    // game has already played (the menu music) start as the backend attaches.
+                    _audio = RaylibAudio.Open(_world.Log);
+                    _audio.Attach(_world.Audio);
                 }
 
                 if (finished)
@@ -156,7 +198,7 @@ internal sealed class WindowHost
         {
             _session.Quit();
             _world.Audio.Backend = null;
-            _audio.Dispose();
+            _audio?.Dispose();
             _ui.Dispose();
             _scene.Dispose();
             Raylib.CloseWindow();
@@ -189,7 +231,7 @@ internal sealed class WindowHost
             _gameFrames++;
         }
 
-        _audio.Pump();
+        _audio?.Pump();
         bool finished = _options.Frames is int total && _gameFrames >= total;
 
         Raylib.BeginDrawing();

@@ -59,6 +59,29 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         return new RaylibAudio(log, ready);
     }
 
+    /// <summary>
+    /// Becomes the backend of <paramref name="audio"/>. Sources told to play before there was a backend
+    /// never reached it, so they start now; paused ones start when resumed.
+    /// </summary>
+    public void Attach(AudioSystem audio)
+    {
+        audio.Backend = this;
+        IReadOnlyList<AudioSource> sources = audio.Sources;
+        for (int i = 0; i < sources.Count; i++)
+        {
+            AudioSource source = sources[i];
+            if (source.State == AudioPlayState.Playing)
+            {
+                Play(source);
+            }
+            else if (source.State == AudioPlayState.Paused && VoiceFor(source, create: true) is Voice voice)
+            {
+                voice.Wanted = AudioPlayState.Paused;
+                voice.StartPending = true;
+            }
+        }
+    }
+
     public void Play(AudioSource source)
     {
         Voice? voice = VoiceFor(source, create: true);

@@ -1,0 +1,162 @@
+using System.Runtime.InteropServices;
+using Velmora.Desktop.Audio;
+using Velmora.Desktop.Tests.Audio;
+using Velmora.Engine;
+using Velmora.Engine.Audio;
+using Velmora.Engine.Scenes;
+
+namespace Velmora.Desktop.Tests.Window;
+
+/// <summary>
+/// The window host opens the audio device after the first drawn frame, when the menu has already played its
+/// music: attaching the backend must start what plays and keep what is paused for its resume.
+/// </summary>
+[Collection(RaylibAudioCollection.Name)]
+public sealed class LateAudioTests
+{
+    [Fact]
+    public void SourcesPlayedBeforeTheBackendAttachesAreHeardAndPausedOnesWaitForResume()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var world = new World(new WorldOptions { Seed = 1 });
+        AudioSource music = Source("music", "menu_music");
+        AudioSource engine = Source("engine", "engine");
+        music.Play();
+        engine.Play();
+        engine.Pause();
+        world.RunFrames(3);
+
+        using RaylibAudio audio = OpenNullDevice(world);
+        Assert.True(audio.HasDevice);
+        var mix = new Mix();
+        Raylib_cs.Raylib.AttachAudioMixedProcessor(mix.Callback);
+        try
+        {
+            audio.Attach(world.Audio);
+            Assert.Same(audio, world.Audio.Backend);
+            Assert.True(HeardWithin(world, audio, mix, 300), "the music played before the device opened is heard");
+
+            music.Stop();
+            Assert.Equal(0, Run(world, audio, mix, 10));
+            engine.Resume();
+            Assert.True(HeardWithin(world, audio, mix, 300), "a source paused before the device opened plays on resume");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.DetachAudioMixedProcessor(mix.Callback);
+        }
+    }
+
+    private static AudioSource Source(string name, string clip)
+    {
+        AudioSource source = new GameObject(name).AddComponent<AudioSource>();
+        source.Clip = ClipSynth.CreateClip(clip);
+        source.Loop = true;
+        return source;
+    }
+
+    /// <summary>Whether the mix has sound within some frames (the clips render on worker threads meanwhile).</summary>
+    private static bool HeardWithin(World world, RaylibAudio audio, Mix mix, int frames)
+    {
+        mix.Reset();
+        for (int i = 0; i < frames && mix.Energy <= 0; i++)
+        {
+            world.RunFrame();
+            audio.Pump();
+            Thread.Sleep(15);
+        }
+
+        return mix.Energy > 0;
+    }
+
+    /// <summary>Pumps frames in about real time after the pending starts settle; returns the mix's energy.</summary>
+    private static double Run(World world, RaylibAudio audio, Mix mix, int frames)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            audio.Pump();
+            Thread.Sleep(15);
+        }
+
+        mix.Reset();
+        for (int i = 0; i < frames; i++)
+        {
+            world.RunFrame();
+            audio.Pump();
+            Thread.Sleep(15);
+        }
+
+        return mix.Energy;
+    }
+
+    /// <summary>ALSA's null device only, and no sound server: it takes everything and plays nothing.</summary>
+    private static RaylibAudio OpenNullDevice(World world)
+    {
+        string config = Path.Combine(Path.GetTempPath(), "velmora-late-audio-" + Environment.ProcessId + ".conf");
+        File.WriteAllText(config, "pcm.!default {\n  type null\n}\n");
+        try
+        {
+            Assert.Equal(0, SetEnv("ALSA_CONFIG_PATH", config, 1));
+            Assert.Equal(0, SetEnv("PULSE_SERVER", "unix:/nonexistent/velmora-no-pulse", 1));
+            Assert.Equal(0, SetEnv("JACK_NO_START_SERVER", "1", 1));
+            return RaylibAudio.Open(world.Log);
+        }
+        finally
+        {
+            File.Delete(config);
+        }
+    }
+
+    // The managed environment is not the one native libraries read: set it in the C library.
+    [DllImport("libc", EntryPoint = "setenv", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static extern int SetEnv(string name, string value, int overwrite);
+
+    /// <summary>Sums the squares of the final mix, written on the audio thread.</summary>
+    private sealed class Mix
+    {
+        private readonly Lock _gate = new();
+        private double _energy;
+
+        public Mix() => Callback = Add;
+
+        public Raylib_cs.AudioCallback<float> Callback { get; }
+
+        public double Energy
+        {
+            get
+            {
+                lock (_gate)
+                {
+                    return _energy;
+                }
+            }
+        }
+
+        public void Reset()
+        {
+            lock (_gate)
+            {
+                _energy = 0;
+            }
+        }
+
+        private void Add(Span<float> samples)
+        {
+            double sum = 0;
+            foreach (float v in samples)
+            {
+                sum += v * v;
+            }
+
+            lock (_gate)
+            {
+                _energy += sum;
+            }
+        }
+    }
+}
