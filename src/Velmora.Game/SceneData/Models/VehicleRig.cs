@@ -71,7 +71,8 @@ internal sealed class VehicleRig
         ModelParts.Part(ModelPartNames.Trim, body, m.Trim, ModelMaterials.Painted);
 
         float hw = d.Width * 0.5f;
-        float x = hw - (d.WheelWidth * 0.5f) - 0.03f;
+        // Tyres stand a little proud of the body's sides, so a chase camera behind and above still sees them.
+        float x = hw - (d.WheelWidth * 0.5f) + 0.045f;
         var wheels = new List<Transform>();
         var rims = new List<MeshRenderer>();
         Mesh tyre = WheelStyles.Tyre(d.WheelRadius, d.WheelWidth);
