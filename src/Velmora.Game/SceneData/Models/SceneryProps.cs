@@ -420,7 +420,7 @@ internal static class SceneryProps
     }
 
     /// <summary>A box without its bottom face, for props standing on the ground.</summary>
-    private static void Block(MeshBuilder b, Vector3 size, Color color, Vector3 center)
+    public static void Block(MeshBuilder b, Vector3 size, Color color, Vector3 center)
     {
         Vector3 h = size * 0.5f;
         new ShapeBuilder().Taper(center.Y - h.Y, center.Z - h.Z, center.Z + h.Z, h.X, center.Y + h.Y, center.Z - h.Z, center.Z + h.Z, h.X, color, center.X).AppendTo(b);

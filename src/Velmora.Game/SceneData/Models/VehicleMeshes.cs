@@ -104,7 +104,7 @@ internal sealed class VehicleMeshes
             float seamBottom = d.Clearance + 0.14f;
             foreach (float z in DoorSeams(d))
             {
-                trim.AddBox(new Vector3(0.012f, seamTop - seamBottom, 0.018f), dark, ModelParts.At(s * (hw + 0.002f), (seamTop + seamBottom) * 0.5f, z));
+                trim.AddPlane(seamTop - seamBottom, 0.018f, dark, MeshBuilder.At(new Vector3(s * (hw + 0.004f), (seamTop + seamBottom) * 0.5f, z), new Vector3(0, 0, -s * 90f)));
             }
         }
 
@@ -113,7 +113,7 @@ internal sealed class VehicleMeshes
         {
             float x = ExhaustX(d, i);
             // Tips poke out of the rear bumper, above the body's chamfered bottom edge.
-            trim.AddCylinder(0.045f, 0.12f, chrome, 8, MeshBuilder.At(new Vector3(x, d.Clearance + 0.14f, -hz - 0.04f), new Vector3(90, 0, 0)));
+            trim.AddCylinder(0.045f, 0.12f, chrome, 6, MeshBuilder.At(new Vector3(x, d.Clearance + 0.14f, -hz - 0.04f), new Vector3(90, 0, 0)));
         }
 
         if (d.RoofRails)
