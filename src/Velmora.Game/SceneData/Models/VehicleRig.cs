@@ -84,10 +84,11 @@ internal sealed class VehicleRig
                 int n = wheels.Count;
                 string name = n < 4 ? WheelNames[n] : $"Wheel{(s < 0 ? "RL" : "RR")}{axle}";
                 Transform wheel = ModelParts.Node(name, parent, new Vector3(s * x, d.WheelRadius, m.AxleZ[axle]));
-                ModelParts.Part(ModelPartNames.Tyre, wheel, tyre, ModelMaterials.Tyre);
+                MeshRenderer t = ModelParts.Part(ModelPartNames.Tyre, wheel, tyre, ModelMaterials.Tyre);
                 MeshRenderer r = ModelParts.Part(ModelPartNames.Rim, wheel, rim, ModelMaterials.Painted);
                 if (s < 0)
                 {
+                    t.Transform.LocalRotation = Mathx.Euler(0, 180, 0);
                     r.Transform.LocalRotation = Mathx.Euler(0, 180, 0);
                 }
 

@@ -22,13 +22,12 @@ public static class WheelStyles
     internal static Mesh Tyre(float radius, float width) =>
         ModelParts.Cached($"tyre {radius:F3} {width:F3}", () =>
         {
-            // Twelve sides with rounded shoulders: round enough at road distances, a third of the triangles
-            // of a capped cylinder with shoulder rings.
+            // Twelve sides with a rounded outer shoulder (+x, turned outwards on the left like the rims): round
+            // enough at road distances, a third of the triangles of a capped cylinder with shoulder rings.
             float hw = width * 0.5f;
             Span<Vector2> profile =
             [
-                new(-hw - 0.015f, 0f), new(-hw - 0.015f, radius * 0.9f), new(-hw + 0.015f, radius),
-                new(hw - 0.015f, radius), new(hw + 0.015f, radius * 0.9f), new(hw + 0.015f, 0f),
+                new(-hw, 0f), new(-hw, radius), new(hw - 0.015f, radius), new(hw + 0.015f, radius * 0.9f), new(hw + 0.015f, 0f),
             ];
             return new ShapeBuilder().Lathe(profile, TyreSides, Color.White).Build("tyre");
         });
