@@ -39,7 +39,7 @@ public sealed class CarModel
         var exhausts = new Vector3[d.Exhausts];
         for (int i = 0; i < exhausts.Length; i++)
         {
-            exhausts[i] = new Vector3(VehicleMeshes.ExhaustX(d, i), d.Clearance + 0.04f, -hz - 0.13f);
+            exhausts[i] = new Vector3(VehicleMeshes.ExhaustX(d, i), d.Clearance + 0.14f, -hz - 0.1f);
         }
 
         ExhaustPositions = exhausts;

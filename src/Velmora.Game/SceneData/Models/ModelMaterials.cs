@@ -12,8 +12,8 @@ public static class ModelMaterials
     /// <summary>White lit material for parts whose colours live in their vertex colours.</summary>
     public static readonly Material Painted = Material.Lit("painted", Color.White);
 
-    /// <summary>Tinted window glass: dark, a little blue, no glow.</summary>
-    public static readonly Material Glass = Material.Lit("glass", Color.FromHex(0x1E2A36));
+    /// <summary>Tinted window glass: dark, a little blue, no glow, and slightly see-through so the cabin reads as hollow.</summary>
+    public static readonly Material Glass = Material.Lit("glass", Color.FromHex(0x1E2A36, 0.85f));
 
     public static readonly Material Tyre = Material.Lit("tyre", Color.FromHex(0x1C1C1E));
 

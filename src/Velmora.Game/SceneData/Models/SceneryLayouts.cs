@@ -231,12 +231,12 @@ internal static class SceneryLayouts
             }
 
             Windows(l, new Vector3(x - (s * w * 0.5f), 0, z), -s, d, h);
+            // Facades facing +z only show in the mirror the game does not have: they get no windows.
             Windows(l, new Vector3(x, 0, z - (d * 0.5f)), 0f, w, h);
-            Windows(l, new Vector3(x, 0, z + (d * 0.5f)), 0f, w, h, back: true);
         });
 
-    /// <summary>Lit windows on one facade: centre of its base, facing ±x (towards the road) or ±z.</summary>
-    private static void Windows(SceneryLayer l, Vector3 baseCenter, float faceX, float width, float height, bool back = false)
+    /// <summary>Lit windows on one facade: centre of its base, facing ±x (towards the road) or −z (the oncoming view).</summary>
+    private static void Windows(SceneryLayer l, Vector3 baseCenter, float faceX, float width, float height)
     {
         Color warm = Color.FromHex(0xFFD69A);
         Color cool = Color.FromHex(0xBFD6FF);
@@ -244,7 +244,7 @@ internal static class SceneryLayouts
         int columns = Math.Max(1, (int)(width / 3.2f));
         int rows = Math.Max(1, (int)((height - 3f) / 3.6f));
         float colStep = width / columns;
-        Vector3 normal = faceX != 0f ? new Vector3(faceX, 0, 0) : new Vector3(0, 0, back ? 1f : -1f);
+        Vector3 normal = faceX != 0f ? new Vector3(faceX, 0, 0) : -Vector3.UnitZ;
         Vector3 across = faceX != 0f ? Vector3.UnitZ : Vector3.UnitX;
         Vector3 origin = baseCenter + (normal * 0.06f);
         var quads = new ShapeBuilder();

@@ -30,31 +30,32 @@ internal static class SceneryProps
         float h = twoStorey ? 5.6f : 3.0f;
         Color wall = C(WallColors[variant % WallColors.Length]);
         Color roof = C(RoofColors[variant % RoofColors.Length]);
-        b.AddBox(new Vector3(w, h, d), wall, ModelParts.At(0, h * 0.5f, 0));
-        b.AddBox(new Vector3(w + 0.3f, 0.35f, d + 0.3f), C(0x8D8A84), ModelParts.At(0, 0.17f, 0));
+        Block(b, new Vector3(w, h, d), wall, new Vector3(0, h * 0.5f, 0));
+        Block(b, new Vector3(w + 0.3f, 0.35f, d + 0.3f), C(0x8D8A84), new Vector3(0, 0.17f, 0));
         s.Gable(new Vector3(0, h, 0), d, w, 2.2f, 0.45f, roof);
         s.AppendTo(b, MeshBuilder.At(Vector3.Zero, new Vector3(0, 90, 0)));
         b.AddBox(new Vector3(0.7f, 2.2f, 0.6f), C(0x8A8F95), ModelParts.At(w * 0.25f, h + 1.6f, d * 0.2f));
 
-        // Front (−x): a door, windows with frames, and a porch roof.
+        // Front (−x): a door, windows with frames, and a porch roof; panes are flat faces on the walls.
         Color glass = C(0x5E7A92);
         Color frame = C(0xF7F7F2);
-        float fx = -(w * 0.5f) - 0.04f;
-        b.AddBox(new Vector3(0.1f, 2.1f, 1.0f), C(0x5A3A2A), ModelParts.At(fx, 1.05f + 0.3f, 0));
-        b.AddWedge(new Vector3(2.0f, 0.25f, 1.2f), roof, MeshBuilder.At(new Vector3(fx - 0.6f, 2.75f, 0), new Vector3(0, -90, 0)));
+        float fx = -(w * 0.5f);
+        var panes = new ShapeBuilder();
+        b.AddBox(new Vector3(0.1f, 2.1f, 1.0f), C(0x5A3A2A), ModelParts.At(fx - 0.04f, 1.05f + 0.3f, 0));
+        b.AddWedge(new Vector3(2.0f, 0.25f, 1.2f), roof, MeshBuilder.At(new Vector3(fx - 0.64f, 2.75f, 0), new Vector3(0, -90, 0)));
         float[] rows = twoStorey ? [1.6f, 4.2f] : [1.6f];
         foreach (float y in rows)
         {
             foreach (float z in new[] { -d * 0.3f, d * 0.3f })
             {
-                b.AddBox(new Vector3(0.08f, 1.3f, 1.5f), frame, ModelParts.At(fx, y, z));
-                b.AddBox(new Vector3(0.1f, 1.1f, 1.3f), glass, ModelParts.At(fx - 0.01f, y, z));
+                Pane(panes, new Vector3(fx - 0.02f, y, z), -Vector3.UnitX, 1.5f, 1.3f, frame);
+                Pane(panes, new Vector3(fx - 0.04f, y, z), -Vector3.UnitX, 1.3f, 1.1f, glass);
             }
 
             if (y > 2f)
             {
-                b.AddBox(new Vector3(0.08f, 1.3f, 1.4f), frame, ModelParts.At(fx, y, 0));
-                b.AddBox(new Vector3(0.1f, 1.1f, 1.2f), glass, ModelParts.At(fx - 0.01f, y, 0));
+                Pane(panes, new Vector3(fx - 0.02f, y, 0), -Vector3.UnitX, 1.4f, 1.3f, frame);
+                Pane(panes, new Vector3(fx - 0.04f, y, 0), -Vector3.UnitX, 1.2f, 1.1f, glass);
             }
         }
 
@@ -63,10 +64,11 @@ internal static class SceneryProps
         {
             foreach (float y in rows)
             {
-                b.AddBox(new Vector3(1.3f, 1.1f, 0.1f), glass, ModelParts.At(0, y, sz * ((d * 0.5f) + 0.02f)));
+                Pane(panes, new Vector3(0, y, sz * ((d * 0.5f) + 0.03f)), new Vector3(0, 0, sz), 1.3f, 1.1f, glass);
             }
         }
 
+        panes.AppendTo(b);
         return b.Build($"house {variant}");
     });
 
@@ -80,37 +82,41 @@ internal static class SceneryProps
         {
             foreach (float z in new[] { -3.9f, 3.9f })
             {
-                b.AddBox(new Vector3(0.8f, 0.9f, 5f), C(0x3F6E34), ModelParts.At(-4.1f, 0.45f, z));
+                Block(b, new Vector3(0.8f, 0.9f, 5f), C(0x3F6E34), new Vector3(-4.1f, 0.45f, z));
             }
         }
         else
         {
             foreach (float z in new[] { -3.9f, 3.9f })
             {
-                b.AddBox(new Vector3(0.08f, 0.1f, 5f), C(0xF4F4EE), ModelParts.At(-4.1f, 0.75f, z));
-                b.AddBox(new Vector3(0.08f, 0.1f, 5f), C(0xF4F4EE), ModelParts.At(-4.1f, 0.35f, z));
+                // Rails and pickets are flat faces towards the road: the fence is only seen from there.
+                var fence = new ShapeBuilder();
+                Pane(fence, new Vector3(-4.14f, 0.75f, z), -Vector3.UnitX, 5f, 0.1f, C(0xF4F4EE));
+                Pane(fence, new Vector3(-4.14f, 0.35f, z), -Vector3.UnitX, 5f, 0.1f, C(0xF4F4EE));
                 for (int i = 0; i < 9; i++)
                 {
-                    b.AddBox(new Vector3(0.06f, 1.0f, 0.12f), C(0xF4F4EE), ModelParts.At(-4.1f, 0.5f, z - 2.4f + (i * 0.6f)));
+                    Pane(fence, new Vector3(-4.1f, 0.5f, z - 2.4f + (i * 0.6f)), -Vector3.UnitX, 0.12f, 1.0f, C(0xF4F4EE));
                 }
+
+                fence.AppendTo(b);
             }
         }
 
-        b.AddSphere(0.7f, C(0x4C8A3C), 4, 6, MeshBuilder.At(new Vector3(-2.5f, 0.5f, 4.8f), default, new Vector3(1, 0.75f, 1)));
-        b.AddSphere(0.6f, C(0xC75A7A), 4, 6, MeshBuilder.At(new Vector3(-2.8f, 0.4f, -4.6f), default, new Vector3(1, 0.7f, 1)));
+        b.AddSphere(0.7f, C(0x4C8A3C), 3, 6, MeshBuilder.At(new Vector3(-2.5f, 0.5f, 4.8f), default, new Vector3(1, 0.75f, 1)));
+        b.AddSphere(0.6f, C(0xC75A7A), 3, 6, MeshBuilder.At(new Vector3(-2.8f, 0.4f, -4.6f), default, new Vector3(1, 0.7f, 1)));
         return b.Build($"garden {variant}");
     });
 
     public static Mesh Tree(int variant) => ModelParts.Cached($"tree {variant}", () =>
     {
         var b = new MeshBuilder();
-        b.AddFrustum(0.28f, 0.2f, 3.2f, C(0x6B4A32), 6, ModelParts.At(0, 1.6f, 0));
+        Open(b, 0.28f, 0.2f, 3.2f, C(0x6B4A32), 5, ModelParts.At(0, 1.6f, 0));
         Color[] greens = [C(0x4E8A3A), C(0x5C9A40), C(0x3F7A36)];
         Color g = greens[variant % greens.Length];
         switch (variant % TreeVariants)
         {
             case 0:
-                b.AddSphere(2.2f, g, 4, 7, ModelParts.At(0, 4.4f, 0));
+                b.AddSphere(2.2f, g, 4, 6, ModelParts.At(0, 4.4f, 0));
                 b.AddSphere(1.5f, g * 1.08f, 4, 6, ModelParts.At(0.9f, 5.6f, 0.5f));
                 break;
             case 1:
@@ -119,8 +125,8 @@ internal static class SceneryProps
                 b.AddSphere(1.5f, g * 1.1f, 4, 6, ModelParts.At(0.1f, 5.5f, -0.4f));
                 break;
             default:
-                b.AddCone(2.0f, 4.0f, C(0x35613A), 7, ModelParts.At(0, 4.0f, 0));
-                b.AddCone(1.5f, 3.2f, C(0x3C6C40), 7, ModelParts.At(0, 5.8f, 0));
+                Open(b, 2.0f, 0f, 4.0f, C(0x35613A), 7, ModelParts.At(0, 4.0f, 0));
+                Open(b, 1.5f, 0f, 3.2f, C(0x3C6C40), 7, ModelParts.At(0, 5.8f, 0));
                 break;
         }
 
@@ -132,7 +138,7 @@ internal static class SceneryProps
     {
         var b = new MeshBuilder();
         float scale = 1f + (0.18f * (variant % 3));
-        b.AddCylinder(0.25f * scale, 2f * scale, C(0x5A3E2C), 6, ModelParts.At(0, scale, 0));
+        Open(b, 0.25f * scale, 0.25f * scale, 2f * scale, C(0x5A3E2C), 5, ModelParts.At(0, scale, 0));
         Color green = C(variant % 2 == 0 ? 0x24452Fu : 0x2C5236u);
         Color snow = C(0xF2F5F8);
         for (int i = 0; i < 3; i++)
@@ -140,10 +146,10 @@ internal static class SceneryProps
             float r = (2.3f - (i * 0.55f)) * scale;
             float y = (1.5f + (i * 2.0f)) * scale;
             float h = 3.0f * scale;
-            b.AddCone(r, h, green, 8, ModelParts.At(0, y + (h * 0.5f), 0));
+            Open(b, r, 0f, h, green, 7, ModelParts.At(0, y + (h * 0.5f), 0));
             if (snowy)
             {
-                b.AddCone(r * 0.62f, h * 0.62f, snow, 8, ModelParts.At(0, y + (h * 0.69f) + 0.05f, 0));
+                Open(b, r * 0.62f, 0f, h * 0.62f, snow, 7, ModelParts.At(0, y + (h * 0.69f) + 0.05f, 0));
             }
         }
 
@@ -178,16 +184,16 @@ internal static class SceneryProps
         var b = new MeshBuilder();
         Color g = C(variant % 2 == 0 ? 0x4F7F3Cu : 0x5E8A45u);
         float h = 3.2f + (variant % 3);
-        b.AddCylinder(0.32f, h, g, 8, ModelParts.At(0, h * 0.5f, 0));
-        b.AddSphere(0.32f, g, 3, 8, ModelParts.At(0, h, 0));
+        Open(b, 0.32f, 0.32f, h, g, 6, ModelParts.At(0, h * 0.5f, 0));
+        b.AddSphere(0.32f, g, 3, 6, ModelParts.At(0, h, 0));
         float[] sides = variant % 3 == 2 ? [1f] : [1f, -1f];
         foreach (float s in sides)
         {
             float y = (h * 0.45f) + (s * 0.3f);
             float armH = 1.2f + (0.3f * (variant % 2));
-            b.AddCylinder(0.2f, 0.7f, g, 6, MeshBuilder.At(new Vector3(0, y, s * 0.5f), new Vector3(90, 0, 0)));
-            b.AddCylinder(0.22f, armH, g, 6, ModelParts.At(0, y + (armH * 0.5f) - 0.1f, s * 0.85f));
-            b.AddSphere(0.22f, g, 3, 6, ModelParts.At(0, y + armH - 0.1f, s * 0.85f));
+            Open(b, 0.2f, 0.2f, 0.7f, g, 5, MeshBuilder.At(new Vector3(0, y, s * 0.5f), new Vector3(90, 0, 0)));
+            Open(b, 0.22f, 0.22f, armH, g, 5, ModelParts.At(0, y + (armH * 0.5f) - 0.1f, s * 0.85f));
+            b.AddSphere(0.22f, g, 3, 5, ModelParts.At(0, y + armH - 0.1f, s * 0.85f));
         }
 
         return b.Build($"cactus {variant}");
@@ -231,11 +237,11 @@ internal static class SceneryProps
     public static Mesh TelegraphPole => ModelParts.Cached("telegraph pole", () =>
     {
         var b = new MeshBuilder();
-        b.AddCylinder(0.14f, 8f, C(0x6E5136), 6, ModelParts.At(0, 4f, 0));
+        Open(b, 0.14f, 0.14f, 8f, C(0x6E5136), 5, ModelParts.At(0, 4f, 0));
         b.AddBox(new Vector3(0.16f, 0.16f, 2.2f), C(0x6E5136), ModelParts.At(0, 7.4f, 0));
         foreach (float z in new[] { -0.9f, 0f, 0.9f })
         {
-            b.AddCylinder(0.06f, 0.2f, C(0xD8DDE0), 5, ModelParts.At(0, 7.6f, z));
+            b.AddBox(new Vector3(0.1f, 0.2f, 0.1f), C(0xD8DDE0), ModelParts.At(0, 7.6f, z));
         }
 
         return b.Build("telegraph pole");
@@ -279,10 +285,20 @@ internal static class SceneryProps
     {
         var b = new MeshBuilder();
         b.AddPlane(30f, 40f, C(0x8B7A52), ModelParts.At(0, 0.01f, 0));
+        // Crop rows: a top and two sides each; their ends and bottoms never show at driving speed.
+        var rows = new ShapeBuilder();
         for (int i = 0; i < 12; i++)
         {
-            b.AddBox(new Vector3(1.1f, 0.35f, 38f), C(rgb), ModelParts.At(-13.75f + (i * 2.5f), 0.17f, 0));
+            float x0 = -13.75f + (i * 2.5f) - 0.55f;
+            float x1 = x0 + 1.1f;
+            const float Top = 0.35f;
+            const float Bottom = 0.01f;
+            rows.Quad(new(x0, Top, -19f), new(x1, Top, -19f), new(x1, Top, 19f), new(x0, Top, 19f), Vector3.UnitY, C(rgb));
+            rows.Quad(new(x0, Bottom, -19f), new(x0, Top, -19f), new(x0, Top, 19f), new(x0, Bottom, 19f), -Vector3.UnitX, C(rgb));
+            rows.Quad(new(x1, Bottom, -19f), new(x1, Top, -19f), new(x1, Top, 19f), new(x1, Bottom, 19f), Vector3.UnitX, C(rgb));
         }
+
+        rows.AppendTo(b);
 
         return b.Build("field");
     });
@@ -292,9 +308,9 @@ internal static class SceneryProps
         var b = new MeshBuilder();
         b.AddBox(new Vector3(0.1f, 0.12f, 20f), C(rgb), ModelParts.At(0, 1.0f, 0));
         b.AddBox(new Vector3(0.1f, 0.12f, 20f), C(rgb), ModelParts.At(0, 0.55f, 0));
-        for (int i = 0; i <= 8; i++)
+        for (int i = 0; i <= 5; i++)
         {
-            b.AddBox(new Vector3(0.16f, 1.3f, 0.16f), C(rgb) * 0.85f, ModelParts.At(0, 0.65f, -10f + (i * 2.5f)));
+            Block(b, new Vector3(0.16f, 1.3f, 0.16f), C(rgb) * 0.85f, new Vector3(0, 0.65f, -10f + (i * 4f)));
         }
 
         return b.Build("fence");
@@ -343,7 +359,7 @@ internal static class SceneryProps
         var b = new MeshBuilder();
         b.AddBox(new Vector3(3f, 1.6f, 2.4f), C(0x4A4E55), ModelParts.At(-1.5f, 0.8f, 1.2f));
         b.AddBox(new Vector3(2f, 1.0f, 2f), C(0x5A5E65), ModelParts.At(2f, 0.5f, -1.5f));
-        b.AddCylinder(0.12f, 7f, C(0x8A8E95), 5, ModelParts.At(0.5f, 3.5f, 0));
+        Open(b, 0.12f, 0.12f, 7f, C(0x8A8E95), 4, ModelParts.At(0.5f, 3.5f, 0));
         return b.Build("roof clutter");
     });
 
@@ -355,8 +371,8 @@ internal static class SceneryProps
     public static Mesh StreetLampPole(uint rgb) => ModelParts.Cached($"street lamp {rgb:X6}", () =>
     {
         var b = new MeshBuilder();
-        b.AddCylinder(0.14f, 8f, C(rgb), 6, ModelParts.At(0, 4f, 0));
-        b.AddCylinder(0.22f, 0.6f, C(rgb), 6, ModelParts.At(0, 0.3f, 0));
+        Open(b, 0.14f, 0.14f, 8f, C(rgb), 5, ModelParts.At(0, 4f, 0));
+        Open(b, 0.22f, 0.22f, 0.6f, C(rgb), 5, ModelParts.At(0, 0.3f, 0));
         b.AddBox(new Vector3(1.9f, 0.12f, 0.12f), C(rgb), ModelParts.At(-0.9f, 7.9f, 0));
         b.AddBox(new Vector3(0.8f, 0.18f, 0.4f), C(rgb), ModelParts.At(-1.75f, 7.85f, 0));
         return b.Build("street lamp");
@@ -384,6 +400,31 @@ internal static class SceneryProps
         b.AddBox(new Vector3(0.1f, 2.4f, 11f), C(0xC9A872), ModelParts.At(-5.03f, 1.5f, 0));
         return b.Build($"shop glow {variant}");
     });
+
+    /// <summary>
+    /// An upright frustum without its caps (a trunk, a pole, a cone when the top radius is 0), centred at
+    /// <paramref name="at"/>: props stand on the ground and are seen from the side, so their caps never show.
+    /// </summary>
+    private static void Open(MeshBuilder b, float bottomRadius, float topRadius, float height, Color color, int sides, Matrix4x4 at)
+    {
+        Span<Vector2> profile = [new(-height * 0.5f, bottomRadius), new(height * 0.5f, topRadius)];
+        new ShapeBuilder().Lathe(profile, sides, color).AppendTo(b, Matrix4x4.CreateRotationZ(MathF.PI * 0.5f) * at);
+    }
+
+    /// <summary>A flat rectangle centred at <paramref name="center"/> facing <paramref name="normal"/> (±x or ±z), width across it.</summary>
+    private static void Pane(ShapeBuilder s, Vector3 center, Vector3 normal, float width, float height, Color color)
+    {
+        Vector3 across = MathF.Abs(normal.X) > 0.5f ? Vector3.UnitZ * (width * 0.5f) : Vector3.UnitX * (width * 0.5f);
+        Vector3 up = Vector3.UnitY * (height * 0.5f);
+        s.Quad(center - across - up, center + across - up, center + across + up, center - across + up, normal, color);
+    }
+
+    /// <summary>A box without its bottom face, for props standing on the ground.</summary>
+    public static void Block(MeshBuilder b, Vector3 size, Color color, Vector3 center)
+    {
+        Vector3 h = size * 0.5f;
+        new ShapeBuilder().Taper(center.Y - h.Y, center.Z - h.Z, center.Z + h.Z, h.X, center.Y + h.Y, center.Z - h.Z, center.Z + h.Z, h.X, color, center.X).AppendTo(b);
+    }
 
     /// <summary>Turns a prop to face the road: props on the left (x &lt; 0) turn round.</summary>
     public static Matrix4x4 Place(float x, float z, float yawJitter = 0f, float scale = 1f, float y = 0f) =>

@@ -120,6 +120,74 @@ internal sealed class ShapeBuilder
         return this;
     }
 
+    /// <summary>
+    /// A surface of revolution about the x axis: each (x, radius) step of <paramref name="profile"/> becomes a
+    /// band of <paramref name="sides"/> quads, smooth around the axis (a step to radius 0 closes as a fan).
+    /// Walk the profile so the outside lies to its left in (x, radius).
+    /// </summary>
+    public ShapeBuilder Lathe(ReadOnlySpan<Vector2> profile, int sides, Color color)
+    {
+        for (int k = 0; k + 1 < profile.Length; k++)
+        {
+            Vector2 p = profile[k];
+            Vector2 q = profile[k + 1];
+            Vector2 d = q - p;
+            if (d.LengthSquared() < 1e-10f)
+            {
+                continue;
+            }
+
+            Vector2 n2 = Vector2.Normalize(new Vector2(-d.Y, d.X));
+            for (int i = 0; i < sides; i++)
+            {
+                float a0 = MathF.Tau * i / sides;
+                float a1 = MathF.Tau * (i + 1) / sides;
+                Vector3 N(float a) => new(n2.X, n2.Y * MathF.Cos(a), n2.Y * MathF.Sin(a));
+                Vector3 P(Vector2 v, float a) => new(v.X, v.Y * MathF.Cos(a), v.Y * MathF.Sin(a));
+                Vector3 face = N((a0 + a1) * 0.5f);
+                if (p.Y < 1e-6f || q.Y < 1e-6f)
+                {
+                    // The tip of a fan: one triangle per side.
+                    Vector2 rim = p.Y < 1e-6f ? q : p;
+                    Vector2 tip = p.Y < 1e-6f ? p : q;
+                    int t = AddVertex(P(tip, 0), face, Vector2.Zero, color);
+                    AddVertex(P(rim, a0), N(a0), Vector2.UnitX, color);
+                    AddVertex(P(rim, a1), N(a1), Vector2.One, color);
+                    Triangle(t, t + 1, t + 2, face);
+                    continue;
+                }
+
+                int j = AddVertex(P(p, a0), N(a0), Vector2.Zero, color);
+                AddVertex(P(q, a0), N(a0), Vector2.UnitX, color);
+                AddVertex(P(q, a1), N(a1), Vector2.One, color);
+                AddVertex(P(p, a1), N(a1), Vector2.UnitY, color);
+                Triangle(j, j + 1, j + 2, face);
+                Triangle(j, j + 2, j + 3, face);
+            }
+        }
+
+        return this;
+    }
+
+    /// <summary>A flat polygon of <paramref name="sides"/> corners facing +x at <paramref name="x"/>, centred on the axis.</summary>
+    public ShapeBuilder Disc(float x, float radius, int sides, Color color, float phaseDegrees = 0f)
+    {
+        int first = _positions.Count;
+        float phase = phaseDegrees * MathF.PI / 180f;
+        for (int i = 0; i < sides; i++)
+        {
+            float a = phase + (MathF.Tau * i / sides);
+            AddVertex(new Vector3(x, radius * MathF.Cos(a), radius * MathF.Sin(a)), Vector3.UnitX, Vector2.Zero, color);
+        }
+
+        for (int i = 1; i + 1 < sides; i++)
+        {
+            Triangle(first, first + i, first + i + 1, Vector3.UnitX);
+        }
+
+        return this;
+    }
+
     /// <summary>A one-sided quad facing along <paramref name="normal"/>.</summary>
     public ShapeBuilder Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, Color color)
     {

@@ -83,6 +83,8 @@ internal sealed class VehicleMeshes
         float ra = d.WheelRadius + 0.06f;
         float underTop = MathF.Min(MathF.Min(d.NoseHeight, d.TailHeight), d.BeltHeight) - 0.12f;
         trim.AddBox(new Vector3(d.Width - (2f * d.WheelWidth) - 0.12f, underTop - d.Clearance, d.Length - 0.5f), dark, ModelParts.At(0, (d.Clearance + underTop) * 0.5f, 0));
+        // A dark cabin floor under the see-through glass, so the paint does not show through the windows.
+        trim.AddPlane((glassHw0 * 2f) - 0.04f, d.WindscreenBase - glassRear - 0.04f, dark, ModelParts.At(0, d.BeltHeight + 0.01f, (d.WindscreenBase + glassRear) * 0.5f));
         trim.AddBox(new Vector3(d.Width - 0.04f, 0.2f, 0.16f), plastic, ModelParts.At(0, d.Clearance + 0.13f, hz - 0.05f));
         trim.AddBox(new Vector3(d.Width - 0.04f, 0.2f, 0.16f), plastic, ModelParts.At(0, d.Clearance + 0.13f, -hz + 0.05f));
         float grilleH = MathF.Max(0.08f, d.NoseHeight - d.Clearance - 0.42f);
@@ -102,7 +104,7 @@ internal sealed class VehicleMeshes
             float seamBottom = d.Clearance + 0.14f;
             foreach (float z in DoorSeams(d))
             {
-                trim.AddBox(new Vector3(0.012f, seamTop - seamBottom, 0.018f), dark, ModelParts.At(s * (hw + 0.002f), (seamTop + seamBottom) * 0.5f, z));
+                trim.AddPlane(seamTop - seamBottom, 0.018f, dark, MeshBuilder.At(new Vector3(s * (hw + 0.004f), (seamTop + seamBottom) * 0.5f, z), new Vector3(0, 0, -s * 90f)));
             }
         }
 
@@ -110,7 +112,8 @@ internal sealed class VehicleMeshes
         for (int i = 0; i < exhausts; i++)
         {
             float x = ExhaustX(d, i);
-            trim.AddCylinder(0.045f, 0.22f, chrome, 10, MeshBuilder.At(new Vector3(x, d.Clearance + 0.04f, -hz - 0.02f), new Vector3(90, 0, 0)));
+            // Tips poke out of the rear bumper, above the body's chamfered bottom edge.
+            trim.AddCylinder(0.045f, 0.12f, chrome, 6, MeshBuilder.At(new Vector3(x, d.Clearance + 0.14f, -hz - 0.04f), new Vector3(90, 0, 0)));
         }
 
         if (d.RoofRails)

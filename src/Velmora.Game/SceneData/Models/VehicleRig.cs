@@ -71,7 +71,8 @@ internal sealed class VehicleRig
         ModelParts.Part(ModelPartNames.Trim, body, m.Trim, ModelMaterials.Painted);
 
         float hw = d.Width * 0.5f;
-        float x = hw - (d.WheelWidth * 0.5f) - 0.03f;
+        // Tyres stand a little proud of the body's sides, so a chase camera behind and above still sees them.
+        float x = hw - (d.WheelWidth * 0.5f) + 0.045f;
         var wheels = new List<Transform>();
         var rims = new List<MeshRenderer>();
         Mesh tyre = WheelStyles.Tyre(d.WheelRadius, d.WheelWidth);
@@ -83,10 +84,11 @@ internal sealed class VehicleRig
                 int n = wheels.Count;
                 string name = n < 4 ? WheelNames[n] : $"Wheel{(s < 0 ? "RL" : "RR")}{axle}";
                 Transform wheel = ModelParts.Node(name, parent, new Vector3(s * x, d.WheelRadius, m.AxleZ[axle]));
-                ModelParts.Part(ModelPartNames.Tyre, wheel, tyre, ModelMaterials.Tyre);
+                MeshRenderer t = ModelParts.Part(ModelPartNames.Tyre, wheel, tyre, ModelMaterials.Tyre);
                 MeshRenderer r = ModelParts.Part(ModelPartNames.Rim, wheel, rim, ModelMaterials.Painted);
                 if (s < 0)
                 {
+                    t.Transform.LocalRotation = Mathx.Euler(0, 180, 0);
                     r.Transform.LocalRotation = Mathx.Euler(0, 180, 0);
                 }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Velmora.Engine.Maths;
 using Velmora.Engine.Rendering;
 
 namespace Velmora.Game.SceneData.Models;
@@ -23,13 +22,14 @@ public static class WheelStyles
     internal static Mesh Tyre(float radius, float width) =>
         ModelParts.Cached($"tyre {radius:F3} {width:F3}", () =>
         {
-            var b = new MeshBuilder();
-            b.AddCylinder(radius, width, Color.White, 18, ModelParts.Axle(0, 0, 0));
-
-            // The rounded shoulder of the tread, so the tyre does not read as a plain disc.
-            b.AddFrustum(radius * 0.97f, radius * 0.9f, 0.02f, Color.White, 18, ModelParts.Axle(-(width * 0.5f) - 0.01f, 0, 0));
-            b.AddFrustum(radius * 0.97f, radius * 0.9f, 0.02f, Color.White, 18, MeshBuilder.At(new Vector3((width * 0.5f) + 0.01f, 0, 0), new Vector3(0, 0, -90)));
-            return b.Build("tyre");
+            // Twelve sides with a rounded outer shoulder (+x, turned outwards on the left like the rims): round
+            // enough at road distances, a third of the triangles of a capped cylinder with shoulder rings.
+            float hw = width * 0.5f;
+            Span<Vector2> profile =
+            [
+                new(-hw, 0f), new(-hw, radius), new(hw - 0.015f, radius), new(hw + 0.015f, radius * 0.9f), new(hw + 0.015f, 0f),
+            ];
+            return new ShapeBuilder().Lathe(profile, TyreSides, Color.White).Build("tyre");
         });
 
     /// <summary>The rim of a style (wrapped into range) for a tyre of that size.</summary>
@@ -39,52 +39,63 @@ public static class WheelStyles
         return ModelParts.Cached($"rim {style} {radius:F3} {width:F3}", () => BuildRim(style, radius, width));
     }
 
+    /// <summary>Sides of the tyre and of the rim's outer discs.</summary>
+    private const int TyreSides = 12;
+
+    /// <summary>
+    /// Flat layers facing +x that step outwards (so no two faces fight for the same depth): the rim is only
+    /// ever seen from outside, and at road distances its layers read as depth.
+    /// </summary>
     private static Mesh BuildRim(int style, float radius, float width)
     {
-        var b = new MeshBuilder();
+        var b = new ShapeBuilder();
         float r = radius * 0.66f;
-        float x = width * 0.5f;
+        float x = (width * 0.5f) + 0.02f;
 
-        // Layers step outwards along x so no two faces fight for the same depth.
-        void Disc(float rad, float offset, float thickness, uint rgb, int segments = 16) =>
-            b.AddCylinder(rad, thickness, Color.FromHex(rgb), segments, ModelParts.Axle(x + offset + (thickness * 0.5f), 0, 0));
+        void Disc(float rad, float offset, uint rgb, int sides = TyreSides) => b.Disc(x + offset, rad, sides, Color.FromHex(rgb));
 
+        // Spokes taper from the hub outwards.
         void Spokes(int count, float len, float spokeWidth, float offset, uint rgb, float phase = 0f)
         {
+            Color c = Color.FromHex(rgb);
             for (int i = 0; i < count; i++)
             {
-                float angle = phase + (360f * i / count);
-                Vector3 dir = Vector3.Transform(Vector3.UnitY, Mathx.Euler(angle, 0, 0));
-                Vector3 at = new Vector3(x + offset, 0, 0) + (dir * len * 0.5f);
-                b.AddBox(new Vector3(0.03f, len, spokeWidth), Color.FromHex(rgb), MeshBuilder.At(at, new Vector3(angle, 0, 0)));
+                float angle = (phase + (360f * i / count)) * MathF.PI / 180f;
+                Vector3 dir = new(0, MathF.Cos(angle), MathF.Sin(angle));
+                Vector3 across = new(0, -dir.Z, dir.Y);
+                Vector3 at = new(x + offset, 0, 0);
+                Vector3 tip = at + (dir * len);
+                float hub = spokeWidth * 0.6f;
+                float end = spokeWidth * 0.4f;
+                b.Quad(at - (across * hub), tip - (across * end), tip + (across * end), at + (across * hub), Vector3.UnitX, c);
             }
         }
 
         switch (style)
         {
             case Steel:
-                Disc(r, 0.0f, 0.02f, 0xA7ABB0);
-                Disc(r * 0.82f, 0.012f, 0.02f, 0x6E7378);
-                Disc(r * 0.62f, 0.02f, 0.025f, 0xC9CDD2, 12);
-                Disc(r * 0.22f, 0.04f, 0.02f, 0x8A8F94, 8);
+                Disc(r, 0.0f, 0xA7ABB0);
+                Disc(r * 0.82f, 0.012f, 0x6E7378);
+                Disc(r * 0.62f, 0.022f, 0xC9CDD2, 10);
+                Disc(r * 0.22f, 0.034f, 0x8A8F94, 6);
                 break;
             case FiveSpoke:
-                Disc(r, 0.0f, 0.02f, 0xD4D8DC);
-                Disc(r * 0.9f, 0.01f, 0.02f, 0x1E2022);
-                Spokes(5, r * 0.9f, r * 0.3f, 0.03f, 0xC8CCD0);
-                Disc(r * 0.24f, 0.04f, 0.04f, 0xDADDE0, 10);
+                Disc(r, 0.0f, 0xD4D8DC);
+                Disc(r * 0.9f, 0.008f, 0x1E2022);
+                Spokes(5, r * 0.9f, r * 0.3f, 0.018f, 0xC8CCD0);
+                Disc(r * 0.24f, 0.03f, 0xDADDE0, 8);
                 break;
             case MultiSpoke:
-                Disc(r, 0.0f, 0.02f, 0x6A6E73);
-                Disc(r * 0.92f, 0.01f, 0.02f, 0x17181A);
-                Spokes(10, r * 0.92f, r * 0.1f, 0.03f, 0x80858B);
-                Disc(r * 0.2f, 0.04f, 0.04f, 0x9EA3A8, 8);
+                Disc(r, 0.0f, 0x6A6E73);
+                Disc(r * 0.92f, 0.008f, 0x17181A);
+                Spokes(10, r * 0.92f, r * 0.12f, 0.018f, 0x80858B);
+                Disc(r * 0.2f, 0.03f, 0x9EA3A8, 8);
                 break;
             default:
-                Disc(r, 0.0f, 0.02f, 0xD0202A);
-                Disc(r * 0.93f, 0.01f, 0.02f, 0x141416);
-                Spokes(6, r * 0.92f, r * 0.18f, 0.03f, 0x2A2C30, 30f);
-                Disc(r * 0.22f, 0.04f, 0.04f, 0xD0202A, 8);
+                Disc(r, 0.0f, 0xD0202A);
+                Disc(r * 0.93f, 0.008f, 0x141416);
+                Spokes(6, r * 0.92f, r * 0.18f, 0.018f, 0x2A2C30, 30f);
+                Disc(r * 0.22f, 0.03f, 0xD0202A, 8);
                 break;
         }
 

@@ -159,8 +159,13 @@ public sealed class CarModelsTests
             Assert.Same(Rim(0).Mesh, Rim(3).Mesh);
             MeshChecks.AssertSound(Rim(0).Mesh!);
             rims.Add(Rim(0).Mesh!);
+
+            // Rims sit in front of the tyre's outer face, and a whole wheel stays cheap: traffic has dozens.
+            Assert.True(Rim(1).Mesh!.BoundsMin.X > tyre.BoundsMax.X);
+            Assert.InRange(tyre.TriangleCount + Rim(0).Mesh!.TriangleCount, 1, 160);
         }
 
+        MeshChecks.AssertSound(tyre);
         Assert.Equal(WheelStyles.Count, rims.Count);
         Assert.Same(tyre, car.Wheels[0].Find("Tyre")!.GameObject.GetComponent<MeshRenderer>()!.Mesh);
 
