@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Velmora.Desktop.Audio;
 using Velmora.Engine;
 using Velmora.Engine.Audio;
@@ -26,7 +25,7 @@ public sealed class RaylibAudioTests
         }
 
         var world = new World(new WorldOptions { Seed = 1 });
-        using RaylibAudio audio = OpenWith("# no devices\n", world.Log);
+        using RaylibAudio audio = TestAudioDevice.Open("# no devices\n", world.Log);
         world.Audio.Backend = audio;
         AudioSource music = Source("music", "menu_music", loop: true);
         AudioSource odd = Source("odd", "no_such_clip", loop: false);
@@ -66,7 +65,7 @@ public sealed class RaylibAudioTests
         }
 
         var world = new World(new WorldOptions { Seed = 1 });
-        using RaylibAudio audio = OpenWith("pcm.!default {\n  type null\n}\n", world.Log);
+        using RaylibAudio audio = TestAudioDevice.Open(TestAudioDevice.NullDevice, world.Log);
         Assert.True(audio.HasDevice);
         var mix = new MixMeter();
         Raylib_cs.Raylib.AttachAudioMixedProcessor(mix.Callback);
@@ -145,75 +144,4 @@ public sealed class RaylibAudioTests
         source.Loop = loop;
         return source;
     }
-
-    /// <summary>
-    /// Opens the backend with ALSA reading only the given configuration and no sound server to reach, so
-    /// the test decides which device exists: none, or ALSA's null device, which takes everything and
-    /// plays nothing.
-    /// </summary>
-    private static RaylibAudio OpenWith(string alsaConfig, Log log)
-    {
-        string config = Path.Combine(Path.GetTempPath(), "velmora-audio-test-" + Environment.ProcessId + ".conf");
-        File.WriteAllText(config, alsaConfig);
-        try
-        {
-            Assert.Equal(0, SetEnv("ALSA_CONFIG_PATH", config, 1));
-            Assert.Equal(0, SetEnv("PULSE_SERVER", "unix:/nonexistent/velmora-no-pulse", 1));
-            Assert.Equal(0, SetEnv("JACK_NO_START_SERVER", "1", 1));
-            return RaylibAudio.Open(log);
-        }
-        finally
-        {
-            File.Delete(config);
-        }
-    }
-
-    /// <summary>Sums the squares of the final mix, written on the audio thread.</summary>
-    private sealed class MixMeter
-    {
-        private readonly Lock _gate = new();
-        private double _energy;
-
-        public MixMeter() => Callback = Add;
-
-        public Raylib_cs.AudioCallback<float> Callback { get; }
-
-        public double Energy
-        {
-            get
-            {
-                lock (_gate)
-                {
-                    return _energy;
-                }
-            }
-        }
-
-        public void Reset()
-        {
-            lock (_gate)
-            {
-                _energy = 0;
-            }
-        }
-
-        private void Add(Span<float> samples)
-        {
-            double sum = 0;
-            foreach (float v in samples)
-            {
-                sum += v * v;
-            }
-
-            lock (_gate)
-            {
-                _energy += sum;
-            }
-        }
-    }
-
-    // The managed environment is not the one native libraries read: set it in the C library.
-    [DllImport("libc", EntryPoint = "setenv", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
-    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-    private static extern int SetEnv(string name, string value, int overwrite);
 }
