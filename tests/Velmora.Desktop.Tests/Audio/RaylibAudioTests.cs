@@ -76,15 +76,15 @@ public sealed class RaylibAudioTests
             AudioSource click = Source("click", "button_play", loop: false);
 
             engine.Play();
-            Assert.True(Run(world, audio, mix, 30) > 0, "a playing loop is heard");
+            Assert.True(mix.Measure(world, audio, 30) > 0, "a playing loop is heard");
 
             engine.Pause();
-            Assert.Equal(0, Run(world, audio, mix, 10));
+            Assert.Equal(0, mix.Measure(world, audio, 10));
             engine.Resume();
-            Assert.True(Run(world, audio, mix, 10) > 0, "a resumed loop is heard again");
+            Assert.True(mix.Measure(world, audio, 10) > 0, "a resumed loop is heard again");
 
             engine.Volume = 0f;
-            Assert.Equal(0, Run(world, audio, mix, 10));
+            Assert.Equal(0, mix.Measure(world, audio, 10));
             engine.Volume = 1f;
             engine.Pitch = 1.7f;
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -96,13 +96,13 @@ public sealed class RaylibAudioTests
 
             Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
             engine.Stop();
-            Assert.Equal(0, Run(world, audio, mix, 10));
+            Assert.Equal(0, mix.Measure(world, audio, 10));
 
             // The discarding device plays faster than real time: measure from before the click starts.
             mix.Reset();
             click.Play();
-            Assert.True(Run(world, audio, mix, 5, settle: false) > 0, "a click is heard");
-            Assert.Equal(0, Run(world, audio, mix, 20));
+            Assert.True(mix.Measure(world, audio, 5, settle: false) > 0, "a click is heard");
+            Assert.Equal(0, mix.Measure(world, audio, 20));
             Assert.False(click.IsPlaying);
         }
         finally
@@ -111,30 +111,6 @@ public sealed class RaylibAudioTests
         }
 
         Assert.Equal(0, world.Log.Count("Audio:"));
-    }
-
-    /// <summary>Runs frames in about real time (the clips render on worker threads meanwhile) and returns the mix's energy.</summary>
-    private static double Run(World world, RaylibAudio audio, MixMeter mix, int frames, bool settle = true)
-    {
-        if (settle)
-        {
-            for (int i = 0; i < 3; i++)
-            {
-                audio.Pump();
-                Thread.Sleep(15);
-            }
-
-            mix.Reset();
-        }
-
-        for (int i = 0; i < frames; i++)
-        {
-            world.RunFrame();
-            audio.Pump();
-            Thread.Sleep(15);
-        }
-
-        return mix.Energy;
     }
 
     private static AudioSource Source(string name, string clip, bool loop)

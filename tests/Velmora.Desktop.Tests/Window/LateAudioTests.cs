@@ -40,7 +40,7 @@ public sealed class LateAudioTests
             Assert.True(HeardWithin(world, audio, mix, 300), "the music played before the device opened is heard");
 
             music.Stop();
-            Assert.Equal(0, Run(world, audio, mix, 10));
+            Assert.Equal(0, mix.Measure(world, audio, 10));
             engine.Resume();
             Assert.True(HeardWithin(world, audio, mix, 300), "a source paused before the device opened plays on resume");
         }
@@ -70,25 +70,5 @@ public sealed class LateAudioTests
         }
 
         return mix.Energy > 0;
-    }
-
-    /// <summary>Pumps frames in about real time after the pending starts settle; returns the mix's energy.</summary>
-    private static double Run(World world, RaylibAudio audio, MixMeter mix, int frames)
-    {
-        for (int i = 0; i < 3; i++)
-        {
-            audio.Pump();
-            Thread.Sleep(15);
-        }
-
-        mix.Reset();
-        for (int i = 0; i < frames; i++)
-        {
-            world.RunFrame();
-            audio.Pump();
-            Thread.Sleep(15);
-        }
-
-        return mix.Energy;
     }
 }
