@@ -388,7 +388,7 @@ public sealed class OtherCarMovement : Component, ITrafficVehicle
     }
 
     /// <summary>After 0.25 s, flashes and slides into the side if its volume found it clear.</summary>
-    private sealed class SideCheck : PooledSequence<SideCheck>
+    private sealed class SideCheck : DelayedSideCheck<SideCheck>
     {
         private OtherCarMovement car = null!;
         private CheckSideTraffic? volume;
@@ -404,28 +404,14 @@ public sealed class OtherCarMovement : Component, ITrafficVehicle
             return this;
         }
 
-        public override bool MoveNext()
+        protected override void GiveWayIfClear()
         {
-            switch (State)
+            if (volume != null && volume.isSideClear)
             {
-                case 0:
-                    State = 1;
-                    Current = Wait.ForSeconds(0.25f);
-                    return true;
-                case 1:
-                    if (volume != null && volume.isSideClear)
-                    {
-                        car.StartRoutine(car.IndicatorOnOff(lamp));
-                        volume.isSideClear = false;
-                        volume.GameObject.SetActive(false);
-                        car.StartRoutine(car.SideTheAICar(car.thisTransform, xMovement, 0.01f));
-                    }
-
-                    State = 2;
-                    Current = Wait.Frame;
-                    return true;
-                default:
-                    return false;
+                car.StartRoutine(car.IndicatorOnOff(lamp));
+                volume.isSideClear = false;
+                volume.GameObject.SetActive(false);
+                car.StartRoutine(car.SideTheAICar(car.thisTransform, xMovement, 0.01f));
             }
         }
 
@@ -469,10 +455,7 @@ public sealed class OtherCarMovement : Component, ITrafficVehicle
                 case 1:
                     if (t < 1f && !car.isCarCollide)
                     {
-                        t += car.World.Time.DeltaTime * movementSpeed;
-                        x += (newX - x) * Mathx.Clamp01(t);
-                        Vector3 p = vehicle.Position;
-                        vehicle.Position = new Vector3(x, p.Y, p.Z);
+                        LaneSlide.Step(vehicle, ref t, ref x, newX, car.World.Time.DeltaTime * movementSpeed);
                         Current = Wait.Frame;
                         return true;
                     }

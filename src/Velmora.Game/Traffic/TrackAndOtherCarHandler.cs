@@ -132,6 +132,20 @@ public sealed class TrackAndOtherCarHandler : Component
         carGeneratePosition.Z += distance;
     }
 
+    /// <summary>Draws the next vehicle kind; <see cref="Place"/> takes it from the pool under that kind's name.</summary>
+    private GameObject? PickTemplate()
+    {
+        randomNumber = World.Random.Range(0, carTemplates.Length);
+        return carTemplates[randomNumber];
+    }
+
+    /// <summary>Moves the placement point ahead by a random gap in [min, max).</summary>
+    private void MoveAhead(int min, int max)
+    {
+        distanceBetweenCars = World.Random.Range(min, max);
+        carGeneratePosition.Z += distanceBetweenCars;
+    }
+
     private GameObject? Place(float x, GameObject template)
     {
         ObjectPool? pool = World.Pools.Get(OtherCarMovement.PoolName);
@@ -208,8 +222,7 @@ public sealed class TrackAndOtherCarHandler : Component
 
                     x = h.xPosition[h.currentXPositionIndex];
                     h.currentXPositionIndex++;
-                    h.randomNumber = h.World.Random.Range(0, h.carTemplates.Length);
-                    GameObject? template = h.carTemplates[h.randomNumber];
+                    GameObject? template = h.PickTemplate();
                     if (template == null)
                     {
                         State = 1;
@@ -229,8 +242,7 @@ public sealed class TrackAndOtherCarHandler : Component
                     return true;
                 case 2:
                     h.ApplyTwoWayRule(car!, x);
-                    h.distanceBetweenCars = h.World.Random.Range(30, 50);
-                    h.carGeneratePosition.Z += h.distanceBetweenCars;
+                    h.MoveAhead(30, 50);
                     n--;
                     if (h.currentXPositionIndex >= h.xPosition.Length)
                     {
@@ -285,8 +297,7 @@ public sealed class TrackAndOtherCarHandler : Component
 
                     x = h.xPosition[i];
                     i++;
-                    h.randomNumber = h.World.Random.Range(0, h.carTemplates.Length);
-                    GameObject? template = h.carTemplates[h.randomNumber];
+                    GameObject? template = h.PickTemplate();
                     car = template != null ? h.Place(x, template) : null;
                     if (car == null)
                     {
@@ -307,8 +318,7 @@ public sealed class TrackAndOtherCarHandler : Component
 
                     if (i == 0)
                     {
-                        h.distanceBetweenCars = h.World.Random.Range(15, 70);
-                        h.carGeneratePosition.Z += h.distanceBetweenCars;
+                        h.MoveAhead(15, 70);
                     }
 
                     State = 1;

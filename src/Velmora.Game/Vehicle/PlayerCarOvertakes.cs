@@ -261,7 +261,7 @@ public sealed class PlayerCarOvertakes : Component
     }
 
     /// <summary>After 0.25 s, if the side is clear: closes both sides, flashes and slides the vehicle into it.</summary>
-    private sealed class SideCheck : PooledSequence<SideCheck>
+    private sealed class SideCheck : DelayedSideCheck<SideCheck>
     {
         private PlayerCarOvertakes owner = null!;
         private OtherCarMovement vehicle = null!;
@@ -281,33 +281,19 @@ public sealed class PlayerCarOvertakes : Component
             return this;
         }
 
-        public override bool MoveNext()
+        protected override void GiveWayIfClear()
         {
-            switch (State)
+            if (side != null && side.isSideClear)
             {
-                case 0:
-                    State = 1;
-                    Current = Wait.ForSeconds(0.25f);
-                    return true;
-                case 1:
-                    if (side != null && side.isSideClear)
-                    {
-                        side.isSideClear = false;
-                        if (other != null)
-                        {
-                            other.GameObject.SetActive(true);
-                            other.isSideClear = false;
-                        }
+                side.isSideClear = false;
+                if (other != null)
+                {
+                    other.GameObject.SetActive(true);
+                    other.isSideClear = false;
+                }
 
-                        owner.StartRoutine(owner.IndicatorOnOff(lamp));
-                        owner.StartRoutine(owner.SideTheAICar(vehicle, xMovement, 0.05f));
-                    }
-
-                    State = 2;
-                    Current = Wait.Frame;
-                    return true;
-                default:
-                    return false;
+                owner.StartRoutine(owner.IndicatorOnOff(lamp));
+                owner.StartRoutine(owner.SideTheAICar(vehicle, xMovement, 0.05f));
             }
         }
 
@@ -362,10 +348,7 @@ public sealed class PlayerCarOvertakes : Component
 
                     if (i < 1f && !Mathx.Approximately(x, target))
                     {
-                        i += owner.World.Time.DeltaTime * speedMultiplier;
-                        x += (target - x) * Mathx.Clamp01(i);
-                        Vector3 p = t.Position;
-                        t.Position = new Vector3(x, p.Y, p.Z);
+                        LaneSlide.Step(t, ref i, ref x, target, owner.World.Time.DeltaTime * speedMultiplier);
                         DebugView.Log((i, x, target));
                         Current = Wait.Frame;
                         return true;

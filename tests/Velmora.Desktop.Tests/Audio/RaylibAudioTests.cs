@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Velmora.Desktop.Audio;
 using Velmora.Engine;
 using Velmora.Engine.Audio;
@@ -26,7 +25,7 @@ public sealed class RaylibAudioTests
         }
 
         var world = new World(new WorldOptions { Seed = 1 });
-        using RaylibAudio audio = OpenWith("# no devices\n", world.Log);
+        using RaylibAudio audio = TestAudioDevice.Open("# no devices\n", world.Log);
         world.Audio.Backend = audio;
         AudioSource music = Source("music", "menu_music", loop: true);
         AudioSource odd = Source("odd", "no_such_clip", loop: false);
@@ -66,7 +65,7 @@ public sealed class RaylibAudioTests
         }
 
         var world = new World(new WorldOptions { Seed = 1 });
-        using RaylibAudio audio = OpenWith("pcm.!default {\n  type null\n}\n", world.Log);
+        using RaylibAudio audio = TestAudioDevice.Open(TestAudioDevice.NullDevice, world.Log);
         Assert.True(audio.HasDevice);
         var mix = new MixMeter();
         Raylib_cs.Raylib.AttachAudioMixedProcessor(mix.Callback);
@@ -77,15 +76,15 @@ public sealed class RaylibAudioTests
             AudioSource click = Source("click", "button_play", loop: false);
 
             engine.Play();
-            Assert.True(Run(world, audio, mix, 30) > 0, "a playing loop is heard");
+            Assert.True(mix.Measure(world, audio, 30) > 0, "a playing loop is heard");
 
             engine.Pause();
-            Assert.Equal(0, Run(world, audio, mix, 10));
+            Assert.Equal(0, mix.Measure(world, audio, 10));
             engine.Resume();
-            Assert.True(Run(world, audio, mix, 10) > 0, "a resumed loop is heard again");
+            Assert.True(mix.Measure(world, audio, 10) > 0, "a resumed loop is heard again");
 
             engine.Volume = 0f;
-            Assert.Equal(0, Run(world, audio, mix, 10));
+            Assert.Equal(0, mix.Measure(world, audio, 10));
             engine.Volume = 1f;
             engine.Pitch = 1.7f;
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -97,13 +96,13 @@ public sealed class RaylibAudioTests
 
             Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
             engine.Stop();
-            Assert.Equal(0, Run(world, audio, mix, 10));
+            Assert.Equal(0, mix.Measure(world, audio, 10));
 
             // The discarding device plays faster than real time: measure from before the click starts.
             mix.Reset();
             click.Play();
-            Assert.True(Run(world, audio, mix, 5, settle: false) > 0, "a click is heard");
-            Assert.Equal(0, Run(world, audio, mix, 20));
+            Assert.True(mix.Measure(world, audio, 5, settle: false) > 0, "a click is heard");
+            Assert.Equal(0, mix.Measure(world, audio, 20));
             Assert.False(click.IsPlaying);
         }
         finally
@@ -114,30 +113,6 @@ public sealed class RaylibAudioTests
         Assert.Equal(0, world.Log.Count("Audio:"));
     }
 
-    /// <summary>Runs frames in about real time (the clips render on worker threads meanwhile) and returns the mix's energy.</summary>
-    private static double Run(World world, RaylibAudio audio, MixMeter mix, int frames, bool settle = true)
-    {
-        if (settle)
-        {
-            for (int i = 0; i < 3; i++)
-            {
-                audio.Pump();
-                Thread.Sleep(15);
-            }
-
-            mix.Reset();
-        }
-
-        for (int i = 0; i < frames; i++)
-        {
-            world.RunFrame();
-            audio.Pump();
-            Thread.Sleep(15);
-        }
-
-        return mix.Energy;
-    }
-
     private static AudioSource Source(string name, string clip, bool loop)
     {
         AudioSource source = new GameObject(name).AddComponent<AudioSource>();
@@ -145,75 +120,4 @@ public sealed class RaylibAudioTests
         source.Loop = loop;
         return source;
     }
-
-    /// <summary>
-    /// Opens the backend with ALSA reading only the given configuration and no sound server to reach, so
-    /// the test decides which device exists: none, or ALSA's null device, which takes everything and
-    /// plays nothing.
-    /// </summary>
-    private static RaylibAudio OpenWith(string alsaConfig, Log log)
-    {
-        string config = Path.Combine(Path.GetTempPath(), "velmora-audio-test-" + Environment.ProcessId + ".conf");
-        File.WriteAllText(config, alsaConfig);
-        try
-        {
-            Assert.Equal(0, SetEnv("ALSA_CONFIG_PATH", config, 1));
-            Assert.Equal(0, SetEnv("PULSE_SERVER", "unix:/nonexistent/velmora-no-pulse", 1));
-            Assert.Equal(0, SetEnv("JACK_NO_START_SERVER", "1", 1));
-            return RaylibAudio.Open(log);
-        }
-        finally
-        {
-            File.Delete(config);
-        }
-    }
-
-    /// <summary>Sums the squares of the final mix, written on the audio thread.</summary>
-    private sealed class MixMeter
-    {
-        private readonly Lock _gate = new();
-        private double _energy;
-
-        public MixMeter() => Callback = Add;
-
-        public Raylib_cs.AudioCallback<float> Callback { get; }
-
-        public double Energy
-        {
-            get
-            {
-                lock (_gate)
-                {
-                    return _energy;
-                }
-            }
-        }
-
-        public void Reset()
-        {
-            lock (_gate)
-            {
-                _energy = 0;
-            }
-        }
-
-        private void Add(Span<float> samples)
-        {
-            double sum = 0;
-            foreach (float v in samples)
-            {
-                sum += v * v;
-            }
-
-            lock (_gate)
-            {
-                _energy += sum;
-            }
-        }
-    }
-
-    // The managed environment is not the one native libraries read: set it in the C library.
-    [DllImport("libc", EntryPoint = "setenv", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
-    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-    private static extern int SetEnv(string name, string value, int overwrite);
 }

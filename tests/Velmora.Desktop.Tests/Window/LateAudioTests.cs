@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Velmora.Desktop.Audio;
 using Velmora.Desktop.Tests.Audio;
 using Velmora.Engine;
@@ -30,9 +29,9 @@ public sealed class LateAudioTests
         engine.Pause();
         world.RunFrames(3);
 
-        using RaylibAudio audio = OpenNullDevice(world);
+        using RaylibAudio audio = TestAudioDevice.Open(TestAudioDevice.NullDevice, world.Log);
         Assert.True(audio.HasDevice);
-        var mix = new Mix();
+        var mix = new MixMeter();
         Raylib_cs.Raylib.AttachAudioMixedProcessor(mix.Callback);
         try
         {
@@ -41,7 +40,7 @@ public sealed class LateAudioTests
             Assert.True(HeardWithin(world, audio, mix, 300), "the music played before the device opened is heard");
 
             music.Stop();
-            Assert.Equal(0, Run(world, audio, mix, 10));
+            Assert.Equal(0, mix.Measure(world, audio, 10));
             engine.Resume();
             Assert.True(HeardWithin(world, audio, mix, 300), "a source paused before the device opened plays on resume");
         }
@@ -60,7 +59,7 @@ public sealed class LateAudioTests
     }
 
     /// <summary>Whether the mix has sound within some frames (the clips render on worker threads meanwhile).</summary>
-    private static bool HeardWithin(World world, RaylibAudio audio, Mix mix, int frames)
+    private static bool HeardWithin(World world, RaylibAudio audio, MixMeter mix, int frames)
     {
         mix.Reset();
         for (int i = 0; i < frames && mix.Energy <= 0; i++)
@@ -71,92 +70,5 @@ public sealed class LateAudioTests
         }
 
         return mix.Energy > 0;
-    }
-
-    /// <summary>Pumps frames in about real time after the pending starts settle; returns the mix's energy.</summary>
-    private static double Run(World world, RaylibAudio audio, Mix mix, int frames)
-    {
-        for (int i = 0; i < 3; i++)
-        {
-            audio.Pump();
-            Thread.Sleep(15);
-        }
-
-        mix.Reset();
-        for (int i = 0; i < frames; i++)
-        {
-            world.RunFrame();
-            audio.Pump();
-            Thread.Sleep(15);
-        }
-
-        return mix.Energy;
-    }
-
-    /// <summary>ALSA's null device only, and no sound server: it takes everything and plays nothing.</summary>
-    private static RaylibAudio OpenNullDevice(World world)
-    {
-        string config = Path.Combine(Path.GetTempPath(), "velmora-late-audio-" + Environment.ProcessId + ".conf");
-        File.WriteAllText(config, "pcm.!default {\n  type null\n}\n");
-        try
-        {
-            Assert.Equal(0, SetEnv("ALSA_CONFIG_PATH", config, 1));
-            Assert.Equal(0, SetEnv("PULSE_SERVER", "unix:/nonexistent/velmora-no-pulse", 1));
-            Assert.Equal(0, SetEnv("JACK_NO_START_SERVER", "1", 1));
-            return RaylibAudio.Open(world.Log);
-        }
-        finally
-        {
-            File.Delete(config);
-        }
-    }
-
-    // The managed environment is not the one native libraries read: set it in the C library.
-    [DllImport("libc", EntryPoint = "setenv", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
-    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-    private static extern int SetEnv(string name, string value, int overwrite);
-
-    /// <summary>Sums the squares of the final mix, written on the audio thread.</summary>
-    private sealed class Mix
-    {
-        private readonly Lock _gate = new();
-        private double _energy;
-
-        public Mix() => Callback = Add;
-
-        public Raylib_cs.AudioCallback<float> Callback { get; }
-
-        public double Energy
-        {
-            get
-            {
-                lock (_gate)
-                {
-                    return _energy;
-                }
-            }
-        }
-
-        public void Reset()
-        {
-            lock (_gate)
-            {
-                _energy = 0;
-            }
-        }
-
-        private void Add(Span<float> samples)
-        {
-            double sum = 0;
-            foreach (float v in samples)
-            {
-                sum += v * v;
-            }
-
-            lock (_gate)
-            {
-                _energy += sum;
-            }
-        }
     }
 }
