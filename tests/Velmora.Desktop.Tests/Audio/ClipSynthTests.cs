@@ -119,13 +119,13 @@ public sealed class ClipSynthTests(RenderedClips rendered, ITestOutputHelper out
         var prints = new Dictionary<string, double[][]>();
         foreach (SynthClip clip in rendered.Clips.Values)
         {
-            prints[clip.Name] = Spectrogram.Frames(clip.Samples, clip.SampleRate);
+            prints[clip.Name] = ShortTimeSpectrum.Frames(clip.Samples, clip.SampleRate);
         }
 
         // Loudness does not count: a quieter copy is the same sound.
         short[] engine = rendered.Clips["engine"].Samples;
         short[] quieter = Array.ConvertAll(engine, v => (short)(v / 3));
-        Assert.True(Spectrogram.Distance(prints["engine"], Spectrogram.Frames(quieter, ClipSynth.SampleRate)) < 0.02);
+        Assert.True(ShortTimeSpectrum.Distance(prints["engine"], ShortTimeSpectrum.Frames(quieter, ClipSynth.SampleRate)) < 0.02);
 
         string[] names = [.. prints.Keys];
         double closest = double.MaxValue;
@@ -135,7 +135,7 @@ public sealed class ClipSynthTests(RenderedClips rendered, ITestOutputHelper out
         {
             for (int j = i + 1; j < names.Length; j++)
             {
-                double d = Spectrogram.Distance(prints[names[i]], prints[names[j]]);
+                double d = ShortTimeSpectrum.Distance(prints[names[i]], prints[names[j]]);
                 if (d < closest)
                 {
                     closest = d;

@@ -6,7 +6,7 @@ namespace Velmora.Desktop.Tests.Audio;
 /// Compares clips by what they sound like over time: band levels in dB over log-spaced bands, frame
 /// by frame. Each frame's shape is compared (not its loudness), averaged over the time both clips last.
 /// </summary>
-internal static class Spectrogram
+internal static class ShortTimeSpectrum
 {
     private const int FrameSize = 2048;
     private const int Bands = 64;
