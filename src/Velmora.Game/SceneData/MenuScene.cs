@@ -29,7 +29,8 @@ public static class MenuScene
 
     public static void Build(World world)
     {
-        _ = world;
+        // The skin's focus mark, for every screen of the game.
+        Skin.Apply(world.Ui);
         GameObject root = BuildMainParent();
 
         // Filled while inactive: the initializer acts in its creation step, which activation runs.
