@@ -11,9 +11,9 @@ using Velmora.Game.Vehicle;
 namespace Velmora.Game.SceneData;
 
 /// <summary>
-/// Environment 1 as a run scene: a straight four-lane suburban road along +z with its roadside, under the
-/// suburb's sky, fog and sun, the driver input, and the chase camera that makes the run's car. The endless
-/// road and its traffic replace the fixed length later.
+/// The road's shared measures (lanes, edges) and the chase camera that every run scene uses, plus a fixed,
+/// traffic-free straight suburban road along +z: the quiet run scene in which the car's own behaviour is
+/// exercised. The game's environments are the endless roads with traffic built by the traffic scene data.
 /// </summary>
 public static class Environment1Scene
 {
@@ -54,19 +54,31 @@ public static class Environment1Scene
 
     public static void Build(World world)
     {
-        if (world.FindFirst<UpgradeManager>(includeInactive: true) == null)
-        {
-            // A run scene loaded directly (development runs, tests) brings its own garage.
-            CarTemplates.BuildGarage();
-        }
+        EnsureGarage(world);
 
         EnvironmentLook look = EnvironmentScenery.SkyAndFog(Look);
         SetLook(world, look);
         BuildRoad();
+        BuildDriverInput();
+        BuildCamera(look);
+    }
+
+    /// <summary>A run scene loaded directly (development runs, tests) brings its own garage.</summary>
+    public static void EnsureGarage(World world)
+    {
+        if (world.FindFirst<UpgradeManager>(includeInactive: true) == null)
+        {
+            CarTemplates.BuildGarage();
+        }
+    }
+
+    /// <summary>The driver input of a run scene: keys, buttons and tilt, and the touch areas.</summary>
+    public static GameObject BuildDriverInput()
+    {
         var input = new GameObject("InputManager");
         input.AddComponent<InputManager>();
         input.AddComponent<ButtonHandler>();
-        BuildCamera(look);
+        return input;
     }
 
     /// <summary>The chase camera: it makes the run's car at creation, so it is built last.</summary>

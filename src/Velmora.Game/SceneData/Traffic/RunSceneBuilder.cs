@@ -50,19 +50,13 @@ public static class RunSceneBuilder
 
     public static void Build(World world, int environment)
     {
-        if (world.FindFirst<UpgradeManager>(includeInactive: true) == null)
-        {
-            // A run scene loaded directly (development runs, tests) brings its own garage.
-            CarTemplates.BuildGarage();
-        }
+        Environment1Scene.EnsureGarage(world);
 
         bool builtIn = environment is >= 1 and <= EnvironmentScenery.Count;
         GameObject[] templates = TrafficFleet.BuildTemplates(environment);
         ObjectPool pool = TrafficFleet.BuildPool(world, templates);
 
-        var input = new GameObject("InputManager");
-        input.AddComponent<InputManager>();
-        input.AddComponent<ButtonHandler>();
+        GameObject input = Environment1Scene.BuildDriverInput();
 
         SmoothFollow1 camera = Environment1Scene.BuildCamera();
         if (builtIn)
