@@ -90,11 +90,6 @@ internal sealed class GameSession
                 DevLaunch.EnableAutopilot(_app);
             }
         }
-        if (World.Scenes.ActiveIndex < 0 && !World.Scenes.IsLoading)
-        {
-            // Until the game brings its menu scene, show the road demo.
-            DemoScene.Build(World);
-        }
     }
 
     /// <summary>The application-quit event: the game writes what must outlive the process.</summary>
