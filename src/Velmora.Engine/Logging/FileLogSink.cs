@@ -53,7 +53,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
-    public void Write(LogEntry entry)
+    public void Write(in LogEntry entry, ReadOnlySpan<char> text)
     {
         if (_writer == null)
         {
@@ -62,7 +62,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
         try
         {
-            _writer.WriteLine(entry.ToString());
+            _writer.WriteLine(text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {

@@ -44,6 +44,30 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void AFullLogWritingThroughItsSinksAllocatesNothingPerLine()
+    {
+        var log = new Log(() => _clock.UtcNow) { Capacity = 50 };
+        log.AddSink(new ConsoleLogSink(TextWriter.Null));
+        using FileLogSink? file = FileLogSink.Open(_dir.Path, App, log);
+        for (int i = 0; i < 100; i++)
+        {
+            log.Info("getinput");
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            log.Info("getinput");
+            log.Error("Despawned for rayCast");
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(50, log.Entries.Count);
+        Assert.Equal(2100, log.TotalWritten);
+        Assert.Equal(2100, File.ReadAllLines(_dir.File(FileLogSink.FileNameFor(App))).Length);
+    }
+
+    [Fact]
     public void ConsoleAndFileShowTimeStampedLines()
     {
         var console = new StringWriter();
