@@ -1,9 +1,10 @@
 using Velmora.Engine.Logging;
 using Velmora.Game.Core;
-using Velmora.Game.Traffic;
+using Velmora.Game.DevTools;
+using Velmora.Game.Tests.Harness;
 using Velmora.Game.UI;
 
-namespace Velmora.Game.Tests.UI;
+namespace Velmora.Game.Tests.DevTools;
 
 public sealed class DevLaunchTests
 {
