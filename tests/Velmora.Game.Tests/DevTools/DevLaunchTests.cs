@@ -2,7 +2,6 @@ using Velmora.Engine.Logging;
 using Velmora.Game.Core;
 using Velmora.Game.DevTools;
 using Velmora.Game.Tests.Harness;
-using Velmora.Game.UI;
 
 namespace Velmora.Game.Tests.DevTools;
 
