@@ -66,7 +66,7 @@ public sealed class PlayerCarTests
         Assert.Equal(0, CarTable.Cars[0].Price);
         float previousTop = 0f;
         int previousPrice = -1;
-        foreach (CarSpec car in CarTable.Cars)
+        foreach (CarRow car in CarTable.Cars)
         {
             float top = car.MaxSpeedRating * 0.058f;
             Assert.InRange(top, 2.3f, 4.1f);
