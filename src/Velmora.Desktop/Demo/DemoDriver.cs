@@ -12,7 +12,7 @@ internal sealed class DemoDriver : Component
     public float speed = 22f;
     private float _x;
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         if (car == null)
         {

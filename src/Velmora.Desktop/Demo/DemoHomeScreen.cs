@@ -20,7 +20,7 @@ internal sealed class DemoHomeScreen : Component
     private float _elapsed;
     private string _fps = "-- FPS";
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         InputState input = World.Input;
         if (input.WasPressed(Key.Down) || input.WasPressed(Key.Tab) || input.WasPressed(Key.S))
@@ -42,7 +42,7 @@ internal sealed class DemoHomeScreen : Component
         }
     }
 
-    protected internal override void OnDrawImmediate(ImmediateGui gui)
+    protected override void OnDrawImmediate(ImmediateGui gui)
     {
         UiDrawList list = World.Ui.DrawList;
         var ink = Color.FromHex(0x14181F);

@@ -24,7 +24,7 @@ internal sealed class DemoTraffic : Component
         }
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         player ??= World.Find("Player")?.Transform;
         Vector3 p = Transform.LocalPosition;

@@ -1,4 +1,5 @@
 using Velmora.Engine.Rendering;
+using Velmora.Game.SceneData.Models;
 using Color = Velmora.Engine.Rendering.Color;
 
 namespace Velmora.Desktop.Demo;
@@ -11,9 +12,9 @@ internal static class Palette
 
     public static Material White { get; } = Material.Lit("white", Color.White);
 
-    public static Material Asphalt { get; } = new("asphalt", Color.FromHex(0x55585E)) { Texture = TextureNames.Asphalt };
+    public static Material Asphalt { get; } = new("asphalt", Color.FromHex(0x55585E)) { Texture = ModelTextures.Asphalt };
 
-    public static Material Grass { get; } = new("grass", Color.FromHex(0x6E9F4A)) { Texture = TextureNames.Grass };
+    public static Material Grass { get; } = new("grass", Color.FromHex(0x6E9F4A)) { Texture = ModelTextures.Grass };
 
     public static Material Paint { get; } = Material.Lit("lane paint", Color.FromHex(0xF2F2EA));
 
