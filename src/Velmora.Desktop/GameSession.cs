@@ -1,9 +1,10 @@
-using Velmora.Desktop.Demo;
+using Velmora.Desktop.TestScenes;
 using Velmora.Engine;
 using Velmora.Engine.Logging;
 using Velmora.Engine.Platform;
 using Velmora.Engine.Storage;
 using Velmora.Game;
+using Velmora.Game.DevTools;
 using Velmora.Game.UI;
 
 namespace Velmora.Desktop;
@@ -67,7 +68,7 @@ internal sealed class GameSession
     {
         if (_testScene != null)
         {
-            TestScenes.Build(_testScene, World);
+            TestScene.Build(_testScene, World);
             return;
         }
 

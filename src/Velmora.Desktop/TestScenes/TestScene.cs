@@ -4,16 +4,15 @@ using Velmora.Engine.Effects;
 using Velmora.Engine.Maths;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
-using Velmora.Game.SceneData.Models;
+using Velmora.Game.DevTools;
 using Velmora.Game.Vehicle;
 using Color = Velmora.Engine.Rendering.Color;
 
-namespace Velmora.Desktop.Demo;
+namespace Velmora.Desktop.TestScenes;
 
 /// <summary>
 /// Built-in scenes for tests and the render benchmark, chosen with the hidden --test-scene flag.
 /// <list type="bullet">
-/// <item>"demo": the road demo.</item>
 /// <item>"handedness": camera at (0, 0, -10) looking along +z, field of view 60°, no fog, ambient 0.25 and
 /// a sun shining towards -x: an emissive red box at x = +3 (must show right of centre), an emissive blue
 /// box at x = -3, above them a white box yawed 45° (its right side lit, its left side in shade), and below
@@ -27,10 +26,10 @@ namespace Velmora.Desktop.Demo;
 /// <item>"road1" … "road4", "cars", "fleet0" … "fleet2": the game's model showcases.</item>
 /// </list>
 /// </summary>
-internal static class TestScenes
+internal static class TestScene
 {
     public static readonly string[] Names =
-        ["demo", "handedness", "boxes", "input", "empty", "particles", "road1", "road2", "road3", "road4", "cars", "fleet0", "fleet1", "fleet2"];
+        ["handedness", "boxes", "input", "empty", "particles", "road1", "road2", "road3", "road4", "cars", "fleet0", "fleet1", "fleet2"];
 
     public static readonly Color HandednessSky = Color.FromHex(0x202020);
 
@@ -40,9 +39,6 @@ internal static class TestScenes
     {
         switch (name)
         {
-            case "demo":
-                DemoScene.Build(world);
-                break;
             case "handedness":
                 BuildHandedness(world);
                 break;

@@ -1,8 +1,7 @@
 using Velmora.Engine;
-using Velmora.Engine.Rendering;
-using Velmora.Game.SceneData.Models;
+using Velmora.Game.DevTools;
 
-namespace Velmora.Game.Tests.SceneData.Models;
+namespace Velmora.Game.Tests.DevTools;
 
 /// <summary>The showcases build live scenes in the current world, so they run alone, after the parallel tests.</summary>
 [CollectionDefinition(nameof(ModelShowcaseTests), DisableParallelization = true)]

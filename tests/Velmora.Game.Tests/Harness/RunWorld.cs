@@ -6,7 +6,7 @@ using Velmora.Game.SceneData;
 using Velmora.Game.UI;
 using Velmora.Game.Vehicle;
 
-namespace Velmora.Game.Tests.Vehicle;
+namespace Velmora.Game.Tests.Harness;
 
 /// <summary>A headless world with the game's static state cleared, and optionally a run of environment 1.</summary>
 internal sealed class RunWorld

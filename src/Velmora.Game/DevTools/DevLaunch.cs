@@ -1,9 +1,9 @@
 using System.Globalization;
 using Velmora.Engine;
 using Velmora.Game.Core;
-using Velmora.Game.Traffic;
+using Velmora.Game.UI;
 
-namespace Velmora.Game.UI;
+namespace Velmora.Game.DevTools;
 
 /// <summary>
 /// Entry points for the host's development flags: start a run of a mode in an environment straight from

@@ -1,8 +1,10 @@
 using Velmora.Game.Core;
+using Velmora.Game.DevTools;
+using Velmora.Game.Tests.Harness;
 using Velmora.Game.Traffic;
 using Velmora.Game.Vehicle;
 
-namespace Velmora.Game.Tests.Traffic;
+namespace Velmora.Game.Tests.DevTools;
 
 public sealed class AutopilotTests
 {

@@ -11,7 +11,7 @@ using Velmora.Game.SceneData;
 using Velmora.Game.SceneData.Traffic;
 using Velmora.Game.UI;
 
-namespace Velmora.Game.Tests.UI;
+namespace Velmora.Game.Tests.Harness;
 
 /// <summary>
 /// The game launched headless with the traffic's run scenes for environments 1 to 4 (and environment 1's

@@ -1,12 +1,13 @@
 using System.Collections;
-using Velmora.Engine.Timing;
 
-namespace Velmora.Game.Traffic;
+namespace Velmora.Engine.Timing;
 
 /// <summary>
-/// A routine body written out as a state machine and reused: traffic starts its timed sequences many times
-/// a second, and a compiler-made iterator would be a fresh object each time. The runner disposes a body
-/// once it ends or is stopped (a deactivated owner stops it), which hands it back to its owner's spares.
+/// A routine body written out by hand as a state machine (<see cref="State"/> says which step comes next)
+/// and reused. Sequences that start many times a second, such as each traffic vehicle's lane changes and
+/// side checks, would otherwise make a fresh compiler-built iterator every time, and steady-state frames
+/// must not allocate. The runner disposes a body once it ends or is stopped (a deactivated owner stops
+/// it), which hands it back to the spares it was rented from.
 /// </summary>
 public abstract class PooledSequence<TSelf> : IEnumerator<Wait>
     where TSelf : PooledSequence<TSelf>, new()

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velmora.Engine.Scenes;
 
-namespace Velmora.Game.Vehicle;
+namespace Velmora.Game.DevTools;
 
 /// <summary>A stand-alone mover for development scenes; it takes no part in a run.</summary>
 public sealed class Movement : Component

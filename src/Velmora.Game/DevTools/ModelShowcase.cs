@@ -3,8 +3,9 @@ using Velmora.Engine;
 using Velmora.Engine.Maths;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
+using Velmora.Game.SceneData.Models;
 
-namespace Velmora.Game.SceneData.Models;
+namespace Velmora.Game.DevTools;
 
 /// <summary>
 /// Look-at scenes for the models, for a host's hidden test-scene switch and screenshots: "road1" … "road4"

@@ -3,12 +3,13 @@ using Velmora.Engine.Platform;
 using Velmora.Engine.Pooling;
 using Velmora.Engine.Scenes;
 using Velmora.Game.Core;
+using Velmora.Game.DevTools;
 using Velmora.Game.SceneData.Traffic;
 using Velmora.Game.Traffic;
 using Velmora.Game.UI;
 using Velmora.Game.Vehicle;
 
-namespace Velmora.Game.Tests.Traffic;
+namespace Velmora.Game.Tests.Harness;
 
 /// <summary>
 /// A headless game launched through its menu, then a run scene of one environment with the fleet and the

@@ -3,7 +3,7 @@ using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
 
-namespace Velmora.Desktop.Demo;
+namespace Velmora.Desktop.TestScenes;
 
 /// <summary>
 /// Shows what input reached the game, for the device test: the key box jumps right once Right is pressed

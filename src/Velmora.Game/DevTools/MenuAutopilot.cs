@@ -1,7 +1,8 @@
 using Velmora.Engine.Scenes;
 using Velmora.Game.Core;
+using Velmora.Game.UI;
 
-namespace Velmora.Game.UI;
+namespace Velmora.Game.DevTools;
 
 /// <summary>
 /// The menus' side of the unattended player: on the results it waits a moment and then restarts, or

@@ -3,7 +3,7 @@ using Velmora.Engine.Platform;
 using Velmora.Engine.Storage;
 using Velmora.Game.Core;
 
-namespace Velmora.Game.Tests;
+namespace Velmora.Game.Tests.Harness;
 
 /// <summary>A fresh world with an in-memory store and a fixed clock and seed; the game's statics cleared.</summary>
 public abstract class GameTestBase : IDisposable

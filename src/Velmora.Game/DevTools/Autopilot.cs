@@ -2,10 +2,11 @@ using Velmora.Engine.Physics;
 using Velmora.Engine.Pooling;
 using Velmora.Engine.Scenes;
 using Velmora.Game.Core;
+using Velmora.Game.Traffic;
 using Velmora.Game.UI;
 using Velmora.Game.Vehicle;
 
-namespace Velmora.Game.Traffic;
+namespace Velmora.Game.DevTools;
 
 /// <summary>
 /// A driver for attract mode, soaks and benchmarks. It only presses the in-game control handlers, as a

@@ -1,9 +1,9 @@
 using Velmora.Engine.Logging;
 using Velmora.Game.Core;
-using Velmora.Game.Traffic;
-using Velmora.Game.UI;
+using Velmora.Game.DevTools;
+using Velmora.Game.Tests.Harness;
 
-namespace Velmora.Game.Tests.UI;
+namespace Velmora.Game.Tests.DevTools;
 
 public sealed class DevLaunchTests
 {
