@@ -47,6 +47,7 @@ internal sealed class GameSession
             Log = log,
             LogToConsole = true,
             DataDirectory = dataDir,
+            AppName = GameApp.ProductName,
             Platform = openedWindow ? new DesktopPlatform(log) : null,
         });
         if (options.Quality is int quality)
@@ -106,5 +107,5 @@ internal sealed class GameSession
         }
     }
 
-    public static string DataDirFor(HostOptions options) => options.DataDir ?? DataFolder.Resolve(null);
+    public static string DataDirFor(HostOptions options) => options.DataDir ?? DataFolder.Resolve(null, GameApp.ProductName);
 }

@@ -18,7 +18,7 @@ internal sealed class InputProbe : Component
     public Material? done;
     private bool _began;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         InputState input = World.Input;
         if (input.WasPressed(Key.Right) && keyBox != null)

@@ -20,7 +20,7 @@ public sealed class GameAppTests : GameTestBase
         Directory.CreateDirectory(folder);
         try
         {
-            var world = new Velmora.Engine.World(new Velmora.Engine.WorldOptions { Seed = 1, DataDirectory = folder });
+            var world = new Velmora.Engine.World(new Velmora.Engine.WorldOptions { Seed = 1, DataDirectory = folder, AppName = GameApp.ProductName });
             GameApp app = GameApp.Create(world);
             world.RunFrames(120);
             app.Quit();

@@ -1,4 +1,4 @@
-namespace Velmora.Desktop.Audio;
+namespace Velmora.Game.Audio.Synthesis;
 
 internal enum LeadWave
 {

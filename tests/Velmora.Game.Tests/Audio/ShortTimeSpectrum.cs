@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Velmora.Desktop.Tests.Audio;
+namespace Velmora.Game.Tests.Audio;
 
 /// <summary>
 /// Compares clips by what they sound like over time: band levels in dB over log-spaced bands, frame

@@ -1,4 +1,4 @@
-namespace Velmora.Desktop.Audio;
+namespace Velmora.Game.Audio.Synthesis;
 
 /// <summary>Small signal helpers shared by the clip recipes; all of them work on float samples in [-1, 1].</summary>
 internal static class Dsp

@@ -1,4 +1,4 @@
-namespace Velmora.Desktop.Audio;
+namespace Velmora.Game.Audio.Synthesis;
 
 /// <summary>
 /// The voices the tunes are played with. Each call renders one hit or note into a wrapping mix; every

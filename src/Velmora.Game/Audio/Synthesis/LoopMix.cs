@@ -1,4 +1,4 @@
-namespace Velmora.Desktop.Audio;
+namespace Velmora.Game.Audio.Synthesis;
 
 /// <summary>
 /// A mix buffer that wraps around: a note or tail that runs past the end sounds at the start, so a

@@ -1,4 +1,4 @@
-namespace Velmora.Desktop.Tests.Audio;
+namespace Velmora.Game.Tests.Audio;
 
 /// <summary>
 /// Finds clicks where a loop wraps: a linear predictor fitted to the whole clip predicts each sample from

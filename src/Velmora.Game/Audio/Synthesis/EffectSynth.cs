@@ -1,4 +1,4 @@
-namespace Velmora.Desktop.Audio;
+namespace Velmora.Game.Audio.Synthesis;
 
 /// <summary>
 /// The sound effects. Loops are built from oscillators that run whole cycles over the loop, and their
@@ -8,41 +8,11 @@ internal static class EffectSynth
 {
     private const int Rate = ClipSynth.SampleRate;
 
-    public static float[] Render(string name, float seconds)
-    {
-        int n = (int)MathF.Round(seconds * Rate);
-        var noise = new Dsp.Noise(Dsp.Seed(name));
-        return name switch
-        {
-            "engine" => Engine(n, seconds, ref noise),
-            "crash1" => Crash(n, ref noise, false),
-            "crash2" => Crash(n, ref noise, true),
-            "swoosh_left" => Swoosh(n, ref noise, 350f, 3200f, 0.45f),
-            "swoosh_right" => Swoosh(n, ref noise, 3600f, 450f, 0.6f),
-            "brake" => Brake(n, ref noise),
-            "button_play" => Blips(n, [660f, 990f], 0.9f),
-            "button_back" => Blips(n, [740f, 494f], 0.9f),
-            "button_other" => Click(n, ref noise),
-            "game_start" => GameStart(n, ref noise),
-            "countdown_loop" => CountdownLoop(n, seconds),
-            "horn" => Horn(n, seconds, [400f, 500f], 8, 0f, true),
-            "ambulance_siren" => Siren(n, seconds, false),
-            "police_siren" => Siren(n, seconds, true),
-            "countdown_start" => Beep(n, 880f),
-            "countdown_final" => Beep(n, 1320f),
-            "ai_horn_1" => Horn(n, seconds, [350f, 440f], 8, 0f, false),
-            "ai_horn_2" => Horn(n, seconds, [523f], 5, 0.3f, false),
-            "ai_horn_3" => Horn(n, seconds, [196f, 247f], 12, 0.6f, false),
-            "ai_horn_4" => Horn(n, seconds, [659f, 784f], 4, 0.1f, false),
-            "tyre_skid" => Skid(n, seconds, ref noise),
-            "bus" => Diesel(n, seconds, ref noise, 44f, 1650f, 0.4f, 0.45f, 0f),
-            "truck" => Diesel(n, seconds, ref noise, 26f, 0f, 1f, 1.2f, 2600f),
-            _ => Beep(n, 440f, 0.25f),
-        };
-    }
+    /// <summary>The short soft tone that stands in for a clip the catalogue does not know.</summary>
+    public static float[] StandIn(int n) => Beep(n, 440f, 0.25f);
 
     /// <summary>An engine: a firing pulse rich in harmonics, a half-order lump and a little intake noise.</summary>
-    private static float[] Engine(int n, float seconds, ref Dsp.Noise noise)
+    public static float[] Engine(int n, float seconds, ref Dsp.Noise noise)
     {
         float f0 = Dsp.WholeCycles(60f, seconds);
         var data = new float[n];
@@ -74,7 +44,7 @@ internal static class EffectSynth
     }
 
     /// <summary>A crash: a thump, a burst of noise and metal ringing; the second adds breaking glass.</summary>
-    private static float[] Crash(int n, ref Dsp.Noise noise, bool glass)
+    public static float[] Crash(int n, ref Dsp.Noise noise, bool glass)
     {
         var data = new float[n];
         var filter = default(Dsp.StateVariable);
@@ -114,7 +84,7 @@ internal static class EffectSynth
     }
 
     /// <summary>Noise through a band-pass whose centre sweeps, rising and falling in level.</summary>
-    private static float[] Swoosh(int n, ref Dsp.Noise noise, float from, float to, float peakAt)
+    public static float[] Swoosh(int n, ref Dsp.Noise noise, float from, float to, float peakAt)
     {
         var data = new float[n];
         var filter = default(Dsp.StateVariable);
@@ -130,7 +100,7 @@ internal static class EffectSynth
     }
 
     /// <summary>A brake squeal: a wavering high tone over rubbing noise.</summary>
-    private static float[] Brake(int n, ref Dsp.Noise noise)
+    public static float[] Brake(int n, ref Dsp.Noise noise)
     {
         var data = new float[n];
         var filter = default(Dsp.StateVariable);
@@ -150,7 +120,7 @@ internal static class EffectSynth
     }
 
     /// <summary>Quick sine blips, one after another: up for go, down for back.</summary>
-    private static float[] Blips(int n, float[] pitches, float level)
+    public static float[] Blips(int n, float[] pitches, float level)
     {
         var data = new float[n];
         int each = n / pitches.Length;
@@ -169,7 +139,7 @@ internal static class EffectSynth
     }
 
     /// <summary>A short wooden tick.</summary>
-    private static float[] Click(int n, ref Dsp.Noise noise)
+    public static float[] Click(int n, ref Dsp.Noise noise)
     {
         var data = new float[n];
         for (int i = 0; i < n; i++)
@@ -184,7 +154,7 @@ internal static class EffectSynth
     }
 
     /// <summary>A bright rising arpeggio over a noise riser.</summary>
-    private static float[] GameStart(int n, ref Dsp.Noise noise)
+    public static float[] GameStart(int n, ref Dsp.Noise noise)
     {
         var data = new float[n];
         float[] notes = [72f, 76f, 79f, 84f];
@@ -214,7 +184,7 @@ internal static class EffectSynth
     }
 
     /// <summary>Tension under the countdown: a tick every 0.75 s over a low pulsing drone.</summary>
-    private static float[] CountdownLoop(int n, float seconds)
+    public static float[] CountdownLoop(int n, float seconds)
     {
         var data = new float[n];
         float drone = Dsp.WholeCycles(110f, seconds);
@@ -244,7 +214,7 @@ internal static class EffectSynth
     /// A horn of one or more tones, brassy by its harmonics; <paramref name="growl"/> roughens it. The
     /// player's horn is a loop; the traffic horns are one honk each.
     /// </summary>
-    private static float[] Horn(int n, float seconds, float[] tones, int harmonics, float growl, bool loop)
+    public static float[] Horn(int n, float seconds, float[] tones, int harmonics, float growl, bool loop)
     {
         var data = new float[n];
         foreach (float tone in tones)
@@ -286,7 +256,7 @@ internal static class EffectSynth
     }
 
     /// <summary>Sirens: the ambulance alternates two tones, the police wails up and down.</summary>
-    private static float[] Siren(int n, float seconds, bool wail)
+    public static float[] Siren(int n, float seconds, bool wail)
     {
         var frequency = new float[n];
         for (int i = 0; i < n; i++)
@@ -326,7 +296,7 @@ internal static class EffectSynth
         return FinishLoop(data);
     }
 
-    private static float[] Beep(int n, float pitch, float level = 1f)
+    public static float[] Beep(int n, float pitch, float level = 1f)
     {
         var data = new float[n];
         for (int i = 0; i < n; i++)
@@ -349,7 +319,7 @@ internal static class EffectSynth
     }
 
     /// <summary>A tyre skid: a squeal whose pitch wanders in whole cycles over the loop, over road hiss.</summary>
-    private static float[] Skid(int n, float seconds, ref Dsp.Noise noise)
+    public static float[] Skid(int n, float seconds, ref Dsp.Noise noise)
     {
         var data = new float[n];
         float a = Dsp.WholeCycles(6f, seconds);
@@ -381,7 +351,7 @@ internal static class EffectSynth
     /// A diesel: slow heavy firing and road rumble. The bus is brighter, with a turbo whine; the truck
     /// is darker, with injector clatter pulsing at the firing rate.
     /// </summary>
-    private static float[] Diesel(int n, float seconds, ref Dsp.Noise noise, float firing, float whine, float rattle, float rolloff, float clatter)
+    public static float[] Diesel(int n, float seconds, ref Dsp.Noise noise, float firing, float whine, float rattle, float rolloff, float clatter)
     {
         var data = new float[n];
         float f0 = Dsp.WholeCycles(firing, seconds);

@@ -1,4 +1,4 @@
-namespace Velmora.Desktop.Audio;
+namespace Velmora.Game.Audio.Synthesis;
 
 /// <summary>
 /// The time grid and harmony of one tune: where a sixteenth step of a bar starts in samples, and which

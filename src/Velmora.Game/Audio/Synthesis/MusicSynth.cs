@@ -1,4 +1,4 @@
-namespace Velmora.Desktop.Audio;
+namespace Velmora.Game.Audio.Synthesis;
 
 /// <summary>
 /// The music: one short procedural tune for the menu and for each built-in environment, each with its
@@ -13,35 +13,18 @@ internal static class MusicSynth
     private static readonly int[] Minor = [0, 2, 3, 5, 7, 8, 10];
     private static readonly int[] Phrygian = [0, 1, 3, 5, 7, 8, 10];
 
-    public static float[] Render(string name)
+    /// <summary>Renders one tune into a loop of <see cref="LoopSeconds"/> and masters it.</summary>
+    public static float[] Render(Action<LoopMix> tune)
     {
         var mix = new LoopMix((int)MathF.Round(LoopSeconds * ClipSynth.SampleRate));
-        switch (name)
-        {
-            case "menu_music":
-                Menu(mix);
-                break;
-            case "env1_music":
-                Suburb(mix);
-                break;
-            case "env2_music":
-                Desert(mix);
-                break;
-            case "env3_music":
-                Snow(mix);
-                break;
-            default:
-                NightCity(mix);
-                break;
-        }
-
+        tune(mix);
         float[] data = mix.Data;
         Dsp.Master(data, ClipSynth.MusicRms, ClipSynth.MusicPeak);
         return data;
     }
 
     /// <summary>Upbeat synth-pop: four-on-the-floor, bouncing octave bass, off-beat stabs, a square lead.</summary>
-    private static void Menu(LoopMix mix)
+    public static void Menu(LoopMix mix)
     {
         var a = new Arrangement(mix, 120f, 4, 12, 60, Major, [0, 4, 5, 3]);
         a.Pattern("x...x...x...x...", (bar, step, v) => Instruments.Kick(mix, a.Start(bar, step), 0.9f * v));
@@ -68,7 +51,7 @@ internal static class MusicSynth
     }
 
     /// <summary>Sunny suburban groove: swung hats, syncopated round bass, electric-piano sevenths, a whistled tune.</summary>
-    private static void Suburb(LoopMix mix)
+    public static void Suburb(LoopMix mix)
     {
         var a = new Arrangement(mix, 100f, 4, 10, 55, Major, [0, 3, 5, 4, 0, 3, 1, 4, 3, 4], 0.14f);
         a.Pattern("x.....x.x.....x.", (bar, step, v) => Instruments.Kick(mix, a.Start(bar, step), 0.8f * v, 1.1f));
@@ -91,7 +74,7 @@ internal static class MusicSynth
     }
 
     /// <summary>Desert: E phrygian, hand drums and shaker, a drone, plucked strings running up and down.</summary>
-    private static void Desert(LoopMix mix)
+    public static void Desert(LoopMix mix)
     {
         var a = new Arrangement(mix, 80f, 4, 8, 52, Phrygian, [0, 1, 0, 6, 0, 1, 5, 1]);
         a.Pattern("x.....x...x.....", (bar, step, v) => Instruments.HandDrum(mix, a.Start(bar, step), 0.75f * v, false));
@@ -118,7 +101,7 @@ internal static class MusicSynth
     }
 
     /// <summary>Snow: a slow waltz of soft pads and bells over a hushed brush kit.</summary>
-    private static void Snow(LoopMix mix)
+    public static void Snow(LoopMix mix)
     {
         var a = new Arrangement(mix, 90f, 3, 12, 62, Major, [0, 5, 3, 4]);
         a.Pattern("x...........", (bar, step, v) => Instruments.Kick(mix, a.Start(bar, step), 0.45f, 0.9f));
@@ -142,7 +125,7 @@ internal static class MusicSynth
     }
 
     /// <summary>Night city synthwave: half-time beat, pulsing octave saw bass, sixteenth arpeggios, a wide pad.</summary>
-    private static void NightCity(LoopMix mix)
+    public static void NightCity(LoopMix mix)
     {
         var a = new Arrangement(mix, 140f, 4, 14, 57, Minor, [0, 0, 5, 5, 2, 2, 6, 6, 0, 0, 5, 5, 3, 4]);
         a.Pattern("x.......x.x.....", (bar, step, v) => Instruments.Kick(mix, a.Start(bar, step), 0.9f * v));

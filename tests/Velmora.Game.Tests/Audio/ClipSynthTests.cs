@@ -1,7 +1,9 @@
-using Velmora.Desktop.Audio;
+using Velmora.Engine.Audio;
+using Velmora.Game.Audio;
+using Velmora.Game.Audio.Synthesis;
 using Xunit.Abstractions;
 
-namespace Velmora.Desktop.Tests.Audio;
+namespace Velmora.Game.Tests.Audio;
 
 public sealed class ClipSynthTests(RenderedClips rendered, ITestOutputHelper output) : IClassFixture<RenderedClips>
 {
@@ -48,12 +50,13 @@ public sealed class ClipSynthTests(RenderedClips rendered, ITestOutputHelper out
     [MemberData(nameof(Catalogue))]
     public void EveryClipHasItsLengthAndIsAudibleWithoutClipping(string name, float seconds, bool loops)
     {
-        SynthClip clip = rendered.Clips[name];
+        ClipSamples clip = rendered.Clips[name];
 
+        AudioClip catalogued = Assert.Single(SoundClips.All, c => c.Name == name);
         Assert.True(clip.Known);
         Assert.Equal(loops, clip.Loops);
-        Assert.Equal(seconds, ClipSynth.LengthOf(name), 4);
-        Assert.Equal(seconds, ClipSynth.CreateClip(name).Length, 4);
+        Assert.Equal(loops, SoundClips.Loops(catalogued));
+        Assert.Equal(seconds, catalogued.Length, 4);
         int expected = (int)MathF.Round(seconds * ClipSynth.SampleRate);
         Assert.InRange(clip.Samples.Length, expected - 1, expected + 1);
         double rms = Rms(clip.Samples, 0, clip.Samples.Length);
@@ -65,7 +68,7 @@ public sealed class ClipSynthTests(RenderedClips rendered, ITestOutputHelper out
     [Fact]
     public void OneShotsStartAndEndAtRestSoTheyDoNotClick()
     {
-        foreach (SynthClip clip in rendered.Clips.Values)
+        foreach (ClipSamples clip in rendered.Clips.Values)
         {
             if (!clip.Loops)
             {
@@ -82,7 +85,7 @@ public sealed class ClipSynthTests(RenderedClips rendered, ITestOutputHelper out
     [Fact]
     public void LoopsRunOnWithoutASeam()
     {
-        foreach (SynthClip clip in rendered.Clips.Values)
+        foreach (ClipSamples clip in rendered.Clips.Values)
         {
             if (!clip.Loops)
             {
@@ -117,7 +120,7 @@ public sealed class ClipSynthTests(RenderedClips rendered, ITestOutputHelper out
     public void EveryClipSoundsDifferentFromEveryOther()
     {
         var prints = new Dictionary<string, double[][]>();
-        foreach (SynthClip clip in rendered.Clips.Values)
+        foreach (ClipSamples clip in rendered.Clips.Values)
         {
             prints[clip.Name] = ShortTimeSpectrum.Frames(clip.Samples, clip.SampleRate);
         }
@@ -165,12 +168,12 @@ public sealed class ClipSynthTests(RenderedClips rendered, ITestOutputHelper out
     [Fact]
     public void AnUnknownNameGetsAShortSoftTone()
     {
-        SynthClip clip = ClipSynth.Render("no_such_clip");
+        ClipSamples clip = ClipSynth.Render("no_such_clip");
 
         Assert.False(clip.Known);
         Assert.False(clip.Loops);
         Assert.False(ClipSynth.IsKnown("no_such_clip"));
-        Assert.Equal(ClipSynth.UnknownSeconds, ClipSynth.LengthOf("no_such_clip"));
+        Assert.False(SoundClips.Loops(new AudioClip("horn", 1f)), "the catalogue knows its own clips, not look-alikes");
         Assert.InRange(clip.Samples.Length, (int)(ClipSynth.UnknownSeconds * ClipSynth.SampleRate) - 1, (int)(ClipSynth.UnknownSeconds * ClipSynth.SampleRate) + 1);
         Assert.True(Rms(clip.Samples, 0, clip.Samples.Length) > 0.01);
         Assert.True(Peak(clip.Samples) < short.MaxValue / 4, "the stand-in tone is soft");
