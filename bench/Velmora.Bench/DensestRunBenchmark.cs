@@ -5,6 +5,7 @@ using Velmora.Engine.Platform;
 using Velmora.Engine.Pooling;
 using Velmora.Game;
 using Velmora.Game.Core;
+using Velmora.Game.DevTools;
 using Velmora.Game.Traffic;
 using Velmora.Game.UI;
 using Velmora.Game.Vehicle;

@@ -1,10 +1,10 @@
-using Velmora.Desktop.Demo;
+using Velmora.Desktop.TestScenes;
 using Velmora.Engine;
 using Velmora.Engine.Logging;
 using Velmora.Engine.Platform;
 using Velmora.Engine.Storage;
 using Velmora.Game;
-using Velmora.Game.UI;
+using Velmora.Game.DevTools;
 
 namespace Velmora.Desktop;
 
@@ -67,14 +67,14 @@ internal sealed class GameSession
     {
         if (_testScene != null)
         {
-            TestScenes.Build(_testScene, World);
+            TestScene.Build(_testScene, World);
             return;
         }
 
         _app = GameApp.Create(World);
         if (_options.Density is float density)
         {
-            TrafficDensityView.SetDensity(density);
+            DevLaunch.SetDensity(density);
         }
 
         if (settle || _options.PlayMode != null || _options.Autopilot)

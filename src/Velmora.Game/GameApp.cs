@@ -1,5 +1,6 @@
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
+using Velmora.Game.Audio;
 using Velmora.Game.Core;
 using Velmora.Game.SceneData;
 using Velmora.Game.SceneData.Models;
@@ -7,7 +8,7 @@ using Velmora.Game.SceneData.Models;
 namespace Velmora.Game;
 
 /// <summary>
-/// The game as a host sees it: registers the scenes of the build, loads the menu, and answers the
+/// The game as a host sees it: registers the scenes of the build and the clip library, loads the menu, and answers the
 /// application's quit. One application at a time: creating one clears the game's static state (event
 /// lists, single instances), so a second application in the same process starts afresh.
 /// </summary>
@@ -32,6 +33,7 @@ public sealed class GameApp
         world.MakeCurrent();
         StaticState.ResetAll();
         var app = new GameApp(world);
+        world.Audio.Library = new SoundLibrary();
         world.Scenes.Register(MenuScene.Definition);
         foreach (Engine.Scenes.SceneDefinition scene in EnvironmentScenes.Definitions)
         {

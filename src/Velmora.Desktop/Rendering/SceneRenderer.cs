@@ -29,6 +29,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly ParticleRenderer _particles = new();
     private readonly ContactShadows _shadows = new();
     private readonly List<(EngineMesh, EngineMaterial)> _stale = [];
+    private readonly HashSet<EngineMaterial> _materialsUsed = [];
     private Transparent[] _transparent = new Transparent[16];
     private DepthKey[] _transparentOrder = new DepthKey[16];
     private int _transparentCount;
@@ -49,6 +50,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Instanced draw calls of the last frame.</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Distinct materials drawn in the last frame.</summary>
+    public int MaterialsUsed => _materialsUsed.Count;
 
     /// <summary>Objects drawn in the last frame.</summary>
     public int ObjectsDrawn { get; private set; }
@@ -143,6 +147,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _opaque.Clear();
         _shadows.Clear();
+        _materialsUsed.Clear();
         _transparentCount = 0;
         int drawn = 0;
         int triangles = 0;
@@ -169,6 +174,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _shadows.Add(ground, mesh, m);
             }
 
+            _materialsUsed.Add(material);
             if (material.Color.A < 1f)
             {
                 AddTransparent(mesh, material, Handedness.ObjectMatrix(m), Vector3.Dot(toCenter, forward));

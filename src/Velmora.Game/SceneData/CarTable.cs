@@ -17,7 +17,7 @@ public static class CarTable
     /// <summary>Body colours per car; only the first is free.</summary>
     public const int Colours = 4;
 
-    public static IReadOnlyList<CarSpec> Cars { get; } =
+    public static IReadOnlyList<CarRow> Cars { get; } =
     [
         new("Car_Playable_1", "Car1", "City hatchback", 0, 30, 40, 30, 50, 30, 50, 0.55f, 1.0f,
             new Vector3(1.7f, 1.45f, 3.8f), 0.32f, [Color.FromHex(0xD8D8D0), Color.FromHex(0x2E6FD8), Color.FromHex(0xE0B020), Color.FromHex(0x30A050)]),
@@ -36,33 +36,9 @@ public static class CarTable
     ];
 
     /// <summary>The daily-reward ambulance: fixed values, never upgraded.</summary>
-    public static CarSpec Ambulance { get; } = new("Ambulance_Playable", "Ambulance", "Ambulance", 0, 45, 45, 45, 45, 45, 45, 0.7f, 1.1f,
+    public static CarRow Ambulance { get; } = new("Ambulance_Playable", "Ambulance", "Ambulance", 0, 45, 45, 45, 45, 45, 45, 0.7f, 1.1f,
         new Vector3(2.1f, 2.5f, 5.6f), 0.4f, [Color.FromHex(0xF4F4F4)]);
 
     /// <summary>The ambulance's top speed in speed units (260 km/h).</summary>
     public const float AmbulanceTopSpeed = 2.6f;
 }
-
-/// <summary>One row of the car table.</summary>
-/// <param name="TemplateName">Object name of the drivable template.</param>
-/// <param name="ShowroomName">Object name of the showroom car.</param>
-/// <param name="Price">Money to buy the car; 0 for the car owned from the start.</param>
-/// <param name="Size">Body width, height and length in metres: the contact box and the design's extent.</param>
-/// <param name="WheelRadius">Wheel radius in metres.</param>
-/// <param name="BodyColours">The colours the car can wear, by colour index.</param>
-public sealed record CarSpec(
-    string TemplateName,
-    string ShowroomName,
-    string Design,
-    int Price,
-    float SpeedRating,
-    float MaxSpeedRating,
-    float HandlingRating,
-    float MaxHandlingRating,
-    float BrakeRating,
-    float MaxBrakeRating,
-    float SideSpeed,
-    float TyreGrip,
-    Vector3 Size,
-    float WheelRadius,
-    Color[] BodyColours);

@@ -55,7 +55,7 @@ public static class CarTemplates
         showroom.SetActive(false);
         for (int i = 0; i < CarTable.Cars.Count; i++)
         {
-            CarSpec spec = CarTable.Cars[i];
+            CarRow spec = CarTable.Cars[i];
             manager.PlayerCars.Add(BuildCar(spec).GetComponent<PlayerCar>()!);
             CarIndividual car = new GameObject(spec.ShowroomName, showroom.Transform).AddComponent<CarIndividual>();
             car.currentCarID = i;
@@ -79,12 +79,12 @@ public static class CarTemplates
     }
 
     /// <summary>A drivable template (outside the scene) with the table's values and a paint of its own.</summary>
-    public static GameObject BuildCar(CarSpec spec) => BuildCar(spec, ModelIndex(spec), BodyPaint(spec));
+    public static GameObject BuildCar(CarRow spec) => BuildCar(spec, ModelIndex(spec), BodyPaint(spec));
 
     /// <summary>The daily-reward ambulance: its own values, and a light bar shown while the siren is on.</summary>
     public static GameObject BuildAmbulance()
     {
-        CarSpec spec = CarTable.Ambulance;
+        CarRow spec = CarTable.Ambulance;
         GameObject root = BuildCar(spec, -1, BodyPaint(spec));
         PlayerCar car = root.GetComponent<PlayerCar>()!;
         car.maxForwardSpeed = CarTable.AmbulanceTopSpeed;
@@ -118,7 +118,7 @@ public static class CarTemplates
     }
 
     /// <summary>The model index of a table row (matched by template name); 0 for a row the table does not hold.</summary>
-    private static int ModelIndex(CarSpec spec)
+    private static int ModelIndex(CarRow spec)
     {
         for (int i = 0; i < CarTable.Cars.Count && i < CarModels.Count; i++)
         {
@@ -131,14 +131,14 @@ public static class CarTemplates
         return 0;
     }
 
-    private static Material BodyPaint(CarSpec spec) =>
+    private static Material BodyPaint(CarRow spec) =>
         Material.Lit(spec.ShowroomName + " paint", spec.BodyColours.Length > 0 ? spec.BodyColours[0] : Color.White);
 
     /// <summary>Car <paramref name="index"/> (−1 the ambulance) under <paramref name="parent"/> in the paint.</summary>
     private static CarModel BuildModel(int index, Transform parent, Material paint) =>
         index < 0 ? CarModels.BuildAmbulance(parent, paint) : CarModels.Build(index, parent, paint, RimFor(index, 0));
 
-    private static GameObject BuildCar(CarSpec spec, int index, Material paint)
+    private static GameObject BuildCar(CarRow spec, int index, Material paint)
     {
         GameObject root = GameObject.CreateTemplate(spec.TemplateName);
         root.Tag = "Car";
@@ -161,7 +161,7 @@ public static class CarTemplates
 
         GameObject maneuvering = Child(root, "Maneuvering", Vector3.Zero);
         PlayerCarManeuvering turn = maneuvering.AddComponent<PlayerCarManeuvering>();
-        turn.maxRoadWidth = Environment1Scene.MaxRoadWidth;
+        turn.maxRoadWidth = RoadLayout.MaxRoadWidth;
         turn.maxSteerAngle = 8f;
 
         GameObject steered = Child(maneuvering, "PlayerCarBody", Vector3.Zero);

@@ -5,6 +5,7 @@ using Velmora.Engine.Storage;
 using Velmora.Game.Audio;
 using Velmora.Game.Core;
 using Velmora.Game.SceneData;
+using Velmora.Game.Tests.Harness;
 using Velmora.Game.UI;
 
 namespace Velmora.Game.Tests.SceneData;

@@ -3,6 +3,7 @@ using System.Globalization;
 using Velmora.Engine.Logging;
 using Velmora.Game.Core;
 using Velmora.Game.SceneData.Traffic;
+using Velmora.Game.Tests.Harness;
 using Velmora.Game.Traffic;
 using Xunit.Abstractions;
 

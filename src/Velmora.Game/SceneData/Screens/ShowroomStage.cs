@@ -64,7 +64,7 @@ public static class ShowroomStage
     /// <summary>The price text on the lock: "$" and the price with thousands separated.</summary>
     public static string PriceText(int price) => "$ " + price.ToString("N0", CultureInfo.InvariantCulture);
 
-    private static void Fill(CarIndividual car, CarSpec spec, int index, UpgradeManager garage)
+    private static void Fill(CarIndividual car, CarRow spec, int index, UpgradeManager garage)
     {
         car.minimumForwardSpeedPercentage = spec.SpeedRating;
         car.maximumForwardSpeedPercentage = spec.MaxSpeedRating;
