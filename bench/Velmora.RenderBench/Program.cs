@@ -25,6 +25,8 @@ public static class Program
     private const int FramesPerBlock = 60;
     private const int StartRounds = 9;
     private const int Width = 1280;
+
+    private static bool Batches { get; set; }
     private const int Height = 720;
 
     public static int Main(string[] args)
@@ -46,7 +48,10 @@ public static class Program
             return 0;
         }
 
-        // Scene names on the command line measure just those frames (and skip the start-up runs).
+        // Scene names on the command line measure just those frames (and skip the start-up runs); --batches
+        // lists each scene's draws after its row.
+        Batches = args.Contains("--batches");
+        args = [.. args.Where(a => a != "--batches")];
         if (args.Length > 0)
         {
             FrameTimes(args);
@@ -106,6 +111,11 @@ public static class Program
             (double sceneFragments, double uiFragments) = fragments != null ? CountFragments(world, scene, ui, fragments) : (double.NaN, double.NaN);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{name,-10} {scene.ObjectsDrawn,7} {scene.TrianglesDrawn,6} {scene.DrawCalls,7} {scene.MaterialsUsed,5} {scene.ParticlesDrawn,10} {Median(sceneTimes),9:0.000} {Median(bareTimes),8:0.000} {Median(ratios),7:0.00}x/{ratios.Min():0.00}x {sceneFragments,12:0.00} {uiFragments,12:0.00} {Median(cpu),7:0.000} {perFrame,8}   {what}"));
+            if (Batches)
+            {
+                scene.WriteBatches(Console.Out);
+            }
+
             ui.Dispose();
             scene.Dispose();
             Directory.Delete(data, recursive: true);

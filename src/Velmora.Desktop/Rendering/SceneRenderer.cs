@@ -20,6 +20,7 @@ namespace Velmora.Desktop.Rendering;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int PruneEveryFrames = 600;
+    private const float BehindEverything = 1e6f;
 
     private readonly LightingShader _shader;
     private readonly GpuMeshCache _meshes = new();
@@ -33,7 +34,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Transparent[] _transparent = new Transparent[16];
     private DepthKey[] _transparentOrder = new DepthKey[16];
     private int _transparentCount;
-    private static readonly Comparison<Batch> NearestFirst = static (a, b) => a.Nearest.CompareTo(b.Nearest);
+    private static readonly Comparison<Batch> OccludersFirst = static (a, b) => a.DrawKey.CompareTo(b.DrawKey);
     private RlMaterial _material;
     private long _frame;
 
@@ -194,10 +195,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 batch.Frame = _frame;
                 batch.Count = 0;
                 batch.Nearest = float.MaxValue;
+                batch.Radius = 0f;
                 _opaque.Add(batch);
             }
 
             batch.Nearest = MathF.Min(batch.Nearest, toCenter.Length() - radius);
+            batch.Radius = MathF.Max(batch.Radius, radius);
             batch.Add(Handedness.ObjectMatrix(m));
             drawn++;
             triangles += mesh.TriangleCount;
@@ -207,8 +210,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         TrianglesDrawn = triangles;
 
         // Near batches first: the depth test then rejects most hidden fragments before they are shaded,
-        // which is most of a frame's cost in a software renderer.
-        _opaque.Sort(NearestFirst);
+        // which is most of a frame's cost in a software renderer. Pieces the eye stands inside (the road,
+        // the ground, a stretch of scenery) lie behind everything else on most of their pixels: they go
+        // after the rest, smallest first, the ground last.
+        foreach (Batch b in _opaque)
+        {
+            b.DrawKey = b.Nearest >= 0f ? b.Nearest : BehindEverything + b.Radius;
+        }
+
+        _opaque.Sort(OccludersFirst);
     }
 
     private void AddTransparent(EngineMesh mesh, EngineMaterial material, in Matrix4x4 transform, float depth)
@@ -277,6 +287,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls++;
     }
 
+    /// <summary>The last frame's draws in their order, one line each (the render benchmark's --batches).</summary>
+    internal void WriteBatches(TextWriter to)
+    {
+        foreach (Batch b in _opaque)
+        {
+            to.WriteLine(System.FormattableString.Invariant(
+                $"  opaque  {b.Mesh.Name,-28} {b.Material.Name,-20} x{b.Count,-4} {b.Mesh.TriangleCount * b.Count,7} tris  nearest {b.Nearest:0.0}  radius {b.Radius:0.0}"));
+        }
+
+        to.WriteLine(System.FormattableString.Invariant($"  see-through: {_transparentCount} objects"));
+    }
+
     private void Prune()
     {
         foreach (((EngineMesh, EngineMaterial) key, Batch batch) in _batches)
@@ -310,6 +332,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         /// <summary>Distance from the eye to the nearest instance's bounding sphere this frame.</summary>
         public float Nearest { get; set; }
+
+        /// <summary>The largest instance's bounding radius this frame.</summary>
+        public float Radius { get; set; }
+
+        /// <summary>Where the batch goes in the opaque pass, smallest first.</summary>
+        public float DrawKey { get; set; }
 
         public void Add(in Matrix4x4 transform)
         {
