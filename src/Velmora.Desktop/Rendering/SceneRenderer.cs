@@ -12,8 +12,8 @@ namespace Velmora.Desktop.Rendering;
 /// <summary>
 /// The 3D pass: the sky (the camera's background, which the fog fades into), then every visible opaque
 /// renderer of the world through the lighting shader, grouped by mesh and material into instanced draws;
-/// then the see-through ones (colour alpha below 1, such as glass) one by one, farthest first and without
-/// writing depth, so what lies behind them stays visible; then the particles. Vehicles get a soft contact
+/// then the see-through ones (colour alpha below 1, such as glass), farthest first and without writing
+/// depth, so what lies behind them stays visible, copies of one mesh in one draw; then the particles. Vehicles get a soft contact
 /// shadow on the road between the opaque and the see-through pass. Allocates nothing per frame
 /// once the batches and buffers have grown.
 /// </summary>
@@ -27,6 +27,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly TextureLibrary _textures;
     private readonly Dictionary<(EngineMesh, EngineMaterial), Batch> _batches = [];
     private readonly List<Batch> _opaque = [];
+    private readonly Dictionary<(EngineMesh, EngineMaterial), Batch> _seeThroughBatches = [];
+    private readonly List<Batch> _seeThrough = [];
     private readonly ParticleRenderer _particles = new();
     private readonly ContactShadows _shadows = new();
     private readonly List<(EngineMesh, EngineMaterial)> _stale = [];
@@ -245,8 +247,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// See-through surfaces farthest first, each object on its own (a shared batch would blend in the wrong
-    /// order), depth-tested but not depth-writing.
+    /// See-through surfaces farthest first, depth-tested but not depth-writing. Copies of one mesh and
+    /// material (the glass of one vehicle model) go in one instanced draw, farthest copy first, the draws
+    /// ordered by their farthest copy: a wrong blend would need two such panes to overlap on screen out
+    /// of order, which the chase view on a road of cars in lanes hardly shows.
     /// </summary>
     private void DrawTransparent()
     {
@@ -256,18 +260,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         BackToFront.Sort(_transparentOrder.AsSpan(0, _transparentCount));
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Raylib.BeginBlendMode(BlendMode.Alpha);
+        _seeThrough.Clear();
         for (int i = 0; i < _transparentCount; i++)
         {
             ref Transparent t = ref _transparent[_transparentOrder[i].Index];
-            fixed (Matrix4x4* transform = &t.Transform)
+            if (!_seeThroughBatches.TryGetValue((t.Mesh, t.Material), out Batch? batch))
             {
-                DrawInstances(t.Mesh, t.Material, transform, 1);
+                batch = new Batch(t.Mesh, t.Material);
+                _seeThroughBatches[(t.Mesh, t.Material)] = batch;
             }
+
+            if (batch.Frame != _frame)
+            {
+                batch.Frame = _frame;
+                batch.Count = 0;
+                _seeThrough.Add(batch);
+            }
+
+            batch.Add(t.Transform);
         }
 
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        DrawBatches(_seeThrough);
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
 
@@ -312,6 +328,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach ((EngineMesh, EngineMaterial) key in _stale)
         {
             _batches.Remove(key);
+        }
+
+        _stale.Clear();
+        foreach (((EngineMesh, EngineMaterial) key, Batch batch) in _seeThroughBatches)
+        {
+            if (_frame - batch.Frame > PruneEveryFrames)
+            {
+                _stale.Add(key);
+            }
+        }
+
+        foreach ((EngineMesh, EngineMaterial) key in _stale)
+        {
+            _seeThroughBatches.Remove(key);
         }
 
         _stale.Clear();
