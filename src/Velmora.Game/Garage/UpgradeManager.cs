@@ -400,6 +400,7 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
 
         visualAppearance = read;
         int completed = 0;
+        int extended = 0;
         for (int i = 0; i < PlayerCars.Count; i++)
         {
             VisualAppearance? a = AppearanceAt(i);
@@ -410,9 +411,16 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
                 completed++;
             }
 
-            // A record written without its lock arrays gets the defaults rather than a missing array.
+            // A record written without its lock arrays gets the defaults rather than a missing array; one
+            // written by a build with fewer colours or wheel styles gets the new ones, locked.
             a.isTyreMaterialsLocked ??= (bool[])isTyreMaterialsLocked.Clone();
             a.isCarColorsLocked ??= (bool[])isCarColorsLocked.Clone();
+            if (a.isTyreMaterialsLocked.Length < isTyreMaterialsLocked.Length || a.isCarColorsLocked.Length < isCarColorsLocked.Length)
+            {
+                a.isTyreMaterialsLocked = WithLockedTail(a.isTyreMaterialsLocked, isTyreMaterialsLocked.Length);
+                a.isCarColorsLocked = WithLockedTail(a.isCarColorsLocked, isCarColorsLocked.Length);
+                extended++;
+            }
         }
 
         for (int i = 0; i < PlayerCars.Count; i++)
@@ -421,11 +429,26 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
             ApplyAppearance(i, a.isTyreMaterialsLocked!, a.currentTyreMaterialID, a.isCarColorsLocked!, a.currentCarColorID);
         }
 
-        if (completed > 0)
+        if (completed > 0 || extended > 0)
         {
-            World.Log.Info("\"" + StoredKeys.CarTyresAndMaterials + "\": " + completed.ToString(CultureInfo.InvariantCulture) + " missing records created");
+            World.Log.Info("\"" + StoredKeys.CarTyresAndMaterials + "\": " + completed.ToString(CultureInfo.InvariantCulture) + " missing records created, "
+                + extended.ToString(CultureInfo.InvariantCulture) + " lock lists extended");
             StoreCarTyresAndMaterialsUpdate();
         }
+    }
+
+    /// <summary><paramref name="locks"/> grown to <paramref name="length"/> entries, the new ones locked; the same array when long enough.</summary>
+    private static bool[] WithLockedTail(bool[] locks, int length)
+    {
+        if (locks.Length >= length)
+        {
+            return locks;
+        }
+
+        var grown = new bool[length];
+        Array.Copy(locks, grown, locks.Length);
+        Array.Fill(grown, true, locks.Length, length - locks.Length);
+        return grown;
     }
 
     private void ApplyAppearance(int i, bool[] wheels, int wheelStyle, bool[] colours, int colour)

@@ -123,6 +123,8 @@ public static class MenuScene
             Source(SoundClips.AiHorn4, FixedEffectVolume),
         ];
         AudioSource skid = Source(SoundClips.TyreSkid, FixedEffectVolume);
+        // The purchase rings with the countdown's bright final beep.
+        AudioSource purchase = Source(SoundClips.CountdownFinal);
 
         SoundManager sound = GameObject.CreateTemplate("SoundManager", root.Transform).AddComponent<SoundManager>();
         sound.menuMusic = menuMusic;
@@ -150,6 +152,7 @@ public static class MenuScene
         sound.countDownFinal = countdownFinal;
         sound.otherCarHorn = aiHorns;
         sound.tyreSkid = skid;
+        sound.purchaseSound = purchase;
         sound.optionViewObject = options;
     }
 }

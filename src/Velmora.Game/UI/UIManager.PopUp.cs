@@ -1,4 +1,5 @@
 using Velmora.Game.Core;
+using Velmora.Game.Garage;
 
 namespace Velmora.Game.UI;
 
@@ -7,17 +8,36 @@ public sealed partial class UIManager
 {
     // The confirmation pop-up.
 
-    /// <summary>"Yes": runs the first pending action, then closes the pop-up.</summary>
+    /// <summary>"Yes": runs the first pending action, then closes the pop-up; a purchase that took money rings.</summary>
     public void UpgradeCar()
     {
         Sound?.OtherButtonsSound();
+        float moneyBefore = GameManager.Instance?.playerMoney ?? 0f;
         if (isUpgradeColor)
         {
-            // Colour unlocks come with the colour buttons.
+            if (tempColorButton != null)
+            {
+                carSelectionObject?.UnlockCarColor(tempColorButton.currentColorId, tempColorButton.colorPrice);
+            }
         }
         else if (isUpgradeCar)
         {
-            // Performance upgrades come with the upgrade buttons.
+            tempUpgradeName = tempUpgradeName.Length > ButtonPrefixLength ? tempUpgradeName[ButtonPrefixLength..] : "";
+            switch (tempUpgradeName)
+            {
+                case "Speed":
+                    CarSpeedUpgrade.instance?.CheckForEnoghMoney();
+                    break;
+                case "Breaking":
+                    CarBreakUpgrade.instance?.CheckForEnoghMoney();
+                    break;
+                case "Handling":
+                    CarHandlingUpgrade.instance?.CheckForEnoghMoney();
+                    break;
+                default:
+                    World.Log.Warning("No upgrade named \"" + tempUpgradeName + "\"; nothing bought");
+                    break;
+            }
         }
         else if (isPurchaseCar)
         {
@@ -36,17 +56,26 @@ public sealed partial class UIManager
         }
         else if (isUpgradeCarWheel)
         {
-            // Wheel unlocks come with the wheel buttons.
+            if (tempWheelButton != null)
+            {
+                carSelectionObject?.UnlockCarWheel(tempWheelButton.currentWheelId, tempWheelButton.unlockPrice);
+            }
+        }
+
+        if (GameManager.Instance is GameManager game && game.playerMoney < moneyBefore)
+        {
+            Sound?.PlayPurchaseSound();
         }
 
         HidePopUpPanel();
     }
 
+    /// <summary>Closes the pop-up and brings back the upgrade controls, for a bought car only.</summary>
     public void HidePopUpPanel()
     {
         Sound?.OtherButtonsSound();
         popUpPanelObject?.GameObject.SetActive(false);
-        carSelectionObject?.upgrades?.SetActive(true);
+        carSelectionObject?.upgrades?.SetActive(CarSelectionView.selectedCar is { isCarLocked: false });
         ClearPending();
     }
 

@@ -149,8 +149,8 @@ public sealed class UpgradeManagerTests
         UpgradeManager restored = CarTemplates.BuildGarage();
         Assert.Equal(3, restored.PlayerCars[2].currentSpeedUpgrade);
         Assert.Equal(2, restored.PlayerCars[2].currentCarColorID);
-        Assert.Equal([false, true, false, true], restored.PlayerCars[2].isCarColorsLocked);
-        Assert.Equal([false, true, true, true], restored.PlayerCars[3].isCarColorsLocked);
+        Assert.Equal([false, true, false, true, true, true], restored.PlayerCars[2].isCarColorsLocked);
+        Assert.Equal([false, true, true, true, true, true], restored.PlayerCars[3].isCarColorsLocked);
     }
 
     [Fact]
