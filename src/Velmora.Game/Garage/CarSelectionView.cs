@@ -169,14 +169,16 @@ public sealed class CarSelectionView : Component
     }
 
     /// <summary>
-    /// With the wheel menu open the car turns to show its wheels and browsing stops; otherwise both resume
-    /// and the control groups that the turn hid come back.
+    /// With the wheel menu open the car turns to show its wheels and browsing stops (the arrows hide);
+    /// otherwise both resume and the controls that the turn hid come back.
     /// </summary>
     public void SetCamera()
     {
         if (wheelsMenu != null && wheelsMenu.ActiveInHierarchy)
         {
             StartRoutine(StopCarRotation(1, false));
+            leftArrow?.SetActive(false);
+            rightArrow?.SetActive(false);
         }
         else
         {
@@ -184,6 +186,7 @@ public sealed class CarSelectionView : Component
             canRotate = true;
             bottom?.SetActive(true);
             top?.SetActive(true);
+            EnableDisableArrow();
         }
     }
 
