@@ -123,8 +123,7 @@ public static class MenuScene
             Source(SoundClips.AiHorn4, FixedEffectVolume),
         ];
         AudioSource skid = Source(SoundClips.TyreSkid, FixedEffectVolume);
-        // The purchase rings with the countdown's bright final beep.
-        AudioSource purchase = Source(SoundClips.CountdownFinal);
+        AudioSource purchase = Source(SoundClips.Purchase);
 
         SoundManager sound = GameObject.CreateTemplate("SoundManager", root.Transform).AddComponent<SoundManager>();
         sound.menuMusic = menuMusic;
