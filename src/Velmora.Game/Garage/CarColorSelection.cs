@@ -1,3 +1,4 @@
+using System.Globalization;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Timing;
@@ -65,9 +66,11 @@ public sealed class CarColorSelection : Component
             swatch.Color = car.carColores[currentColorId];
         }
 
-        if (hasColour && currentColorId < car.carColourNames.Length)
+        if (hasColour)
         {
-            GameObject.Name = car.carColourNames[currentColorId];
+            GameObject.Name = currentColorId < car.carColourNames.Length
+                ? car.carColourNames[currentColorId]
+                : "Colour " + (currentColorId + 1).ToString(CultureInfo.InvariantCulture);
         }
 
         if (GetComponent<Button>() is Button button)

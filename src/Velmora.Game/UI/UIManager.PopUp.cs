@@ -1,3 +1,4 @@
+using Velmora.Engine.UI;
 using Velmora.Game.Core;
 using Velmora.Game.Garage;
 
@@ -7,6 +8,10 @@ namespace Velmora.Game.UI;
 public sealed partial class UIManager
 {
     // The confirmation pop-up.
+
+    // The control that opened the pop-up, focused again when it closes, so a keyboard or gamepad player
+    // buying level after level stays on the button.
+    private UiControl? focusBeforePopUp;
 
     /// <summary>"Yes": runs the first pending action, then closes the pop-up; a purchase that took money rings.</summary>
     public void UpgradeCar()
@@ -77,6 +82,7 @@ public sealed partial class UIManager
         popUpPanelObject?.GameObject.SetActive(false);
         carSelectionObject?.upgrades?.SetActive(CarSelectionView.selectedCar is { isCarLocked: false });
         ClearPending();
+        RestoreFocus();
     }
 
     /// <summary>"No": drops the pending action.</summary>
@@ -86,6 +92,7 @@ public sealed partial class UIManager
         popUpPanelObject?.GameObject.SetActive(false);
         carSelectionObject?.upgrades?.SetActive(false);
         ClearPending();
+        RestoreFocus();
     }
 
     /// <summary>Writes the money into the menus' money display in the general number text.</summary>
@@ -104,6 +111,7 @@ public sealed partial class UIManager
             return;
         }
 
+        focusBeforePopUp = World.Ui.Focused;
         popUpPanelObject.GameObject.SetActive(true);
         if (popUpPanelObject.popUpMessage != null)
         {
@@ -111,6 +119,16 @@ public sealed partial class UIManager
         }
 
         World.Ui.RequestFocus(popUpPanelObject.GameObject);
+    }
+
+    /// <summary>Focuses the opener again; one that is no longer shown loses the focus by itself on the next frame.</summary>
+    private void RestoreFocus()
+    {
+        if (focusBeforePopUp != null)
+        {
+            World.Ui.SetFocus(focusBeforePopUp, World.Ui.FocusVisible);
+            focusBeforePopUp = null;
+        }
     }
 
     private void ClearPending()

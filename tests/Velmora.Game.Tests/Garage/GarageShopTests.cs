@@ -447,6 +447,13 @@ public sealed class GarageShopTests
         flow.Key(Key.Enter);
         flow.Frame();
         Assert.Equal(UIManager.UnlockColorText(colours[4], CarTable.ColourPrices[4]), Message(flow));
+
+        // "Yes" by key buys it, and the focus is back on the swatch for the next choice.
+        Assert.Equal("YesButton", flow.World.Ui.Focused!.Name);
+        flow.Key(Key.Enter);
+        flow.Frames(3);
+        Assert.Equal(4, flow.Showroom.cars[1]!.currentCarColorID);
+        Assert.Equal(colours[4], flow.World.Ui.Focused!.Name);
     }
 
     [Fact]
