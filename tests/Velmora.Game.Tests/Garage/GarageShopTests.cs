@@ -457,6 +457,28 @@ public sealed class GarageShopTests
     }
 
     [Fact]
+    public void TheArrowsOfKeyboardAndGamepadMoveAcrossThePanelsAsTheyStand()
+    {
+        using MenuFlow flow = OpenGarage();
+        UiControl speed = flow.Visible(Speed);
+        flow.World.Ui.SetFocus(speed);
+        flow.Key(Key.Down);
+        Assert.Equal(Handling, flow.World.Ui.Focused!.Name);
+        flow.Key(Key.Down);
+        Assert.Equal(Braking, flow.World.Ui.Focused!.Name);
+        flow.Key(Key.Right);
+        Assert.Equal("WheelsButton", flow.World.Ui.Focused!.Name);
+        flow.Key(Key.Up);
+        Assert.NotNull(flow.World.Ui.Focused!.GetComponent<CarColorSelection>());
+        for (int i = 0; i < CarTable.Colours && flow.World.Ui.Focused!.GetComponent<CarColorSelection>() != null; i++)
+        {
+            flow.Key(Key.Right);
+        }
+
+        Assert.Equal("PlayButton", flow.World.Ui.Focused!.Name);
+    }
+
+    [Fact]
     public void TheMoneyBarCountsDownToWhatIsLeftWhileTheExactFigureIsThereAtOnce()
     {
         using MenuFlow flow = OpenGarage(money: 1000f);
