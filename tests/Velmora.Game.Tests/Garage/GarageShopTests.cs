@@ -479,6 +479,18 @@ public sealed class GarageShopTests
     }
 
     [Fact]
+    public void ThePaintCaptionNamesTheSwatchUnderThePointerElseTheColourWorn()
+    {
+        using MenuFlow flow = OpenGarage(car: 3);
+        Label caption = flow.Showroom.colorMenu!.Transform.Find("Caption")!.GameObject.GetComponent<Label>()!;
+        Assert.Equal("PAINT  BLAZE ORANGE", string.Concat(caption.Runs.Select(r => r.Text)));
+        System.Numerics.Vector2 over = flow.Visible("Royal Blue").ScreenRect.Center;
+        flow.Frame(i => i.SetPointer(over, false));
+        flow.Frame();
+        Assert.Equal("PAINT  ROYAL BLUE", string.Concat(caption.Runs.Select(r => r.Text)));
+    }
+
+    [Fact]
     public void TheMoneyBarCountsDownToWhatIsLeftWhileTheExactFigureIsThereAtOnce()
     {
         using MenuFlow flow = OpenGarage(money: 1000f);

@@ -149,7 +149,9 @@ public static class CarSelectionScreen
     {
         GameObject menu = Skin.Node("ColourMenu", looks, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
         Transform m = menu.Transform;
-        Skin.Text("Caption", m, "PAINT", Skin.BodySize * 0.9f, UiAnchor.TopLeft, new Vector2(24, 12), new Vector2(200, 30), UiTextAlign.Left).Color = Skin.TextDim;
+        Label caption = Skin.Text("Caption", m, "PAINT", Skin.BodySize * 0.9f, UiAnchor.TopLeft, new Vector2(24, 12), new Vector2(440, 30), UiTextAlign.Left);
+        caption.Color = Skin.TextDim;
+        menu.AddComponent<ColourNameCaption>().caption = caption;
         float rowWidth = (CarTable.Colours * SwatchSize) + ((CarTable.Colours - 1) * SwatchGap);
         float x0 = (LooksSize.X - rowWidth) * 0.5f;
         for (int k = 0; k < CarTable.Colours; k++)
@@ -190,6 +192,7 @@ public static class CarSelectionScreen
             LockSign(button.Transform, size, CarTable.WheelPrices[k], 18);
             wheel.caption = Skin.Text("Caption", button.Transform, "", Skin.SmallSize, UiAnchor.Top, new Vector2(0, 8), new Vector2(size.X - 8, 26));
             wheel.wornMark = WornMark(button.Transform);
+            Skin.Text("Fitted", wheel.wornMark.Transform, "FITTED", Skin.SmallSize * 0.9f, UiAnchor.Bottom, new Vector2(0, -14), new Vector2(size.X - 8, 22)).Color = Skin.Neon;
         }
 
         Skin.Button("PaintButton", m, "<  PAINT", UiAnchor.Bottom, new Vector2(0, -18), new Vector2(240, 60)).OnClick(ui, nameof(UIManager.OnWheels));

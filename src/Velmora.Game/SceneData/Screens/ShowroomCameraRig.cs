@@ -12,8 +12,8 @@ namespace Velmora.Game.SceneData.Screens;
 public sealed class ShowroomCameraRig : Component
 {
     /// <summary>Low beside the rear wheel, looking along the car's flank.</summary>
-    public static readonly Vector3 WheelPosition = new(6.2f, 1.7f, 5.6f);
-    public static readonly Vector3 WheelAngles = new(11f, 228f, 0f);
+    public static readonly Vector3 WheelPosition = new(-6.2f, 1.7f, 5.6f);
+    public static readonly Vector3 WheelAngles = new(11f, 132f, 0f);
 
     public GameObject? wheelsMenu;
     public float seconds = 0.6f;
