@@ -143,8 +143,10 @@ public abstract class CarUpgradeButton : Component
         StartRoutine(PriceRoutine());
     }
 
-    // The ratings move in steps of 5 from whole numbers, so they meet the maximum exactly.
-    private bool AtMaximum(CarIndividual car) => Rating(car) == Maximum(car);
+    // The ratings move in steps of 5 from whole numbers, so they meet the maximum exactly; a rating past it
+    // (levels stored under a table with higher maxima) counts as the maximum too, or the button would go on
+    // selling levels that the price table has no price for.
+    private bool AtMaximum(CarIndividual car) => Rating(car) >= Maximum(car);
 
     private void SetCaption(string text)
     {

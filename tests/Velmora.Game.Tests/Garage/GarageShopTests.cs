@@ -123,18 +123,23 @@ public sealed class GarageShopTests
     }
 
     [Theory]
-    [InlineData(Speed, "Maximum Speed")]
-    [InlineData(Handling, "Maximum Handling")]
-    [InlineData(Braking, "Maximum Breaking")]
-    public void AtTheMaximumTheCaptionSaysSoTheBadgeHidesAndTheButtonCannotBePressed(string name, string caption)
+    [InlineData(Speed, "Maximum Speed", 4)]
+    [InlineData(Handling, "Maximum Handling", 4)]
+    [InlineData(Braking, "Maximum Breaking", 4)]
+    [InlineData(Speed, "Maximum Speed", 6)]
+    public void AtTheMaximumTheCaptionSaysSoTheBadgeHidesAndTheButtonCannotBePressed(string name, string caption, int level)
     {
-        using MenuFlow flow = OpenGarage(speed: 4, handling: 4, brake: 4);
+        using MenuFlow flow = OpenGarage(speed: level, handling: level, brake: level);
         CarUpgradeButton button = flow.Showroom.upgrades!.Transform.FindDeep(name)!.GameObject.GetComponent<CarUpgradeButton>()!;
         Assert.True(button.maximumUpdated);
         Assert.Equal(caption, button.upgradeLable!.Text);
         Assert.False(flow.IsShown(button.upgradePrice));
         Assert.False(button.GetComponent<Button>()!.Interactable);
         Assert.Throws<InvalidOperationException>(() => flow.Click(name));
+
+        // Nor does any other way in sell a level past the maximum.
+        button.CheckForEnoghMoney();
+        Assert.Equal(100_000f, flow.Game.playerMoney);
     }
 
     [Fact]
