@@ -17,6 +17,9 @@ public sealed class ColourNameCaption : Component
 
     private string? shownName;
 
+    // Each caption text is made once: a pointer sweeping the swatches then costs no allocation.
+    private readonly Dictionary<string, string> texts = new(StringComparer.Ordinal);
+
     protected override void OnLateFrame()
     {
         string? name = Pointed(World.Ui.Hovered) ?? (World.Ui.FocusVisible ? Pointed(World.Ui.Focused) : null) ?? Worn();
@@ -26,7 +29,19 @@ public sealed class ColourNameCaption : Component
         }
 
         shownName = name;
-        caption.Text = name == null ? prefix.TrimEnd() : prefix + "[FFFFFF]" + name.ToUpperInvariant() + "[-]";
+        if (name == null)
+        {
+            caption.Text = prefix.TrimEnd();
+            return;
+        }
+
+        if (!texts.TryGetValue(name, out string? text))
+        {
+            text = prefix + "[FFFFFF]" + name.ToUpperInvariant() + "[-]";
+            texts[name] = text;
+        }
+
+        caption.Text = text;
     }
 
     private string? Pointed(UiControl? control) =>
