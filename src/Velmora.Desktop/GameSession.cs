@@ -105,5 +105,6 @@ internal sealed class GameSession
         }
     }
 
-    public static string DataDirFor(HostOptions options) => options.DataDir ?? DataFolder.Resolve(null);
+    public static string DataDirFor(HostOptions options) =>
+        options.DataDir ?? DataFolder.Resolve(null) ?? throw new InvalidOperationException(DataFolder.NoFolderMessage);
 }

@@ -26,11 +26,25 @@ public static class Program
             return ExitOk;
         }
 
-        string dataDir = DataFolder.Resolve(options.DataDir);
+        string? dataDir = DataFolder.Resolve(options.DataDir);
+        if (dataDir == null)
+        {
+            Console.Error.WriteLine($"Velmora: {DataFolder.NoFolderMessage}");
+            return ExitError;
+        }
+
         if (!DataFolder.TryCreate(dataDir, out string? folderError))
         {
             Console.Error.WriteLine($"Velmora: {folderError}");
             return ExitBadArguments;
+        }
+
+        // Before the log or the store is touched: a second game on the folder must change nothing there.
+        using DataFolderLock? folderLock = DataFolderLock.TryAcquire(dataDir, out string? lockError, out _);
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine($"Velmora: {lockError}");
+            return ExitError;
         }
 
         options = options with { DataDir = dataDir };

@@ -11,8 +11,12 @@ public static class DataFolder
 
     public const string AppFolderName = "velmora";
 
-    /// <summary>The full path of the data folder; it is not created.</summary>
-    public static string Resolve(string? dataDirArgument) => Resolve(
+    /// <summary>
+    /// The full path of the data folder; it is not created. Null when the platform gives no absolute folder
+    /// to start from (no usable home folder): a folder under the working directory would make the
+    /// progress depend on where the game was started, so none is made up.
+    /// </summary>
+    public static string? Resolve(string? dataDirArgument) => Resolve(
         dataDirArgument,
         Environment.GetEnvironmentVariable,
         OperatingSystem.IsLinux(),
@@ -35,7 +39,11 @@ public static class DataFolder
         }
     }
 
-    internal static string Resolve(string? dataDirArgument, Func<string, string?> environment, bool isLinux, string home, string localAppData)
+    /// <summary>The line that says why <see cref="Resolve(string?)"/> found no folder.</summary>
+    public const string NoFolderMessage = "No data folder: the home folder is unknown or not an absolute path "
+        + "(HOME). Set HOME, set " + EnvironmentVariable + " or pass --data-dir.";
+
+    internal static string? Resolve(string? dataDirArgument, Func<string, string?> environment, bool isLinux, string home, string localAppData)
     {
         if (!string.IsNullOrWhiteSpace(dataDirArgument))
         {
@@ -52,12 +60,16 @@ public static class DataFolder
         {
             // A relative XDG_DATA_HOME is invalid and must be ignored.
             string? xdg = environment("XDG_DATA_HOME");
-            string baseDir = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
-                ? xdg
-                : Path.Combine(home, ".local", "share");
-            return Path.GetFullPath(Path.Combine(baseDir, AppFolderName));
+            if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
+            {
+                return Path.GetFullPath(Path.Combine(xdg, AppFolderName));
+            }
+
+            return IsAbsolute(home) ? Path.GetFullPath(Path.Combine(home, ".local", "share", AppFolderName)) : null;
         }
 
-        return Path.GetFullPath(Path.Combine(localAppData, AppFolderName));
+        return IsAbsolute(localAppData) ? Path.GetFullPath(Path.Combine(localAppData, AppFolderName)) : null;
     }
+
+    private static bool IsAbsolute(string? path) => !string.IsNullOrWhiteSpace(path) && Path.IsPathFullyQualified(path);
 }
