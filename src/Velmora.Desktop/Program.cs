@@ -1,3 +1,5 @@
+using Velmora.Engine.Logging;
+using Velmora.Engine.Platform;
 using Velmora.Engine.Storage;
 
 namespace Velmora.Desktop;
@@ -49,5 +51,16 @@ public static class Program
 
         options = options with { DataDir = dataDir };
         return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options);
+    }
+
+    /// <summary>
+    /// Ends a launch that cannot run before the store or the log is opened: one line on the console and at
+    /// the end of the folder's last log, nothing else in the folder changed.
+    /// </summary>
+    internal static int StopBeforeStart(string dataDir, string line)
+    {
+        Console.Error.WriteLine($"Velmora: {line}");
+        FileLogSink.AppendLine(dataDir, new LogEntry(new SystemClock().UtcNow, LogLevel.Error, line));
+        return ExitError;
     }
 }

@@ -61,6 +61,23 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
+    /// <summary>
+    /// Adds one line to the end of the folder's log without starting a new one: for a run that stops before
+    /// it opens its log, so the lines of the run before stay where they are. False when it cannot be written.
+    /// </summary>
+    public static bool AppendLine(string folder, LogEntry entry)
+    {
+        try
+        {
+            File.AppendAllText(Path.Combine(folder, FileName), LogText.Clip(entry.ToString(), MaxLineChars) + Environment.NewLine, Utf8);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     public void Write(LogEntry entry)
     {
         if (_writer == null)
