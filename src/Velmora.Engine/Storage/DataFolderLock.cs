@@ -58,8 +58,11 @@ public sealed class DataFolderLock : IDisposable
         }
     }
 
-    // Windows' sharing and lock violations; .NET reports a held lock on Unix with the same codes.
-    private static bool IsHeldElsewhere(IOException e) => (e.HResult & 0xFFFF) is 32 or 33;
+    // A held lock: Windows' sharing or lock violation; on Unix the lock call's EWOULDBLOCK, which .NET
+    // passes on as the error number (11 on Linux, 35 on macOS and the BSDs).
+    private static bool IsHeldElsewhere(IOException e) => OperatingSystem.IsWindows()
+        ? (e.HResult & 0xFFFF) is 32 or 33
+        : e.HResult == (OperatingSystem.IsLinux() ? 11 : 35);
 
     public void Dispose()
     {
