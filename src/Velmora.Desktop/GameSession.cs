@@ -1,9 +1,10 @@
-using Velmora.Desktop.Demo;
+using Velmora.Desktop.TestScenes;
 using Velmora.Engine;
 using Velmora.Engine.Logging;
 using Velmora.Engine.Platform;
 using Velmora.Engine.Storage;
 using Velmora.Game;
+using Velmora.Game.DevTools;
 using Velmora.Game.UI;
 
 namespace Velmora.Desktop;
@@ -46,6 +47,7 @@ internal sealed class GameSession
             Log = log,
             LogToConsole = true,
             DataDirectory = dataDir,
+            AppName = GameApp.ProductName,
             Platform = openedWindow ? new DesktopPlatform(log) : null,
         });
         if (options.Quality is int quality)
@@ -66,7 +68,7 @@ internal sealed class GameSession
     {
         if (_testScene != null)
         {
-            TestScenes.Build(_testScene, World);
+            TestScene.Build(_testScene, World);
             return;
         }
 
@@ -113,6 +115,7 @@ internal sealed class GameSession
         }
     }
 
-    public static string DataDirFor(HostOptions options) =>
-        options.DataDir ?? DataFolder.Resolve(null) ?? throw new InvalidOperationException(DataFolder.NoFolderMessage);
+    public static string DataDirFor(HostOptions options) => options.DataDir
+        ?? DataFolder.Resolve(null, GameApp.ProductName)
+        ?? throw new InvalidOperationException(DataFolder.NoFolderMessage(GameApp.ProductName));
 }

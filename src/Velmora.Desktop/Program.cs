@@ -28,10 +28,10 @@ public static class Program
             return ExitOk;
         }
 
-        string? dataDir = DataFolder.Resolve(options.DataDir);
+        string? dataDir = DataFolder.Resolve(options.DataDir, Game.GameApp.ProductName);
         if (dataDir == null)
         {
-            Console.Error.WriteLine($"Velmora: {DataFolder.NoFolderMessage}");
+            Console.Error.WriteLine($"Velmora: {DataFolder.NoFolderMessage(Game.GameApp.ProductName)}");
             return ExitError;
         }
 
@@ -60,7 +60,7 @@ public static class Program
     internal static int StopBeforeStart(string dataDir, string line)
     {
         Console.Error.WriteLine($"Velmora: {line}");
-        FileLogSink.AppendLine(dataDir, new LogEntry(new SystemClock().UtcNow, LogLevel.Error, line));
+        FileLogSink.AppendLine(dataDir, Game.GameApp.ProductName, new LogEntry(new SystemClock().UtcNow, LogLevel.Error, line));
         return ExitError;
     }
 }

@@ -24,7 +24,7 @@ public sealed class HostLifecycleTests : IDisposable
 
     private string SettingsPath => Path.Combine(_dir, SettingsStore.FileName);
 
-    private string LogPath => Path.Combine(_dir, FileLogSink.FileName);
+    private string LogPath => Path.Combine(_dir, FileLogSink.FileNameFor(Game.GameApp.ProductName));
 
     public void Dispose()
     {
@@ -88,7 +88,7 @@ public sealed class HostLifecycleTests : IDisposable
         Assert.Equal(Program.ExitError, code);
         string line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("already running with the data folder", line, StringComparison.Ordinal);
-        Assert.False(File.Exists(Path.Combine(_dir, FileLogSink.PreviousFileName)));
+        Assert.False(File.Exists(Path.Combine(_dir, FileLogSink.PreviousFileNameFor(Game.GameApp.ProductName))));
         Assert.StartsWith(logBefore, ReadShared(LogPath), StringComparison.Ordinal);
         Assert.Equal(settingsBefore, File.ReadAllBytes(SettingsPath));
 
@@ -115,7 +115,7 @@ public sealed class HostLifecycleTests : IDisposable
         string[] log = File.ReadAllLines(LogPath);
         Assert.Equal(["the last run's log"], log[..1]);
         Assert.Contains("ERROR The window cannot open: the display", Assert.Single(log[1..]), StringComparison.Ordinal);
-        Assert.Equal([DataFolderLock.FileName, SettingsStore.FileName, FileLogSink.FileName], Directory.GetFiles(_dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal([DataFolderLock.FileName, SettingsStore.FileName, FileLogSink.FileNameFor(Game.GameApp.ProductName)], Directory.GetFiles(_dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     private static string ReadShared(string path)

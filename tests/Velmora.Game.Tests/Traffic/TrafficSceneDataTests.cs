@@ -2,6 +2,7 @@ using Velmora.Engine.Physics;
 using Velmora.Engine.Scenes;
 using Velmora.Game.Core;
 using Velmora.Game.SceneData.Traffic;
+using Velmora.Game.Tests.Harness;
 using Velmora.Game.Traffic;
 
 namespace Velmora.Game.Tests.Traffic;

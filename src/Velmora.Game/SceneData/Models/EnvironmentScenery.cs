@@ -28,10 +28,10 @@ public static class EnvironmentScenery
     /// <summary>No scenery comes nearer the road's centre line than this.</summary>
     public const float SceneryClearance = 12f;
 
-    private static readonly Material GroundSuburb = new("ground suburb", Color.FromHex(0x5E8C44)) { Texture = TextureNames.Grass };
+    private static readonly Material GroundSuburb = new("ground suburb", Color.FromHex(0x5E8C44)) { Texture = ModelTextures.Grass };
     private static readonly Material GroundDesert = Material.Lit("ground desert", Color.FromHex(0xD9BC8A));
     private static readonly Material GroundSnow = Material.Lit("ground snow", Color.FromHex(0xEEF2F6));
-    private static readonly Material GroundCity = new("ground city", Color.FromHex(0x2C2E33)) { Texture = TextureNames.Asphalt };
+    private static readonly Material GroundCity = new("ground city", Color.FromHex(0x2C2E33)) { Texture = ModelTextures.Asphalt };
 
     private static readonly EnvironmentLook[] Looks =
     [

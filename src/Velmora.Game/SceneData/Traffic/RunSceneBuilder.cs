@@ -6,7 +6,7 @@ using Velmora.Engine.Physics;
 using Velmora.Engine.Pooling;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
-using Velmora.Game.Garage;
+using Velmora.Game.DevTools;
 using Velmora.Game.SceneData.Models;
 using Velmora.Game.Traffic;
 using Velmora.Game.Vehicle;
