@@ -123,12 +123,13 @@ public sealed class SettingsStore
 
     /// <summary>
     /// Keeps the stored text of a damaged value in a file of its own beside the settings file
-    /// (<c>settings.KEY.corrupt-STAMP.txt</c>), so that the value can be replaced without losing it.
-    /// Returns the file's name, or null for a store without a file or when the file cannot be written
-    /// (logged).
+    /// (<c>settings.KEY.corrupt-STAMP.txt</c>), so that the value can be replaced without losing it. Returns
+    /// the file's name; null for a store without a file, or when the file cannot be written
+    /// (<paramref name="problem"/> says why). The caller logs the outcome.
     /// </summary>
-    public string? KeepValueAside(string key, string reason)
+    public string? KeepValueAside(string key, out string? problem)
     {
+        problem = null;
         string value = _strings.TryGetValue(key, out string? text) ? text
             : _ints.TryGetValue(key, out int i) ? i.ToString(CultureInfo.InvariantCulture)
             : _floats.TryGetValue(key, out float f) ? f.ToString("R", CultureInfo.InvariantCulture)
@@ -143,19 +144,16 @@ public sealed class SettingsStore
         string path = FreeAsideName(folder, stem, ".txt");
         try
         {
-            using (var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(System.Text.Encoding.UTF8.GetBytes(value));
-                stream.Flush(flushToDisk: true);
-            }
+            using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            stream.Write(System.Text.Encoding.UTF8.GetBytes(value));
+            stream.Flush(flushToDisk: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log?.Error($"Setting \"{LogText.Clip(key)}\" {reason}, and it could not be kept aside in {Path.GetFileName(path)} ({e.Message}).");
+            problem = e.Message;
             return null;
         }
 
-        _log?.Warning($"Setting \"{LogText.Clip(key)}\" {reason}; its stored text is kept as {Path.GetFileName(path)}.");
         return Path.GetFileName(path);
     }
 

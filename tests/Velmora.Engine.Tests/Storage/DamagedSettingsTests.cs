@@ -163,14 +163,15 @@ public sealed class DamagedSettingsTests : IDisposable
         File.WriteAllText(FilePath, "{\"strings\":{\"PlayerCarUpgrades\":\"{\\\"upgrades\\\":[{\\\"isCar\"}}");
         SettingsStore store = SettingsStore.Open(FilePath, _log, _clock);
 
-        string? first = store.KeepValueAside("PlayerCarUpgrades", "is not a valid record list");
-        string? second = store.KeepValueAside("PlayerCarUpgrades", "is not a valid record list");
+        string? first = store.KeepValueAside("PlayerCarUpgrades", out string? problem);
+        string? second = store.KeepValueAside("PlayerCarUpgrades", out _);
 
+        Assert.Null(problem);
         Assert.Equal("settings.PlayerCarUpgrades.corrupt-20260304-050607.txt", first);
         Assert.Equal("settings.PlayerCarUpgrades.corrupt-20260304-050607-2.txt", second);
         Assert.Equal("{\"upgrades\":[{\"isCar", File.ReadAllText(_dir.File(first!)));
-        Assert.True(_log.Contains("\"PlayerCarUpgrades\" is not a valid record list; its stored text is kept as " + first, LogLevel.Warning));
-        Assert.Null(new SettingsStore().KeepValueAside("PlayerCarUpgrades", "x"));
+        Assert.Null(new SettingsStore().KeepValueAside("PlayerCarUpgrades", out problem));
+        Assert.Null(problem);
     }
 
     private static byte[] Bytes(string text) => Encoding.UTF8.GetBytes(text);
