@@ -310,21 +310,22 @@ internal sealed class WindowHost
         var window = new ScreenRect((int)windowAt.X, (int)windowAt.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         int storedWidth = settings.GetInt(WidthKey, DefaultWidth);
         int storedHeight = settings.GetInt(HeightKey, DefaultHeight);
-        if (WindowPlacement.Restore(storedWidth, storedHeight, window, screen) is ScreenRect restored)
-        {
-            if (restored.Width != storedWidth || restored.Height != storedHeight)
-            {
-                world.Log.Warning(string.Create(CultureInfo.InvariantCulture,
-                    $"Stored window size {storedWidth}x{storedHeight} does not fit the {screen.Width}x{screen.Height} monitor; opening at {restored.Width}x{restored.Height}."));
-            }
-
-            Raylib.SetWindowSize(restored.Width, restored.Height);
-            Raylib.SetWindowPosition(restored.X, restored.Y);
-        }
-        else if (storedWidth < MinWidth || storedHeight < MinHeight)
+        ScreenRect? restored = WindowPlacement.Restore(storedWidth, storedHeight, window, screen);
+        if (storedWidth < MinWidth || storedHeight < MinHeight)
         {
             world.Log.Warning(string.Create(CultureInfo.InvariantCulture,
                 $"Stored window size {storedWidth}x{storedHeight} is not a usable size; opening at the default size."));
+        }
+        else if (screen.Width >= MinWidth && screen.Height >= MinHeight && (storedWidth > screen.Width || storedHeight > screen.Height))
+        {
+            world.Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                $"Stored window size {storedWidth}x{storedHeight} does not fit the {screen.Width}x{screen.Height} monitor; opening at most that size."));
+        }
+
+        if (restored is ScreenRect r)
+        {
+            Raylib.SetWindowSize(r.Width, r.Height);
+            Raylib.SetWindowPosition(r.X, r.Y);
         }
 
         if (settings.GetInt(FullscreenKey, 0) == 1)
