@@ -118,6 +118,19 @@ public sealed class HostLifecycleTests : IDisposable
         Assert.Equal([DataFolderLock.FileName, SettingsStore.FileName, FileLogSink.FileNameFor(Game.GameApp.ProductName)], Directory.GetFiles(_dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
+    [Fact]
+    public void WithoutAnAbsoluteHomeTheGameStopsInOneLineRatherThanKeepItsDataUnderTheWorkingFolder()
+    {
+        var environment = new Dictionary<string, string?> { ["HOME"] = "relative-home", ["XDG_DATA_HOME"] = null, ["VELMORA_DATA_DIR"] = null };
+
+        (int code, string output) = HostProcess.Run(environment, _dir, "--headless", "--frames", "5");
+
+        Assert.Equal(Program.ExitError, code);
+        string line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("No data folder: the home folder is unknown or not an absolute path", line, StringComparison.Ordinal);
+        Assert.Equal([SettingsStore.FileName], Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName));
+    }
+
     private static string ReadShared(string path)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);

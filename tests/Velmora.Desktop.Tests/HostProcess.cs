@@ -34,10 +34,14 @@ internal sealed class HostProcess : IDisposable
         }
     }
 
-    public static HostProcess Start(IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    public static HostProcess Start(IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
+        Start(environment, null, args);
+
+    public static HostProcess Start(IReadOnlyDictionary<string, string?>? environment, string? workingDirectory, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
+            WorkingDirectory = workingDirectory ?? "",
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -64,9 +68,12 @@ internal sealed class HostProcess : IDisposable
     }
 
     /// <summary>Runs the program to its end; its exit code and what it wrote.</summary>
-    public static (int ExitCode, string Output) Run(IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    public static (int ExitCode, string Output) Run(IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
+        Run(environment, null, args);
+
+    public static (int ExitCode, string Output) Run(IReadOnlyDictionary<string, string?>? environment, string? workingDirectory, params string[] args)
     {
-        using HostProcess p = Start(environment, args);
+        using HostProcess p = Start(environment, workingDirectory, args);
         return (p.WaitForExit(), p.Output);
     }
 
