@@ -25,6 +25,9 @@ public sealed class DamagedSettingsTests : IDisposable
 
         /// <summary>Some entries cannot be read: those are skipped, the rest loads, a copy is kept aside.</summary>
         EntriesSkipped,
+
+        /// <summary>A value sits in another section than the one it is read from: used, and a copy kept aside.</summary>
+        WrongSection,
     }
 
     private string FilePath => _dir.File(SettingsStore.FileName);
@@ -46,6 +49,7 @@ public sealed class DamagedSettingsTests : IDisposable
         { "lone high surrogate in a value", Bytes("{" + Good + ",\"strings\":{\"y\":\"\\ud800\"}}"), Outcome.EntriesSkipped },
         { "lone low surrogate in a key", Bytes("{" + Good + ",\"ints\":{\"\\udc00\":1}}"), Outcome.EntriesSkipped },
         { "lone surrogate in a section name", Bytes("{" + Good + ",\"\\ud800\":{}}"), Outcome.EntriesSkipped },
+        { "money in the ints section", Bytes("{\"ints\":{\"ok\":7,\"PlayerMoney\":4321},\"strings\":{\"name\":\"kept\"}}"), Outcome.WrongSection },
     };
 
     [Theory]
@@ -55,22 +59,25 @@ public sealed class DamagedSettingsTests : IDisposable
         File.WriteAllBytes(FilePath, content);
 
         SettingsStore store = SettingsStore.Open(FilePath, _log, _clock);
+        float money = store.GetFloat("PlayerMoney", 2000f);
 
         Assert.True(File.Exists(_dir.File(Aside)), damage);
         Assert.Equal(content, File.ReadAllBytes(_dir.File(Aside)));
-        Assert.Equal(1, _log.Count("settings.json", LogLevel.Warning));
+        Assert.Single(_log.Entries, e => e.Level != LogLevel.Info);
         if (outcome == Outcome.MovedAside)
         {
             Assert.False(File.Exists(FilePath));
-            Assert.Equal(2000f, store.GetFloat("PlayerMoney", 2000f));
+            Assert.Equal(2000f, money);
             Assert.True(_log.Contains("settings.json is corrupt", LogLevel.Warning));
         }
         else
         {
             Assert.Equal(7, store.GetInt("ok"));
-            Assert.Equal(4321f, store.GetFloat("PlayerMoney", 2000f));
+            Assert.Equal(4321f, money);
             Assert.Equal("kept", store.GetString("name"));
-            Assert.True(_log.Contains("settings.json has entries that cannot be read", LogLevel.Warning));
+            Assert.True(_log.Contains(
+                outcome == Outcome.WrongSection ? "\"PlayerMoney\" is stored under ints but read from floats" : "settings.json has entries that cannot be read",
+                LogLevel.Warning));
         }
 
         // The store writes again, and what it writes reads back whole, with nothing left to skip.
@@ -81,6 +88,7 @@ public sealed class DamagedSettingsTests : IDisposable
         Assert.Equal(3, back.GetInt("currentCar"));
         Assert.Equal(outcome == Outcome.MovedAside ? 0 : 7, back.GetInt("ok"));
         Assert.False(log.Contains("settings.json", LogLevel.Warning));
+        Assert.Equal("kept", back.GetString("name", outcome == Outcome.MovedAside ? "kept" : ""));
     }
 
     [Fact]
