@@ -5,7 +5,6 @@ using Velmora.Engine.Platform;
 using Velmora.Engine.Storage;
 using Velmora.Game;
 using Velmora.Game.DevTools;
-using Velmora.Game.UI;
 
 namespace Velmora.Desktop;
 
@@ -75,7 +74,7 @@ internal sealed class GameSession
         _app = GameApp.Create(World);
         if (_options.Density is float density)
         {
-            TrafficDensityView.SetDensity(density);
+            DevLaunch.SetDensity(density);
         }
 
         if (settle || _options.PlayMode != null || _options.Autopilot)

@@ -123,7 +123,7 @@ public sealed class HostLifecycleTests : IDisposable
     {
         var environment = new Dictionary<string, string?> { ["HOME"] = "relative-home", ["XDG_DATA_HOME"] = null, ["VELMORA_DATA_DIR"] = null };
 
-        (int code, string output) = HostProcess.Run(environment, _dir, "--headless", "--frames", "5");
+        (int code, string output) = HostProcess.RunIn(_dir, environment, "--headless", "--frames", "5");
 
         Assert.Equal(Program.ExitError, code);
         string line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));

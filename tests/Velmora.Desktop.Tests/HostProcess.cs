@@ -35,9 +35,10 @@ internal sealed class HostProcess : IDisposable
     }
 
     public static HostProcess Start(IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
-        Start(environment, null, args);
+        StartIn(null, environment, args);
 
-    public static HostProcess Start(IReadOnlyDictionary<string, string?>? environment, string? workingDirectory, params string[] args)
+    /// <summary>Starts the program in <paramref name="workingDirectory"/> (null: the test's own).</summary>
+    public static HostProcess StartIn(string? workingDirectory, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -69,11 +70,11 @@ internal sealed class HostProcess : IDisposable
 
     /// <summary>Runs the program to its end; its exit code and what it wrote.</summary>
     public static (int ExitCode, string Output) Run(IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
-        Run(environment, null, args);
+        RunIn(null, environment, args);
 
-    public static (int ExitCode, string Output) Run(IReadOnlyDictionary<string, string?>? environment, string? workingDirectory, params string[] args)
+    public static (int ExitCode, string Output) RunIn(string? workingDirectory, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
-        using HostProcess p = Start(environment, workingDirectory, args);
+        using HostProcess p = StartIn(workingDirectory, environment, args);
         return (p.WaitForExit(), p.Output);
     }
 
