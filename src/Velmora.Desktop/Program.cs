@@ -42,11 +42,18 @@ public static class Program
         }
 
         // Before the log or the store is touched: a second game on the folder must change nothing there.
-        using DataFolderLock? folderLock = DataFolderLock.TryAcquire(dataDir, out string? lockError, out _);
-        if (folderLock == null)
+        using DataFolderLock? folderLock = DataFolderLock.TryAcquire(dataDir, out string? lockError, out bool heldByAnother);
+        if (heldByAnother)
         {
             Console.Error.WriteLine($"Velmora: {lockError}");
             return ExitError;
+        }
+
+        if (folderLock == null)
+        {
+            // A folder the game cannot write in cannot be overwritten by a second game either; the store
+            // reports its own failed writes.
+            Console.Error.WriteLine($"Velmora: {lockError} Starting anyway.");
         }
 
         options = options with { DataDir = dataDir };

@@ -97,6 +97,14 @@ public sealed class HostLifecycleTests : IDisposable
         Assert.Equal(Program.ExitOk, first.WaitForExit());
         AssertQuitRan("SIGTERM");
         Assert.Equal(Program.ExitOk, HostProcess.Run(null, "--headless", "--frames", "5", "--data-dir", _dir).ExitCode);
+
+        // A game killed outright leaves its lock file, but the lock goes with the process.
+        using HostProcess killed = HostProcess.Start(null, "--headless", "--frames", "100000000", "--data-dir", _dir);
+        Assert.True(killed.WaitForFileText(LogPath, "Scene loaded"), killed.Output);
+        killed.Signal("KILL");
+        killed.WaitForExit();
+        Assert.True(File.Exists(Path.Combine(_dir, DataFolderLock.FileName)));
+        Assert.Equal(Program.ExitOk, HostProcess.Run(null, "--headless", "--frames", "5", "--data-dir", _dir).ExitCode);
     }
 
     [Theory]
