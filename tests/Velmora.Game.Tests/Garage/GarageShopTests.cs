@@ -350,7 +350,7 @@ public sealed class GarageShopTests
     public void TheNextRunDrivesWhatWasBought()
     {
         using MenuFlow flow = OpenGarage();
-        CarRow spec = CarTable.Cars[0];
+        CarRow row = CarTable.Cars[0];
         flow.Click(Speed);
         flow.Click("YesButton");
         flow.Click(Speed);
@@ -376,11 +376,11 @@ public sealed class GarageShopTests
         flow.Frames(2);
         PlayerCar car = PlayerCar.instance!;
 
-        Assert.Equal((spec.SpeedRating + 10f) * car.maxSpeedUpgradeFactor, car.maxForwardSpeed, 4);
-        Assert.Equal(spec.SideSpeed + (car.handlingUpgradeFactor * 2f), car.sideSpeed, 4);
+        Assert.Equal((row.SpeedRating + 10f) * car.maxSpeedUpgradeFactor, car.maxForwardSpeed, 4);
+        Assert.Equal(row.SideSpeed + (car.handlingUpgradeFactor * 2f), car.sideSpeed, 4);
         Assert.Equal(5f * 2f, car.currentBrakeSpeed, 4);
         Assert.Equal(3, car.currentCarColorID);
-        Assert.Equal(spec.BodyColours[3], CarTemplates.BodyMaterial(car)!.Color);
+        Assert.Equal(row.BodyColours[3], CarTemplates.BodyMaterial(car)!.Color);
         Assert.Equal(2, car.currentTyreMaterialID);
         Assert.Equal([false, false, true], car.Tyres.Select(t => t!.ActiveSelf));
     }
