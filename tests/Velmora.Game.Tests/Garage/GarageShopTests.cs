@@ -271,6 +271,38 @@ public sealed class GarageShopTests
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void YesShowsTheUpgradeGroupAgainForABoughtCarOnly(bool bought)
+    {
+        using var flow = new MenuFlow(s =>
+        {
+            s.SetInt(StoredKeys.CurrentCar, bought ? 0 : 2);
+            s.SetFloat(StoredKeys.PlayerMoney, 10f);
+        });
+        flow.Click("PlayButton");
+        flow.Seconds(0.2f);
+
+        // "Yes" with nothing pending only closes; a car purchase the money does not cover leaves the car locked.
+        if (!bought)
+        {
+            flow.Click("BuyButton");
+        }
+        else
+        {
+            flow.Showroom.upgrades!.SetActive(false);
+            flow.Ui.popUpPanelObject!.GameObject.SetActive(true);
+            flow.Frame();
+        }
+
+        flow.Click("YesButton");
+        Assert.False(flow.IsShown(flow.Ui.popUpPanelObject!.GameObject));
+        Assert.Equal(bought, flow.IsShown(flow.Showroom.upgrades));
+        Assert.Equal(bought, flow.OnScreen(Speed));
+        Assert.Equal(10f, flow.Game.playerMoney);
+    }
+
     [Fact]
     public void AnUnlockedColourIsPutOnAtOnceForNothingAndALockedOneAsksFirst()
     {
