@@ -18,15 +18,15 @@ public sealed class CarBreakUpgrade : CarUpgradeButton
 
     public void DisplayCurrentUpgradePrice() => DisplayPrice();
 
-    protected internal override int Level(CarIndividual car) => car.currentBrakeUpgrade;
+    protected override int Level(CarIndividual car) => car.currentBrakeUpgrade;
 
     protected override void SetLevel(CarIndividual car, int level) => car.currentBrakeUpgrade = level;
 
-    protected internal override float Rating(CarIndividual car) => car.minimumBrakePercentage;
+    protected override float Rating(CarIndividual car) => car.minimumBrakePercentage;
 
     protected override void SetRating(CarIndividual car, float rating) => car.minimumBrakePercentage = rating;
 
-    protected internal override float Maximum(CarIndividual car) => car.maximumBrakePercentage;
+    protected override float Maximum(CarIndividual car) => car.maximumBrakePercentage;
 
     protected override void Publish() => instance = this;
 

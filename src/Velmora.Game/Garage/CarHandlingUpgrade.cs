@@ -18,15 +18,15 @@ public sealed class CarHandlingUpgrade : CarUpgradeButton
 
     public void DisplayCurrentHandlingPrice() => DisplayPrice();
 
-    protected internal override int Level(CarIndividual car) => car.currentHandlingUpgrade;
+    protected override int Level(CarIndividual car) => car.currentHandlingUpgrade;
 
     protected override void SetLevel(CarIndividual car, int level) => car.currentHandlingUpgrade = level;
 
-    protected internal override float Rating(CarIndividual car) => car.minimumHandlingPercentage;
+    protected override float Rating(CarIndividual car) => car.minimumHandlingPercentage;
 
     protected override void SetRating(CarIndividual car, float rating) => car.minimumHandlingPercentage = rating;
 
-    protected internal override float Maximum(CarIndividual car) => car.maximumHandlingPercentage;
+    protected override float Maximum(CarIndividual car) => car.maximumHandlingPercentage;
 
     protected override void Publish() => instance = this;
 

@@ -22,15 +22,15 @@ public sealed class CarSpeedUpgrade : CarUpgradeButton
 
     public void DisplayCurrentUpgradePrice() => DisplayPrice();
 
-    protected internal override int Level(CarIndividual car) => car.currentSpeedUpgrade;
+    protected override int Level(CarIndividual car) => car.currentSpeedUpgrade;
 
     protected override void SetLevel(CarIndividual car, int level) => car.currentSpeedUpgrade = level;
 
-    protected internal override float Rating(CarIndividual car) => car.minimumForwardSpeedPercentage;
+    protected override float Rating(CarIndividual car) => car.minimumForwardSpeedPercentage;
 
     protected override void SetRating(CarIndividual car, float rating) => car.minimumForwardSpeedPercentage = rating;
 
-    protected internal override float Maximum(CarIndividual car) => car.maximumForwardSpeedPercentage;
+    protected override float Maximum(CarIndividual car) => car.maximumForwardSpeedPercentage;
 
     protected override void Publish() => instance = this;
 

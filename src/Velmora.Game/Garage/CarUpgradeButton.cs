@@ -61,16 +61,16 @@ public abstract class CarUpgradeButton : Component
     }
 
     /// <summary>The level of this kind of a car.</summary>
-    protected internal abstract int Level(CarIndividual car);
+    protected abstract int Level(CarIndividual car);
 
     protected abstract void SetLevel(CarIndividual car, int level);
 
     /// <summary>The rating of this kind shown now.</summary>
-    protected internal abstract float Rating(CarIndividual car);
+    protected abstract float Rating(CarIndividual car);
 
     protected abstract void SetRating(CarIndividual car, float rating);
 
-    protected internal abstract float Maximum(CarIndividual car);
+    protected abstract float Maximum(CarIndividual car);
 
     /// <summary>Publishes the button in its kind's static instance.</summary>
     protected abstract void Publish();
@@ -86,9 +86,6 @@ public abstract class CarUpgradeButton : Component
             UpgradePriceToShow = price;
         }
     }
-
-    /// <summary>The same lookup as <see cref="ShowCurrentPrice"/>.</summary>
-    protected void CheckUpgradePriceToShow() => ShowCurrentPrice();
 
     /// <summary>Caption, badge and touch area from the selected car.</summary>
     protected void CheckForMaximum()
