@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
+using Velmora.Game.Achievements;
 using Velmora.Game.Garage;
 using Velmora.Game.SceneData.Backdrop;
 using Velmora.Game.UI;
@@ -45,6 +46,9 @@ public static class MenuScreens
         ui.panelTrafficDencity = TrafficDensityScreen.Build(main, ui);
         ui.environmentViewObject = EnvironmentScreen.Build(main, ui, garage);
         ui.panelEnvironment = ui.environmentViewObject.GameObject;
+        GameCentreManager gameCentre = root.GetComponentInChildren<GameCentreManager>(includeInactive: true)
+            ?? throw new InvalidOperationException("The menu root has no " + nameof(GameCentreManager));
+        ui.panelAchievements = AchievementsScreen.Build(main, ui, gameCentre).GameObject;
         ui.totalMoney = BuildMoneyBar(main);
 
         Transform top = canvas.Transform;
@@ -56,6 +60,9 @@ public static class MenuScreens
         ui.popUpPanelObject = PopUpScreen.Build(top, ui);
         ui.panelLoading = BuildLoading(top);
         ui.panelFadeInOut = BuildFade(top);
+
+        // Over everything, so a notice won on any screen is seen.
+        AchievementNoticeScreen.Build(top, gameCentre);
     }
 
     private static void WireHome(GameObject home, UIManager ui)

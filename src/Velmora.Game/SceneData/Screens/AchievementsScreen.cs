@@ -1,0 +1,146 @@
+using System.Numerics;
+using Velmora.Engine.Scenes;
+using Velmora.Engine.UI;
+using Velmora.Game.Achievements;
+using Velmora.Game.UI;
+
+namespace Velmora.Game.SceneData.Screens;
+
+/// <summary>
+/// The achievements screen, opened from the social menu: back at the top left, the title and the number
+/// won, two page tabs (driving feats; milestones), and per page one row of cards per family. A won card
+/// wears a gold edge and "WON"; an open one shows the best of the current or last run against what it takes.
+/// </summary>
+public static class AchievementsScreen
+{
+    public const string RootName = "PanelAchievements";
+    public const string BackButtonName = "AchievementsBackButton";
+
+    /// <summary>The tab buttons' names, in page order.</summary>
+    public static readonly string[] TabButtons = ["DrivingTab", "MilestonesTab"];
+
+    private static readonly string[] TabNames = ["DRIVING", "MILESTONES"];
+
+    private const float Margin = 40f;
+    private const float Gap = 14f;
+    private const float ContentTop = 158f;
+    private const float CaptionHeight = 26f;
+    private const float RequirementSize = 17f;
+
+    // A DejaVu Sans character is a little over half the font size wide.
+    private const float CharacterWidth = 0.56f;
+
+    public static AchievementsView Build(Transform parent, UIManager ui, GameCentreManager gameCentre)
+    {
+        GameObject root = Skin.Screen(RootName, parent);
+        root.SetActive(false);
+        Transform t = root.Transform;
+        Sprite back = Skin.Decoration("Background", t, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, Skin.Night.WithAlpha(0.8f));
+        back.BlocksInput = true;
+        AchievementsView view = root.AddComponent<AchievementsView>();
+        view.gameCentre = gameCentre;
+        view.chosenTint = Skin.Neon;
+        view.chosenHover = Skin.NeonHover;
+        view.otherTint = Skin.Steel;
+        view.otherHover = Skin.SteelHover;
+
+        Skin.Button(BackButtonName, t, "< BACK", UiAnchor.TopLeft, new Vector2(24, 20), new Vector2(170, 60)).OnClick(ui, nameof(UIManager.OnAchievementsBack));
+        Skin.Text("Title", t, "ACHIEVEMENTS", Skin.HeadingSize, UiAnchor.Top, new Vector2(0, 26), new Vector2(600, 56)).Color = Skin.Neon;
+        view.wonCount = Skin.Text("WonCount", t, "0 / 25 WON", Skin.BodySize, UiAnchor.TopLeft, new Vector2(Margin, 104), new Vector2(260, 40), UiTextAlign.Left);
+        view.wonCount.Color = Skin.Money;
+
+        string[] handlers = [nameof(AchievementsView.OnDrivingPage), nameof(AchievementsView.OnMilestonesPage)];
+        var tabs = new Button?[TabButtons.Length];
+        var captions = new Engine.UI.Label?[TabButtons.Length];
+        var pages = new GameObject?[TabButtons.Length];
+        var cards = new List<AchievementCard?>();
+        for (int p = 0; p < TabButtons.Length; p++)
+        {
+            Button tab = Skin.Button(TabButtons[p], t, TabNames[p], UiAnchor.Top, new Vector2((p - 0.5f) * 316f, 96), new Vector2(300, 52));
+            tab.DefaultFocus = p == 0;
+            tab.OnClick(view, handlers[p]);
+            tabs[p] = tab;
+            captions[p] = tab.Transform.Find("Label")!.GameObject.GetComponent<Engine.UI.Label>();
+            pages[p] = BuildPage(t, p, cards);
+        }
+
+        view.tabs = tabs;
+        view.tabCaptions = captions;
+        view.tabNames = TabNames;
+        view.pages = pages;
+        view.cards = [.. cards];
+        return view;
+    }
+
+    private static GameObject BuildPage(Transform parent, int page, List<AchievementCard?> cards)
+    {
+        GameObject root = Skin.Node("Page" + TabNames[page], parent, UiAnchor.Stretch, new Vector2(0, ContentTop / 2f), new Vector2(0, -ContentTop));
+        List<AchievementFamily> families = AchievementList.Families.Where(f => f.Page == page).ToList();
+
+        // The driving page holds four rows; the milestones page's three get taller cards.
+        float cardHeight = families.Count >= 4 ? 100f : 128f;
+        float y = 0f;
+        foreach (AchievementFamily family in families)
+        {
+            Skin.Text(family.Name.Replace(' ', '_') + "_Caption", root.Transform, family.Name, Skin.SmallSize, UiAnchor.TopLeft, new Vector2(Margin + 4, y), new Vector2(600, CaptionHeight), UiTextAlign.Left).Color = Skin.TextDim;
+            int n = family.Levels.Count;
+            float width = MathF.Min(290f, (1280f - (2f * Margin) - ((n - 1) * Gap)) / n);
+            for (int i = 0; i < n; i++)
+            {
+                var offset = new Vector2(Margin + (i * (width + Gap)), y + CaptionHeight);
+                cards.Add(BuildCard(root.Transform, family.Levels[i], offset, new Vector2(width, cardHeight)));
+            }
+
+            y += CaptionHeight + cardHeight + 8f;
+        }
+
+        return root;
+    }
+
+    private static AchievementCard BuildCard(Transform parent, Achievement achievement, Vector2 offset, Vector2 size)
+    {
+        GameObject go = Skin.Frame(achievement.Key, parent, UiAnchor.TopLeft, offset, size);
+        Panel face = go.GetComponent<Panel>()!;
+        face.BlocksInput = false;
+        face.CornerRadius = Skin.ButtonRadius;
+        Transform c = go.Transform;
+        AchievementCard card = go.AddComponent<AchievementCard>();
+        card.achievement = achievement;
+        card.face = face;
+        card.wonEdge = Skin.Money;
+        card.openEdge = Skin.PanelEdge;
+        card.wonBadge = Skin.Money;
+        card.openBadge = Skin.Steel;
+        card.wonStatus = Skin.Money;
+        card.openStatus = Skin.TextColor;
+        card.badge = Skin.Decoration("Badge", c, UiAnchor.Left, new Vector2(8, 0), new Vector2(6, size.Y - 24), Skin.Steel, 3f);
+
+        float inner = size.X - 34f;
+        card.title = Skin.Text("Title", c, achievement.Title, Skin.BodySize * 0.92f, UiAnchor.TopLeft, new Vector2(22, 8), new Vector2(inner, 30), UiTextAlign.Left);
+        (string first, string second) = Wrap(achievement.Requirement, inner, RequirementSize);
+        float line = RequirementSize + 5f;
+        card.requirement = Skin.Text("Requirement", c, first, RequirementSize, UiAnchor.TopLeft, new Vector2(22, 40), new Vector2(inner, line), UiTextAlign.Left);
+        card.requirement.Color = Skin.TextDim;
+        Skin.Text("Requirement2", c, second, RequirementSize, UiAnchor.TopLeft, new Vector2(22, 40 + line), new Vector2(inner, line), UiTextAlign.Left).Color = Skin.TextDim;
+
+        card.status = Skin.Text("Status", c, "", RequirementSize, UiAnchor.BottomRight, new Vector2(-12, -6), new Vector2(110, 24), UiTextAlign.Right);
+        card.progress = Skin.Bar("Progress", c, UiAnchor.BottomLeft, new Vector2(22, -14), new Vector2(size.X - 34f - 118f, 8));
+        return card;
+    }
+
+    /// <summary>
+    /// Splits a requirement into at most two lines at a space, so that the first fits the width; what
+    /// does not fit the second line is left to it (the texts are ours and short).
+    /// </summary>
+    internal static (string First, string Second) Wrap(string text, float width, float fontSize)
+    {
+        int fit = Math.Max(1, (int)(width / (fontSize * CharacterWidth)));
+        if (text.Length <= fit)
+        {
+            return (text, "");
+        }
+
+        int cut = text.LastIndexOf(' ', Math.Min(fit, text.Length - 1));
+        return cut <= 0 ? (text, "") : (text[..cut], text[(cut + 1)..]);
+    }
+}
