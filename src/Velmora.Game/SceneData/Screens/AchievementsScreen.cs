@@ -116,7 +116,9 @@ public static class AchievementsScreen
         card.badge = Skin.Decoration("Badge", c, UiAnchor.Left, new Vector2(8, 0), new Vector2(6, size.Y - 24), Skin.Steel, 3f);
 
         float inner = size.X - 34f;
-        card.title = Skin.Text("Title", c, achievement.Title, Skin.BodySize * 0.92f, UiAnchor.TopLeft, new Vector2(22, 8), new Vector2(inner, 30), UiTextAlign.Left);
+        // A long title is set a little smaller rather than run past the card's edge.
+        float titleSize = MathF.Min(Skin.BodySize * 0.92f, inner / (achievement.Title.Length * CharacterWidth));
+        card.title = Skin.Text("Title", c, achievement.Title, titleSize, UiAnchor.TopLeft, new Vector2(22, 8), new Vector2(inner, 30), UiTextAlign.Left);
         (string first, string second) = Wrap(achievement.Requirement, inner, RequirementSize);
         float line = RequirementSize + 5f;
         card.requirement = Skin.Text("Requirement", c, first, RequirementSize, UiAnchor.TopLeft, new Vector2(22, 40), new Vector2(inner, line), UiTextAlign.Left);
