@@ -6,9 +6,10 @@ using Velmora.Engine.UI;
 namespace Velmora.Game.Achievements;
 
 /// <summary>
-/// One achievement on the achievements screen: title and requirement (scene-set texts), and either the won
-/// mark or the best of the current or last run against the threshold, with a bar. Colours are scene-set,
-/// so the skin stays in the scene data.
+/// One achievement on the achievements screen: its title (scene-set), its requirement over two lines, and
+/// either the won mark or the best of the current or last run against the threshold, with a bar. The
+/// requirement is broken with the font in use when the card is shown. Colours are scene-set, so the skin
+/// stays in the scene data.
 /// </summary>
 public sealed class AchievementCard : Component
 {
@@ -19,6 +20,9 @@ public sealed class AchievementCard : Component
     public Sprite? badge;
     public Label? title;
     public Label? requirement;
+
+    /// <summary>The requirement's second line.</summary>
+    public Label? requirementMore;
     public Label? status;
     public ProgressBar? progress;
 
@@ -47,6 +51,17 @@ public sealed class AchievementCard : Component
             badge.Color = won ? wonBadge : openBadge;
         }
 
+        if (requirement != null)
+        {
+            float width = requirement.GameObject.GetComponent<UiRect>()?.Size.X ?? 0f;
+            (string first, string second) = Wrap(achievement.Requirement, width, requirement.FontSize, World.Ui.TextMeasurer);
+            requirement.Text = first;
+            if (requirementMore != null)
+            {
+                requirementMore.Text = second;
+            }
+        }
+
         bool showProgress = !won && achievement.HasProgress;
         if (status != null)
         {
@@ -59,6 +74,28 @@ public sealed class AchievementCard : Component
             progress.GameObject.SetActive(showProgress);
             progress.Value = achievement.Threshold > 0f ? Math.Clamp(best / achievement.Threshold, 0f, 1f) : 0f;
         }
+    }
+
+    /// <summary>
+    /// Splits a text into two lines at the last space that lets the first fit the width; a text that fits
+    /// stays on the first line. Our requirements are short: the second line always has room.
+    /// </summary>
+    public static (string First, string Second) Wrap(string text, float width, float fontSize, ITextMeasurer measurer)
+    {
+        if (measurer.MeasureWidth(text, fontSize) <= width)
+        {
+            return (text, "");
+        }
+
+        for (int cut = text.LastIndexOf(' '); cut > 0; cut = text.LastIndexOf(' ', cut - 1))
+        {
+            if (measurer.MeasureWidth(text.AsSpan(0, cut), fontSize) <= width)
+            {
+                return (text[..cut], text[(cut + 1)..]);
+            }
+        }
+
+        return (text, "");
     }
 
     /// <summary>"so far / needed", whole numbers except below the first whole unit of a small distance.</summary>

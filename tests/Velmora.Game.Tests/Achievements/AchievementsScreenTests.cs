@@ -117,7 +117,7 @@ public sealed class AchievementsScreenTests
     [Fact]
     public void EveryRequirementFitsItsCardInTwoLines()
     {
-        using var flow = new MenuFlow();
+        using MenuFlow flow = OpenAchievements();
         foreach (AchievementCard? entry in View(flow).cards)
         {
             AchievementCard card = entry!;
@@ -126,6 +126,15 @@ public sealed class AchievementsScreenTests
                 Label label = card.Transform.Find(line)!.GameObject.GetComponent<Label>()!;
                 float width = ApproxTextMeasurer.Instance.MeasureWidth(label.Text, label.FontSize);
                 Assert.True(width <= label.GameObject.GetComponent<UiRect>()!.Size.X, card.achievement!.Key + " " + line + ": " + label.Text);
+            }
+
+            // The second line ends above the bar row.
+            UiRect line2 = card.Transform.Find("Requirement2")!.GameObject.GetComponent<UiRect>()!;
+            float cardHeight = card.GetComponent<UiRect>()!.Size.Y;
+            foreach (UiRect bottomRow in new[] { card.status!.GameObject.GetComponent<UiRect>()!, card.progress!.GameObject.GetComponent<UiRect>()! })
+            {
+                float top = cardHeight + bottomRow.Offset.Y - bottomRow.Size.Y;
+                Assert.True(line2.Offset.Y + line2.Size.Y <= top, card.achievement!.Key + ": the requirement runs into " + bottomRow.Name);
             }
 
             string both = (card.requirement!.Text + " " + card.Transform.Find("Requirement2")!.GameObject.GetComponent<Label>()!.Text).Trim();

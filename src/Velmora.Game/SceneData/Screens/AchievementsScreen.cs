@@ -24,10 +24,11 @@ public static class AchievementsScreen
     private const float Margin = 40f;
     private const float Gap = 14f;
     private const float ContentTop = 158f;
-    private const float CaptionHeight = 26f;
+    private const float CaptionHeight = 24f;
+    private const float RowGap = 6f;
     private const float RequirementSize = 17f;
 
-    // A DejaVu Sans character is a little over half the font size wide.
+    // A character of the window's font is at most a little over half the font size wide.
     private const float CharacterWidth = 0.56f;
 
     public static AchievementsView Build(Transform parent, UIManager ui, GameCentreManager gameCentre)
@@ -77,21 +78,28 @@ public static class AchievementsScreen
         GameObject root = Skin.Node("Page" + TabNames[page], parent, UiAnchor.Stretch, new Vector2(0, ContentTop / 2f), new Vector2(0, -ContentTop));
         List<AchievementFamily> families = AchievementList.Families.Where(f => f.Page == page).ToList();
 
-        // The driving page holds four rows; the milestones page's three get taller cards.
-        float cardHeight = families.Count >= 4 ? 100f : 128f;
+        // The driving page holds four rows; the milestones page's two get taller cards.
+        float cardHeight = families.Count >= 4 ? 108f : 140f;
         float y = 0f;
-        foreach (AchievementFamily family in families)
+        for (int f = 0; f < families.Count; f++)
         {
-            Skin.Text(family.Name.Replace(' ', '_') + "_Caption", root.Transform, family.Name, Skin.SmallSize, UiAnchor.TopLeft, new Vector2(Margin + 4, y), new Vector2(600, CaptionHeight), UiTextAlign.Left).Color = Skin.TextDim;
-            int n = family.Levels.Count;
-            float width = MathF.Min(290f, (1280f - (2f * Margin) - ((n - 1) * Gap)) / n);
-            for (int i = 0; i < n; i++)
+            // Two small families share a row, one on each half.
+            AchievementFamily family = families[f];
+            bool paired = f + 1 < families.Count && family.Levels.Count + families[f + 1].Levels.Count <= 4;
+            float x = Margin;
+            foreach (AchievementFamily member in paired ? [family, families[++f]] : new[] { family })
             {
-                var offset = new Vector2(Margin + (i * (width + Gap)), y + CaptionHeight);
-                cards.Add(BuildCard(root.Transform, family.Levels[i], offset, new Vector2(width, cardHeight)));
+                int columns = paired ? 4 : member.Levels.Count;
+                float width = MathF.Min(290f, (1280f - (2f * Margin) - ((columns - 1) * Gap)) / columns);
+                Skin.Text(member.Name.Replace(' ', '_') + "_Caption", root.Transform, member.Name, Skin.SmallSize, UiAnchor.TopLeft, new Vector2(x + 4, y), new Vector2(500, CaptionHeight), UiTextAlign.Left).Color = Skin.TextDim;
+                for (int i = 0; i < member.Levels.Count; i++)
+                {
+                    cards.Add(BuildCard(root.Transform, member.Levels[i], new Vector2(x, y + CaptionHeight), new Vector2(width, cardHeight)));
+                    x += width + Gap;
+                }
             }
 
-            y += CaptionHeight + cardHeight + 8f;
+            y += CaptionHeight + cardHeight + RowGap;
         }
 
         return root;
@@ -119,30 +127,15 @@ public static class AchievementsScreen
         // A long title is set a little smaller rather than run past the card's edge.
         float titleSize = MathF.Min(Skin.BodySize * 0.92f, inner / (achievement.Title.Length * CharacterWidth));
         card.title = Skin.Text("Title", c, achievement.Title, titleSize, UiAnchor.TopLeft, new Vector2(22, 8), new Vector2(inner, 30), UiTextAlign.Left);
-        (string first, string second) = Wrap(achievement.Requirement, inner, RequirementSize);
-        float line = RequirementSize + 5f;
-        card.requirement = Skin.Text("Requirement", c, first, RequirementSize, UiAnchor.TopLeft, new Vector2(22, 40), new Vector2(inner, line), UiTextAlign.Left);
+        // Two requirement lines under the title, then the bar and the status on a row of their own.
+        float line = RequirementSize + 3f;
+        card.requirement = Skin.Text("Requirement", c, achievement.Requirement, RequirementSize, UiAnchor.TopLeft, new Vector2(22, 36), new Vector2(inner, line), UiTextAlign.Left);
         card.requirement.Color = Skin.TextDim;
-        Skin.Text("Requirement2", c, second, RequirementSize, UiAnchor.TopLeft, new Vector2(22, 40 + line), new Vector2(inner, line), UiTextAlign.Left).Color = Skin.TextDim;
+        card.requirementMore = Skin.Text("Requirement2", c, "", RequirementSize, UiAnchor.TopLeft, new Vector2(22, 36 + line), new Vector2(inner, line), UiTextAlign.Left);
+        card.requirementMore.Color = Skin.TextDim;
 
         card.status = Skin.Text("Status", c, "", RequirementSize, UiAnchor.BottomRight, new Vector2(-12, -6), new Vector2(110, 24), UiTextAlign.Right);
         card.progress = Skin.Bar("Progress", c, UiAnchor.BottomLeft, new Vector2(22, -14), new Vector2(size.X - 34f - 118f, 8));
         return card;
-    }
-
-    /// <summary>
-    /// Splits a requirement into at most two lines at a space, so that the first fits the width; what
-    /// does not fit the second line is left to it (the texts are ours and short).
-    /// </summary>
-    internal static (string First, string Second) Wrap(string text, float width, float fontSize)
-    {
-        int fit = Math.Max(1, (int)(width / (fontSize * CharacterWidth)));
-        if (text.Length <= fit)
-        {
-            return (text, "");
-        }
-
-        int cut = text.LastIndexOf(' ', Math.Min(fit, text.Length - 1));
-        return cut <= 0 ? (text, "") : (text[..cut], text[(cut + 1)..]);
     }
 }
