@@ -4,7 +4,7 @@ using Velmora.Game.Achievements;
 using Velmora.Game.Audio;
 using Velmora.Game.Core;
 using Velmora.Game.SceneData.Screens;
-using Velmora.Game.Tests.UI;
+using Velmora.Game.Tests.Harness;
 
 namespace Velmora.Game.Tests.Achievements;
 

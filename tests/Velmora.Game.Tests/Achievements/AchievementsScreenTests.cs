@@ -3,7 +3,7 @@ using Velmora.Engine.UI;
 using Velmora.Game.Achievements;
 using Velmora.Game.Core;
 using Velmora.Game.SceneData.Screens;
-using Velmora.Game.Tests.UI;
+using Velmora.Game.Tests.Harness;
 
 namespace Velmora.Game.Tests.Achievements;
 

@@ -5,7 +5,7 @@ using Velmora.Engine.Storage;
 using Velmora.Game.Achievements;
 using Velmora.Game.Core;
 using Velmora.Game.Garage;
-using Velmora.Game.Tests.UI;
+using Velmora.Game.Tests.Harness;
 using Velmora.Game.Vehicle;
 
 namespace Velmora.Game.Tests.Achievements;
