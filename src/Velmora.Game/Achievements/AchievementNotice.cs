@@ -21,6 +21,9 @@ public sealed class AchievementNotice : Component
     public TweenPosition? slide;
     public Label? title;
 
+    /// <summary>The title's font size; a title too long for the panel is set smaller.</summary>
+    public float titleSize = 24f;
+
     private readonly Queue<Achievement> _waiting = new(32);
     private Achievement? _showing;
     private float _shownFor;
@@ -31,6 +34,13 @@ public sealed class AchievementNotice : Component
 
     /// <summary>Notices queued behind the one on screen.</summary>
     public int Waiting => _waiting.Count;
+
+    /// <summary>The font size at which a text fits the room: <paramref name="size"/>, or smaller for a long text.</summary>
+    public static float FitFontSize(string text, float size, float room, ITextMeasurer measurer)
+    {
+        float width = measurer.MeasureWidth(text, size);
+        return width > room && width > 0f ? size * room / width : size;
+    }
 
     protected override void OnCreate() => body?.SetActive(false);
 
@@ -89,6 +99,8 @@ public sealed class AchievementNotice : Component
         if (title != null)
         {
             title.Text = achievement.Title;
+            float room = title.GameObject.GetComponent<UiRect>()?.Size.X ?? 0f;
+            title.FontSize = FitFontSize(achievement.Title, titleSize, room, World.Ui.TextMeasurer);
         }
 
         body?.SetActive(true);

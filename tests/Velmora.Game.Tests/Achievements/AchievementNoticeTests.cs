@@ -60,6 +60,20 @@ public sealed class AchievementNoticeTests
         Assert.Equal(1, flow.Settings.GetInt(StoredKeys.UnlockAllEnvironments));
     }
 
+    [Fact]
+    public void EveryTitleFitsTheNotice()
+    {
+        using var flow = new MenuFlow();
+        AchievementNotice notice = Notice(flow);
+        float room = notice.title!.GameObject.GetComponent<UiRect>()!.Size.X;
+        foreach (Achievement a in AchievementList.All)
+        {
+            float size = AchievementNotice.FitFontSize(a.Title, notice.titleSize, room, ApproxTextMeasurer.Instance);
+            Assert.True(ApproxTextMeasurer.Instance.MeasureWidth(a.Title, size) <= room + 0.01f, a.Title);
+            Assert.True(size >= notice.titleSize * 0.8f, a.Title + " shrinks too far");
+        }
+    }
+
     private static int GameStartPlays() => SoundManager.instance!.gameStartSound!.PlayCount;
 
     // Where a widget pinned to a point of the screen sits with that offset.

@@ -33,7 +33,8 @@ public static class AchievementNoticeScreen
         Skin.Decoration("Badge", b, UiAnchor.Left, new Vector2(12, 0), new Vector2(52, 52), Skin.Money, 26f);
         Skin.Text("Star", b, "\u2605", Skin.ButtonSize, UiAnchor.Left, new Vector2(12, 0), new Vector2(52, 52)).Color = Skin.Night;
         Skin.Text("Caption", b, "ACHIEVEMENT UNLOCKED", Skin.SmallSize, UiAnchor.TopLeft, new Vector2(78, 10), new Vector2(Size.X - 90, 24), UiTextAlign.Left).Color = Skin.Money;
-        notice.title = Skin.Text("Title", b, "", Skin.BodySize * 1.1f, UiAnchor.TopLeft, new Vector2(78, 36), new Vector2(Size.X - 90, 36), UiTextAlign.Left);
+        notice.titleSize = Skin.BodySize * 1.1f;
+        notice.title = Skin.Text("Title", b, "", notice.titleSize, UiAnchor.TopLeft, new Vector2(78, 36), new Vector2(Size.X - 96, 36), UiTextAlign.Left);
 
         TweenPosition slide = body.AddComponent<TweenPosition>();
         slide.From = Hidden;
