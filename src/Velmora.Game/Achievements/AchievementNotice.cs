@@ -106,6 +106,6 @@ public sealed class AchievementNotice : Component
         body?.SetActive(true);
         slide?.ResetToBeginning();
         slide?.PlayForward();
-        SoundManager.instance?.PlayGameStartSound();
+        SoundManager.instance?.PlayAchievementSound();
     }
 }

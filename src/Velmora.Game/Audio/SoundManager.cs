@@ -48,6 +48,9 @@ public sealed class SoundManager : Component
     public AudioSource? countDownFinal;
     public AudioSource?[] otherCarHorn = [];
     public AudioSource? tyreSkid;
+
+    /// <summary>The chime of a won achievement.</summary>
+    public AudioSource? achievementSound;
     public OptionView? optionViewObject;
     public int randomNum;
     public bool canPlayHorn = true;
@@ -214,6 +217,8 @@ public sealed class SoundManager : Component
 
     public void PlayCountDownFinal() => PlayIfSound(countDownFinal);
 
+    public void PlayAchievementSound() => PlayIfSound(achievementSound);
+
     /// <summary>Applies the music slider to the menu music and the loaded scene's track, and stores it.</summary>
     public void SetMusicVolume()
     {
@@ -245,6 +250,7 @@ public sealed class SoundManager : Component
         SetVolume(TruckSound, v);
         SetVolume(BusSound, v);
         SetVolume(PoliceSound, v);
+        SetVolume(achievementSound, v);
         World.Settings.SetFloat(StoredKeys.SoundVolume, v);
     }
 

@@ -125,6 +125,7 @@ public static class MenuScene
             Source(SoundClips.AiHorn4, FixedEffectVolume),
         ];
         AudioSource skid = Source(SoundClips.TyreSkid, FixedEffectVolume);
+        AudioSource achievement = Source(SoundClips.Achievement);
 
         SoundManager sound = GameObject.CreateTemplate("SoundManager", root.Transform).AddComponent<SoundManager>();
         sound.menuMusic = menuMusic;
@@ -152,6 +153,7 @@ public static class MenuScene
         sound.countDownFinal = countdownFinal;
         sound.otherCarHorn = aiHorns;
         sound.tyreSkid = skid;
+        sound.achievementSound = achievement;
         sound.optionViewObject = options;
     }
 }

@@ -20,7 +20,7 @@ public sealed class AchievementNoticeTests
         flow.StartRun("OneWay");
         Assert.True(flow.Until(() => flow.Game.isGameStart, 5f));
         AchievementNotice notice = Notice(flow);
-        int playsBefore = GameStartPlays();
+        int playsBefore = ChimePlays();
 
         flow.Game.closeOvertakes = 35;
         Assert.True(flow.Until(() => notice.Showing != null, 1.2f));
@@ -45,7 +45,7 @@ public sealed class AchievementNoticeTests
         flow.Seconds(3.1f);
         Assert.Null(notice.Showing);
         Assert.False(notice.body.ActiveSelf);
-        Assert.Equal(playsBefore + 2, GameStartPlays());
+        Assert.Equal(playsBefore + 2, ChimePlays());
     }
 
     [Fact]
@@ -74,7 +74,7 @@ public sealed class AchievementNoticeTests
         }
     }
 
-    private static int GameStartPlays() => SoundManager.instance!.gameStartSound!.PlayCount;
+    private static int ChimePlays() => SoundManager.instance!.achievementSound!.PlayCount;
 
     // Where a widget pinned to a point of the screen sits with that offset.
     private static UiBounds Placed(UiRect rect, Vector2 offset)
