@@ -49,14 +49,27 @@ public sealed class AchievementNoticeTests
     }
 
     [Fact]
-    public void BuyingTheLastEnvironmentShowsItsNoticeInTheMenus()
+    public void UnlockingTheLastEnvironmentShowsItsNoticeOverTheMenus()
     {
-        using var flow = new MenuFlow();
+        using var flow = new MenuFlow(settings => settings.SetFloat(StoredKeys.PlayerMoney, 10_000_000f));
         AchievementNotice notice = Notice(flow);
-        flow.Game.isAllEnvironmentsUnLocked = true;
+        flow.ToModeSelection();
+        flow.Click("ModeCard_OneWay");
+        string[] buttons = ["SuberbButton", "DesertButton", "SnowyButton", "CityNightButton"];
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            if (flow.Ui.environmentViewObject!.Environments[i]!.isLocked)
+            {
+                flow.Click(buttons[i]);
+                flow.Click("YesButton");
+            }
+        }
+
+        Assert.True(flow.Game.isAllEnvironmentsUnLocked);
         Assert.True(flow.Until(() => notice.Showing != null, 1.2f));
         Assert.Equal("All Environments", notice.title!.Text);
         Assert.True(notice.body!.ActiveInHierarchy);
+        Assert.True(flow.IsShown(flow.Ui.panelEnvironment));
         Assert.Equal(1, flow.Settings.GetInt(StoredKeys.UnlockAllEnvironments));
     }
 
