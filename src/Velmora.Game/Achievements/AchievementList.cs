@@ -58,8 +58,8 @@ public static class AchievementList
     public static readonly AchievementFamily Endless = new(
         "ENDLESS",
         MilestonesPage,
-        Level(StoredKeys.EndlessOneWay, null, AchievementCounter.OneWayScore, 100000, "Endless One Way", "Score over 100000 in one One Way run", m => m.isEndlessOneWayAchieved, m => m.isEndlessOneWayAchieved = true),
-        Level(StoredKeys.EndlessTwoWay, null, AchievementCounter.TwoWayScore, 200000, "Endless Two Way", "Score over 200000 in one Two Way run", m => m.isEndlessTwoWayAchieved, m => m.isEndlessTwoWayAchieved = true));
+        Level(StoredKeys.EndlessOneWay, null, AchievementCounter.OneWayScore, 100000, "Endless One Way", "Score over 100000 in a One Way run", m => m.isEndlessOneWayAchieved, m => m.isEndlessOneWayAchieved = true),
+        Level(StoredKeys.EndlessTwoWay, null, AchievementCounter.TwoWayScore, 200000, "Endless Two Way", "Score over 200000 in a Two Way run", m => m.isEndlessTwoWayAchieved, m => m.isEndlessTwoWayAchieved = true));
 
     public static readonly AchievementFamily Garage = new(
         "GARAGE",
