@@ -2,10 +2,10 @@ using BenchmarkDotNet.Running;
 
 namespace Velmora.Bench;
 
-/// <summary>Benchmarks of the engine: "frame-loop" for the whole loop, "densest-run" for the free ride at density 1 per environment, "run-scene" for a driven run of environment 1, "micro" for the physics micro-benchmarks.</summary>
+/// <summary>Benchmarks of the engine: "frame-loop" for the whole loop, "densest-run" for the free ride at density 1 per environment, "run-scene" for a driven run of environment 1, "showroom" for the garage idling, "micro" for the physics micro-benchmarks.</summary>
 public static class Program
 {
-    private const string Usage = "usage: dotnet run -c Release --project bench/Velmora.Bench -- frame-loop | densest-run [--env 1,2,3,4] [--windows 3] [--trace] | run-scene [--trace] | micro [BenchmarkDotNet options]";
+    private const string Usage = "usage: dotnet run -c Release --project bench/Velmora.Bench -- frame-loop | densest-run [--env 1,2,3,4] [--windows 3] [--trace] | run-scene [--trace] | showroom | micro [BenchmarkDotNet options]";
 
     public static int Main(string[] args)
     {
@@ -17,6 +17,8 @@ public static class Program
                 return DensestRun(args[1..]);
             case "run-scene":
                 return RunSceneBenchmark.Run(trace: args.Length > 1 && args[1] == "--trace");
+            case "showroom":
+                return ShowroomBenchmark.Run();
             case "micro":
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly)
                     .Run(args.Length > 1 ? args[1..] : ["--filter", "*"]);
