@@ -44,7 +44,8 @@ public static class Program
 
         if (args.Length > 0 && args[0] == "--startup")
         {
-            StartUp();
+            // A folder after the flag measures the game published there (dotnet publish) instead of the build.
+            StartUp(args.Length > 1 ? args[1] : AppContext.BaseDirectory);
             return 0;
         }
 
@@ -59,7 +60,7 @@ public static class Program
         }
 
         FrameTimes(["menu", "boxes", "particles", "road1", "road2", "road3", "road4"]);
-        StartUp();
+        StartUp(AppContext.BaseDirectory);
         return 0;
     }
 
@@ -220,7 +221,7 @@ public static class Program
         return values[values.Count / 2];
     }
 
-    private static void StartUp()
+    private static void StartUp(string gameFolder)
     {
         string here = AppContext.BaseDirectory;
         string data = Path.Combine(Path.GetTempPath(), "velmora-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
@@ -230,7 +231,7 @@ public static class Program
         for (int i = 0; i < StartRounds; i++)
         {
             double b1 = FirstFrame(Path.Combine(here, "Velmora.RenderBench.dll"), "--bare-window");
-            double g1 = FirstFrame(Path.Combine(here, "Velmora.Desktop.dll"), "--frames", "1", "--data-dir", data, "--report-startup");
+            double g1 = FirstFrame(Path.Combine(gameFolder, "Velmora.Desktop.dll"), "--frames", "1", "--data-dir", data, "--report-startup");
             bare.Add(b1);
             game.Add(g1);
             ratios.Add(g1 / b1);
@@ -247,7 +248,7 @@ public static class Program
         double g = Median(game);
         double b = Median(bare);
         Console.WriteLine();
-        Console.WriteLine("Process start to first drawn frame (median of " + StartRounds + " runs each)");
+        Console.WriteLine("Process start to first drawn frame (median of " + StartRounds + " runs each) of " + Path.GetFullPath(gameFolder));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"game {g:0} ms, bare raylib window {b:0} ms, ratio {Median(ratios):0.00}x"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first launch in a fresh data folder {firstLaunch:0} ms ({firstLaunch / firstBare:0.00}x)"));
     }
