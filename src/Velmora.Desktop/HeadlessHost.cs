@@ -25,6 +25,6 @@ internal static class HeadlessHost
         }
 
         session.Quit();
-        return Program.ExitOk;
+        return session.ExitCode;
     }
 }

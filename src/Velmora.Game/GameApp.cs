@@ -18,6 +18,9 @@ public sealed class GameApp
 
     public World World { get; }
 
+    /// <summary>The exit code the host ends with: 0, or 1 when a launch request could not be honoured.</summary>
+    public int ExitCode { get; internal set; }
+
     /// <summary>Registers the scenes and loads scene 0, the menu.</summary>
     public static GameApp Create(World world)
     {

@@ -96,7 +96,11 @@ public sealed partial class UIManager : Singleton<UIManager>, IApplicationQuitHa
 
     private GameObject? Hud => inGamePlayViewObject?.GameObject;
 
-    protected override void OnCreate() => panelMain?.SetActive(true);
+    protected override void OnCreate()
+    {
+        panelMain?.SetActive(true);
+        InitializeDownloads();
+    }
 
     protected override void OnEnabled()
     {

@@ -54,6 +54,7 @@ public static class MenuScreens
         ui.panelPause = PauseScreen.Build(top, ui);
         ui.panelGameOver = ResultsScreen.Build(top, ui);
         ui.popUpPanelObject = PopUpScreen.Build(top, ui);
+        DownloadScreens.Build(top, ui);
         ui.panelLoading = BuildLoading(top);
         ui.panelFadeInOut = BuildFade(top);
     }
