@@ -198,6 +198,12 @@ public sealed class ContentBundles : IDisposable
         {
             Finish(request, "cancelled: the application is closing", refused: false);
         }
+#pragma warning disable CA1031 // The worker's boundary: whatever went wrong, the request must end rather than wait forever.
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            Finish(request, "failed: " + e.GetType().Name + ": " + e.Message, refused: false);
+        }
     }
 
     private void Finish(BundleRequest request, string error, bool refused)

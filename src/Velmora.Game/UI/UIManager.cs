@@ -96,11 +96,7 @@ public sealed partial class UIManager : Singleton<UIManager>, IApplicationQuitHa
 
     private GameObject? Hud => inGamePlayViewObject?.GameObject;
 
-    protected override void OnCreate()
-    {
-        panelMain?.SetActive(true);
-        InitializeDownloads();
-    }
+    protected override void OnCreate() => panelMain?.SetActive(true);
 
     protected override void OnEnabled()
     {
@@ -120,8 +116,13 @@ public sealed partial class UIManager : Singleton<UIManager>, IApplicationQuitHa
         GameSignals.onUpdatePlayerMoney -= HandleUpdatePlayerMoney;
     }
 
-    // The options screen's own start-up comes with the options flow.
-    protected override void OnStart() => SetCurrentMoney();
+    // The options screen's own start-up comes with the options flow. The download addresses are filled
+    // here rather than at creation, so a content server the host names after creating the game counts.
+    protected override void OnStart()
+    {
+        SetCurrentMoney();
+        InitializeDownloads();
+    }
 
     protected override void OnFrame()
     {

@@ -15,6 +15,7 @@ public sealed class LoopbackServer : IDisposable
     private readonly TcpListener _listener;
     private readonly ConcurrentDictionary<string, Response> _responses = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, int> _requests = new(StringComparer.Ordinal);
+    private readonly ConcurrentQueue<string> _order = new();
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _loop;
 
@@ -49,6 +50,9 @@ public sealed class LoopbackServer : IDisposable
     public int Requests(string file) => _requests.GetValueOrDefault("/" + file);
 
     public int TotalRequests => _requests.Values.Sum();
+
+    /// <summary>The files asked for, in the order the requests arrived.</summary>
+    public IReadOnlyList<string> RequestOrder => [.. _order];
 
     public void Dispose()
     {
@@ -95,6 +99,7 @@ public sealed class LoopbackServer : IDisposable
                 }
 
                 _requests.AddOrUpdate(path, 1, (_, n) => n + 1);
+                _order.Enqueue(path.TrimStart('/'));
                 if (!_responses.TryGetValue(path, out Response? response))
                 {
                     await Write(stream, "HTTP/1.1 404 Not Found\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
