@@ -43,6 +43,15 @@ public static class Program
         WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = root });
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(options.Host, options.Port));
         WebApplication app = builder.Build();
+        if (options.ThrottleKilobytes is int kilobytes)
+        {
+            app.Use(async (context, next) =>
+            {
+                context.Response.Body = new ThrottledStream(context.Response.Body, kilobytes * 1024);
+                await next(context).ConfigureAwait(false);
+            });
+        }
+
         var types = new FileExtensionContentTypeProvider();
         types.Mappings[BundleWriter.BundleExtension] = "application/zip";
         types.Mappings[BundleWriter.VersionExtension] = "application/zip";

@@ -13,6 +13,7 @@ internal sealed record ServerOptions
           --serve DIR     serve an already built folder as it is, building nothing
           --port N        port to listen on (default 5080)
           --host ADDR     address to listen on (default 127.0.0.1, this machine only)
+          --throttle KBPS send at most KBPS kilobytes a second (to watch the game on a slow connection)
           --help          show this text
         """;
 
@@ -27,6 +28,9 @@ internal sealed record ServerOptions
     public IPAddress Host { get; init; } = IPAddress.Loopback;
 
     public bool Help { get; init; }
+
+    /// <summary>Kilobytes a second the responses are held to; null for full speed.</summary>
+    public int? ThrottleKilobytes { get; init; }
 
     public static ServerOptions? Parse(string[] args, out string? error)
     {
@@ -49,6 +53,9 @@ internal sealed record ServerOptions
                     break;
                 case "--port" when value != null && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int port) && port is > 0 and < 65536:
                     o = o with { Port = port };
+                    break;
+                case "--throttle" when value != null && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int kbps) && kbps > 0:
+                    o = o with { ThrottleKilobytes = kbps };
                     break;
                 case "--host" when value != null && IPAddress.TryParse(value, out IPAddress? host):
                     o = o with { Host = host };

@@ -10,7 +10,7 @@ namespace Velmora.Engine.Content;
 /// <summary>
 /// Downloads and caches content bundles. <see cref="Fetch"/> always transfers; <see cref="LoadCached"/>
 /// takes the bundle of an address and version from the cache folder, or transfers it and caches it. Cache
-/// files are named by a hash of address and version (never by the address's path), written to a temporary
+/// files are named by a hash of the address and the version (never by the address's path), written to a temporary
 /// file and renamed only once the transfer is complete and the bundle valid, so a cut transfer is never
 /// cached. Transfers stream with a connect and an idle timeout and run on the thread pool; their results
 /// are handed to the game by <see cref="Update"/>, which the world calls at the start of every frame.
@@ -65,20 +65,26 @@ public sealed class ContentBundles : IDisposable
     public BundleRequest LoadCached(string address, int version, string? expectedSha256 = null) =>
         Start(new BundleRequest(address, version, expectedSha256?.ToLowerInvariant()));
 
-    /// <summary>Deletes every cached bundle; false (and a warning) when a file cannot be deleted.</summary>
-    public bool ClearCache()
+    /// <summary>
+    /// Deletes the cached bundles of one address (every version), or with no address every cached bundle;
+    /// false (and a warning) when a file cannot be deleted.
+    /// </summary>
+    public bool ClearCache(string? address = null)
     {
         if (CacheDirectory == null || !Directory.Exists(CacheDirectory))
         {
             return true;
         }
 
+        string prefix = address == null ? "" : AddressKey(address) + "-";
         bool all = true;
         lock (_cacheLock)
         {
             foreach (string file in Directory.EnumerateFiles(CacheDirectory))
             {
-                if (!file.EndsWith(CacheExtension, StringComparison.Ordinal) && !file.EndsWith(TempExtension, StringComparison.Ordinal))
+                string name = Path.GetFileName(file);
+                if (!name.StartsWith(prefix, StringComparison.Ordinal)
+                    || (!name.EndsWith(CacheExtension, StringComparison.Ordinal) && !name.EndsWith(TempExtension, StringComparison.Ordinal)))
                 {
                     continue;
                 }
@@ -89,7 +95,7 @@ public sealed class ContentBundles : IDisposable
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
-                    _log.Warning("Content cache: " + Path.GetFileName(file) + " cannot be deleted: " + e.Message);
+                    _log.Warning("Content cache: " + name + " cannot be deleted: " + e.Message);
                     all = false;
                 }
             }
@@ -98,17 +104,13 @@ public sealed class ContentBundles : IDisposable
         return all;
     }
 
-    /// <summary>The cache file of an address and version: a hash of both, so the address never names a path.</summary>
-    public string? CacheFileFor(string address, int version)
-    {
-        if (CacheDirectory == null)
-        {
-            return null;
-        }
-
-        byte[] key = SHA256.HashData(Encoding.UTF8.GetBytes(address + "\n" + version.ToString(System.Globalization.CultureInfo.InvariantCulture)));
-        return Path.Combine(CacheDirectory, Convert.ToHexStringLower(key) + CacheExtension);
-    }
+    /// <summary>
+    /// The cache file of an address and version: a hash of the address and the version number, so the
+    /// address never names a path.
+    /// </summary>
+    public string? CacheFileFor(string address, int version) => CacheDirectory == null
+        ? null
+        : Path.Combine(CacheDirectory, AddressKey(address) + "-" + version.ToString(System.Globalization.CultureInfo.InvariantCulture) + CacheExtension);
 
     /// <summary>Hands finished requests to the game: called on the frame thread, once a frame.</summary>
     public void Update()
@@ -333,6 +335,8 @@ public sealed class ContentBundles : IDisposable
             return received.ToArray();
         }
     }
+
+    private static string AddressKey(string address) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(address)));
 
     private static string Describe(HttpRequestException e) =>
         e.InnerException is { } inner && !string.IsNullOrEmpty(inner.Message) ? e.Message + " (" + inner.Message + ")" : e.Message;

@@ -12,9 +12,9 @@ namespace Velmora.Game.UI;
 
 /// <summary>
 /// Downloadable content: cars 7 and 8 and the track of environment 5 come from the content server. Each
-/// download first fetches the item's version file; a version above the stored one empties the bundle
-/// cache, so the cached load that follows transfers the new bundle, while an unchanged version loads from
-/// the cache without a transfer. The progress panel shows the transfer; a failed one shows the error panel.
+/// download first fetches the item's version file; a version above the stored one empties the item's
+/// cached bundles, so the cached load that follows transfers the new bundle, while an unchanged version
+/// loads from the cache without a transfer. The progress panel shows the transfer; a failed one shows the error panel.
 /// </summary>
 public sealed partial class UIManager
 {
@@ -281,9 +281,10 @@ public sealed partial class UIManager
         World.Log.Info("version = " + configured.ToString(CultureInfo.InvariantCulture));
         World.Log.Info("version_used = " + newVersion.ToString(CultureInfo.InvariantCulture));
         string key = VersionKey(item);
+        string bundle = BundleAddress(item);
         if (World.Settings.GetInt(key, StoredKeys.VersionDefault) < newVersion)
         {
-            Unload(key, newVersion);
+            Unload(key, newVersion, bundle);
             if (item == EnvironmentItem)
             {
                 Env_version = newVersion;
@@ -292,7 +293,7 @@ public sealed partial class UIManager
 
         if (item == Car8Item && World.Settings.GetInt(StoredKeys.Car8VersionSecond, StoredKeys.VersionDefault) < newVersion)
         {
-            Unload(StoredKeys.Car8VersionSecond, newVersion);
+            Unload(StoredKeys.Car8VersionSecond, newVersion, bundle);
         }
 
         // The digest is of the announced version's bundle: it holds only when that is the version loaded.
@@ -302,12 +303,18 @@ public sealed partial class UIManager
         }
     }
 
-    private void Unload(string key, int newVersion)
+    /// <summary>
+    /// A newer version: stored, and the item's cached bundles emptied so the load that follows transfers it.
+    /// Only this item's: the other items' bundles stay cached for offline launches.
+    /// </summary>
+    private void Unload(string key, int newVersion, string bundleAddress)
     {
         World.Log.Info("unloading");
         World.Settings.SetInt(key, newVersion);
-        World.Content.ClearCache();
+        World.Content.ClearCache(bundleAddress);
     }
+
+    private string BundleAddress(int item) => item switch { Car7Item => Car_7_url, Car8Item => Car_8_url, _ => Env_url };
 
     /// <summary>The cover, then the progress panel over the cached load of the bundle with the stored version.</summary>
     private IEnumerator<Wait> DownloadBundle(int item)
@@ -325,8 +332,7 @@ public sealed partial class UIManager
             panelEnvironment?.SetActive(false);
         }
 
-        string address = item switch { Car7Item => Car_7_url, Car8Item => Car_8_url, _ => Env_url };
-        BundleRequest transfer = World.Content.LoadCached(address, World.Settings.GetInt(VersionKey(item), StoredKeys.VersionDefault), announcedSha256);
+        BundleRequest transfer = World.Content.LoadCached(BundleAddress(item), World.Settings.GetInt(VersionKey(item), StoredKeys.VersionDefault), announcedSha256);
         switch (item)
         {
             case Car7Item:

@@ -89,7 +89,7 @@ public sealed class ContentBundlesTests : IDisposable
         // The cache file is named by a hash of address and version, nothing of the address's path.
         string file = first.CacheFileFor(address, 3)!;
         Assert.True(File.Exists(file));
-        Assert.Matches("^[0-9a-f]{64}\\.bundle$", Path.GetFileName(file));
+        Assert.Matches("^[0-9a-f]{64}-3\\.bundle$", Path.GetFileName(file));
         Assert.Empty(Directory.GetFiles(_cache, "*.part"));
 
         ContentBundles second = Open();
@@ -98,9 +98,15 @@ public sealed class ContentBundlesTests : IDisposable
         Assert.Equal(Template, cached.Bundle!.LoadTemplate("Thing"));
         Assert.Equal(1, _server.Requests("things.bundle"));
 
-        // Another version is another cache entry; emptying the cache makes the next load transfer again.
+        // Another version is another cache entry; emptying one address's entries leaves the others, and
+        // emptying the cache makes the next load transfer again.
         Await(second, second.LoadCached(address, 4));
         Assert.Equal(2, _server.Requests("things.bundle"));
+        _server.Serve("others.bundle", GoodBundle());
+        Await(second, second.LoadCached(_server.Url("others.bundle"), 1));
+        Assert.Equal(3, Directory.GetFiles(_cache).Length);
+        Assert.True(second.ClearCache(_server.Url("others.bundle")));
+        Assert.Equal(2, Directory.GetFiles(_cache).Length);
         Assert.True(second.ClearCache());
         Assert.Empty(Directory.GetFiles(_cache));
         BundleRequest again = Await(second, second.LoadCached(address, 3));

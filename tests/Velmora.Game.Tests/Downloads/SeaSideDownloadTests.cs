@@ -1,4 +1,5 @@
 using Velmora.Engine.Logging;
+using Velmora.Engine.Storage;
 using Velmora.Game.Core;
 using Velmora.Game.Garage;
 using Velmora.Game.SceneData.Screens;
@@ -75,6 +76,32 @@ public sealed class SeaSideDownloadTests : IDisposable
         Assert.Null(flow.Ui.env_5);
         Assert.True(flow.World.Find("NeedsDownload")!.ActiveInHierarchy);
         Assert.Equal(0, flow.World.Scenes.ActiveIndex);
+    }
+
+    [Fact]
+    public void ACarAndTheTrackDownloadedInOneLaunchBothLoadFromTheCacheWithTheServerDown()
+    {
+        string server = _content.Server.BaseAddress;
+        SettingsStore store;
+        using (var flow = new MenuFlow(s => s.SetInt(StoredKeys.CurrentCar, 7), server, _content.Cache))
+        {
+            flow.Click("PlayButton");
+            Assert.True(flow.UntilLive(() => flow.Ui.car_7_loaded));
+            flow.Ui.StartRoutine(flow.Ui.DownloadTrack());
+            Assert.True(flow.UntilLive(() => flow.Ui.env_loaded));
+            store = flow.Settings;
+        }
+
+        // Each item's first version check empties only its own cached bundles.
+        Assert.Equal(2, _content.CachedFiles().Length);
+        _content.StopServer();
+        using var offline = new MenuFlow(contentServer: server, contentCache: _content.Cache, settings: store);
+        offline.Click("PlayButton");
+        Assert.True(offline.UntilLive(() => offline.Ui.car_7_loaded));
+        offline.Ui.StartRoutine(offline.Ui.DownloadTrack());
+        Assert.True(offline.UntilLive(() => offline.Ui.env_loaded));
+        Assert.True(offline.Ui.env_www!.FromCache);
+        Assert.True(offline.World.Log.Contains("no internet", LogLevel.Error));
     }
 
     [Fact]
