@@ -31,6 +31,9 @@ public static class CarTemplates
     /// </summary>
     private const float LampOverlay = 1.004f;
 
+    // The own rims of the downloaded cars, by car index, as their descriptions give them.
+    private static readonly Dictionary<int, int> DownloadedRims = [];
+
     // Garage wheel styles after the car's own: the sportier rims first; steel only as a car's own.
     private static readonly int[] UpgradeRims = [WheelStyles.SportDish, WheelStyles.MultiSpoke, WheelStyles.FiveSpoke];
 
@@ -82,8 +85,15 @@ public static class CarTemplates
     public static GameObject BuildCar(CarRow spec) => BuildCar(spec, new ModelRecipe(ModelIndex(spec), null, 0), BodyPaint(spec));
 
     /// <summary>A drivable template of car <paramref name="index"/> whose model is a design of its own (downloaded cars).</summary>
-    internal static GameObject BuildCar(CarRow spec, int index, VehicleDesign design, int ownRim) =>
-        BuildCar(spec, new ModelRecipe(index, design, ownRim), BodyPaint(spec));
+    internal static GameObject BuildCar(CarRow spec, int index, VehicleDesign design, int ownRim)
+    {
+        lock (DownloadedRims)
+        {
+            DownloadedRims[index] = ownRim;
+        }
+
+        return BuildCar(spec, new ModelRecipe(index, design, ownRim), BodyPaint(spec));
+    }
 
     /// <summary>The daily-reward ambulance: its own values, and a light bar shown while the siren is on.</summary>
     public static GameObject BuildAmbulance()
@@ -101,8 +111,26 @@ public static class CarTemplates
     /// The rim design of garage wheel style <paramref name="wheelStyle"/> (0 .. <see cref="CarTable.WheelStyles"/> − 1)
     /// on car <paramref name="carIndex"/>: the free style is the car's own, the bought ones the sportier rims.
     /// </summary>
-    public static int RimFor(int carIndex, int wheelStyle) =>
-        RimAfter(carIndex < 0 ? WheelStyles.Steel : CarModels.DefaultWheelStyle(carIndex), wheelStyle);
+    public static int RimFor(int carIndex, int wheelStyle) => RimAfter(OwnRim(carIndex), wheelStyle);
+
+    /// <summary>The rim a car wears out of the showroom: the ambulance's steel, a built-in car's own, a downloaded car's as described.</summary>
+    private static int OwnRim(int carIndex)
+    {
+        if (carIndex < 0)
+        {
+            return WheelStyles.Steel;
+        }
+
+        if (carIndex < CarModels.Count)
+        {
+            return CarModels.DefaultWheelStyle(carIndex);
+        }
+
+        lock (DownloadedRims)
+        {
+            return DownloadedRims.GetValueOrDefault(carIndex, WheelStyles.SportDish);
+        }
+    }
 
     /// <summary>Garage wheel style <paramref name="wheelStyle"/> of a car whose own rim is <paramref name="own"/>.</summary>
     private static int RimAfter(int own, int wheelStyle)
@@ -175,7 +203,7 @@ public static class CarTemplates
 
         GameObject maneuvering = Child(root, "Maneuvering", Vector3.Zero);
         PlayerCarManeuvering turn = maneuvering.AddComponent<PlayerCarManeuvering>();
-        turn.maxRoadWidth = Environment1Scene.MaxRoadWidth;
+        turn.maxRoadWidth = RoadLayout.MaxRoadWidth;
         turn.maxSteerAngle = 8f;
 
         GameObject steered = Child(maneuvering, "PlayerCarBody", Vector3.Zero);
@@ -301,7 +329,7 @@ public static class CarTemplates
         for (int style = 0; style < sets.Length; style++)
         {
             GameObject set = Child(parent.GameObject, "Tyres_" + style.ToString(CultureInfo.InvariantCulture), Vector3.Zero);
-            int rim = recipe.Design != null ? RimAfter(recipe.OwnRim, style) : RimFor(recipe.Index, style);
+            int rim = RimAfter(recipe.Design != null ? recipe.OwnRim : OwnRim(recipe.Index), style);
             model.SetWheelStyle(rim);
             for (int w = 0; w < 4; w++)
             {

@@ -6,7 +6,7 @@ using Velmora.Engine.Storage;
 using Velmora.Engine.Tests.Content;
 using Velmora.Game.Core;
 using Velmora.Game.Garage;
-using Velmora.Game.Tests.UI;
+using Velmora.Game.Tests.Harness;
 
 namespace Velmora.Game.Tests.Downloads;
 

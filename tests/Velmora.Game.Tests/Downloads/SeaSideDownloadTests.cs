@@ -1,9 +1,10 @@
 using Velmora.Engine.Logging;
 using Velmora.Engine.Storage;
 using Velmora.Game.Core;
+using Velmora.Game.DevTools;
 using Velmora.Game.Garage;
 using Velmora.Game.SceneData.Screens;
-using Velmora.Game.Tests.UI;
+using Velmora.Game.Tests.Harness;
 using Velmora.Game.UI;
 
 namespace Velmora.Game.Tests.Downloads;
