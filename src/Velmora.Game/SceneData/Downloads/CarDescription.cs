@@ -69,6 +69,10 @@ internal sealed class CarDescription
         {
             error = "the model is missing or out of a car's proportions";
         }
+        else if (!InProfileOrder(m))
+        {
+            error = "the model's side profile is not in order (nose to tail, ground to roof)";
+        }
 
         return error.Length == 0;
     }
@@ -85,6 +89,15 @@ internal sealed class CarDescription
         VehicleDesign m = model!;
         return new CarRow(templateName!, showroomName!, design!, price, speedRating, maxSpeedRating, handlingRating, maxHandlingRating,
             brakeRating, maxBrakeRating, sideSpeed, tyreGrip, new Vector3(m.Width, m.RoofHeight, m.Length), m.WheelRadius, body);
+    }
+
+    /// <summary>Front to back: windscreen base, roof front, roof rear, rear base within the body; heights rise to the roof.</summary>
+    private static bool InProfileOrder(VehicleDesign m)
+    {
+        float half = m.Length * 0.5f;
+        return m.WindscreenBase < half && m.RoofFront < m.WindscreenBase && m.RoofRear < m.RoofFront && m.RearBase <= m.RoofRear && m.RearBase > -half
+            && m.Clearance is > 0f and < 0.6f && m.Clearance < m.NoseHeight && m.NoseHeight <= m.BeltHeight && m.TailHeight <= m.RoofHeight && m.BeltHeight < m.RoofHeight
+            && Array.TrueForAll(m.Pillars, p => p is > 0f and < 1f);
     }
 
     private static bool Rating(float min, float max) => min is >= 0f and <= 100f && max is >= 0f and <= 100f && min <= max;
