@@ -28,9 +28,9 @@ public sealed class CarDownloadTests : IDisposable
                     s.SetFloat(StoredKeys.PlayerMoney, money);
                 }
             },
+            settings,
             server ?? _content.Server.BaseAddress,
-            _content.Cache,
-            settings);
+            _content.Cache);
         flow.Click("PlayButton");
         Assert.True(flow.UntilLive(() => flow.World.Log.Contains("car initialize", LogLevel.Info)));
         Assert.True(flow.UntilLive(() => !flow.IsShown(flow.Ui.panelFadeInOut!.GameObject)));

@@ -18,7 +18,7 @@ public sealed class SeaSideDownloadTests : IDisposable
 
     private MenuFlow Environments(string? server = null, float money = 0f)
     {
-        var flow = new MenuFlow(s => s.SetFloat(StoredKeys.PlayerMoney, money), server ?? _content.Server.BaseAddress, _content.Cache);
+        var flow = new MenuFlow(s => s.SetFloat(StoredKeys.PlayerMoney, money), contentServer: server ?? _content.Server.BaseAddress, contentCache: _content.Cache);
         flow.ToModeSelection();
         flow.Click("ModeCard_OneWay");
         Assert.True(flow.IsShown(flow.Ui.panelEnvironment));
@@ -84,7 +84,7 @@ public sealed class SeaSideDownloadTests : IDisposable
     {
         string server = _content.Server.BaseAddress;
         SettingsStore store;
-        using (var flow = new MenuFlow(s => s.SetInt(StoredKeys.CurrentCar, 7), server, _content.Cache))
+        using (var flow = new MenuFlow(s => s.SetInt(StoredKeys.CurrentCar, 7), contentServer: server, contentCache: _content.Cache))
         {
             flow.Click("PlayButton");
             Assert.True(flow.UntilLive(() => flow.Ui.car_7_loaded));

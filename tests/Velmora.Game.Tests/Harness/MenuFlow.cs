@@ -24,7 +24,10 @@ internal sealed class MenuFlow : IDisposable
     /// <summary>Where downloads go unless a test names its server: a port nothing listens on.</summary>
     public const string NoServer = "http://127.0.0.1:1/";
 
-    public MenuFlow(Action<SettingsStore>? seed = null, string contentServer = NoServer, string? contentCache = null, SettingsStore? settings = null)
+    /// <param name="settings">The store to launch on (a data folder's, to launch again on it); a fresh one in memory by default.</param>
+    /// <param name="contentServer">The content server's base address for the downloads.</param>
+    /// <param name="contentCache">The bundle cache's folder; none by default (every load transfers).</param>
+    public MenuFlow(Action<SettingsStore>? seed = null, SettingsStore? settings = null, string contentServer = NoServer, string? contentCache = null)
     {
         StaticState.ResetAll();
         Settings = settings ?? new SettingsStore();

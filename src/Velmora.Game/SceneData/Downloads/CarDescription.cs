@@ -32,6 +32,9 @@ internal sealed class CarDescription
 
     /// <summary>Body colours as "RRGGBB", by colour index.</summary>
     public string[]? colours;
+
+    /// <summary>The colours' names as the garage shows them; optional.</summary>
+    public string[]? colourNames;
     public VehicleDesign? model;
 
     /// <summary>False, with the reason, for a description the game cannot build a sane car from.</summary>
@@ -63,6 +66,10 @@ internal sealed class CarDescription
         {
             error = "the colours are not 1 to 8 RRGGBB values";
         }
+        else if (colourNames != null && (colourNames.Length != colours.Length || !Array.TrueForAll(colourNames, n => n is { Length: > 0 and <= 24 })))
+        {
+            error = "the colour names do not name each colour in at most 24 characters";
+        }
         else if (m == null || string.IsNullOrWhiteSpace(m.Key) || m.Length is < 3f or > 6f || m.Width is < 1.5f or > 2.4f
             || m.RoofHeight is < 0.9f or > 2.2f || m.WheelRadius is < 0.25f or > 0.5f || m.WheelBase is < 2f || m.WheelBase > m.Length - 0.6f
             || m.Exhausts is < 0 or > 4 || m.Spoiler is < 0 or > 2 || m.RoofSign != 0 || m.ExtraRearAxles.Length != 0 || m.CargoFront != null)
@@ -88,7 +95,7 @@ internal sealed class CarDescription
 
         VehicleDesign m = model!;
         return new CarRow(templateName!, showroomName!, design!, price, speedRating, maxSpeedRating, handlingRating, maxHandlingRating,
-            brakeRating, maxBrakeRating, sideSpeed, tyreGrip, new Vector3(m.Width, m.RoofHeight, m.Length), m.WheelRadius, body);
+            brakeRating, maxBrakeRating, sideSpeed, tyreGrip, new Vector3(m.Width, m.RoofHeight, m.Length), m.WheelRadius, body, colourNames);
     }
 
     /// <summary>Front to back: windscreen base, roof front, roof rear, rear base within the body; heights rise to the roof.</summary>

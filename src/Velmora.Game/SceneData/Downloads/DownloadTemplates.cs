@@ -3,6 +3,7 @@ using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Serialization;
 using Velmora.Game.Garage;
+using Velmora.Game.SceneData.Models;
 using Velmora.Game.SceneData.Screens;
 using Velmora.Game.SceneData.Traffic;
 using Velmora.Game.Vehicle;
@@ -50,6 +51,8 @@ public static class DownloadTemplates
         individual.carPrice = row.Price;
         individual.priceForDisplay = ShowroomStage.PriceText(row.Price);
         individual.carColores = row.BodyColours;
+        individual.carColourNames = [.. Enumerable.Range(0, row.BodyColours.Length).Select(row.ColourName)];
+        individual.carTyreNames = [.. Enumerable.Range(0, CarTable.WheelStyles).Select(k => WheelStyles.Names[CarTemplates.RimFor(carIndex, k)].ToUpperInvariant())];
         individual.bodyMaterial = CarTemplates.BodyMaterial(template) ?? Material.Lit(row.Design + " showroom paint", row.BodyColours[0]);
         GameObject body = GameObject.CreateTemplate("Body", showroom.Transform);
         individual.carTyres = CarTemplates.BuildShowroomModel(body.Transform, carIndex, shown.model!, shown.wheelStyle, individual.bodyMaterial);

@@ -36,6 +36,9 @@ public sealed class DownloadTemplatesTests : IDisposable
             Assert.Equal(Velmora.Game.SceneData.CarTable.WheelStyles, individual.carTyres.Length);
             Assert.Equal(Velmora.Game.SceneData.CarTable.Colours, individual.carColores.Length);
             Assert.Same(Velmora.Game.SceneData.CarTemplates.BodyMaterial(car.Drivable), individual.bodyMaterial);
+            Assert.Equal(individual.carColores.Length, individual.carColourNames.Length);
+            Assert.Equal(individual.carTyres.Length, individual.carTyreNames.Length);
+            Assert.Equal(3, individual.carTyreNames.Distinct().Count());
         }
     }
 
