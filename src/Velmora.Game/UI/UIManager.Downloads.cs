@@ -56,6 +56,9 @@ public sealed partial class UIManager
     // The version file's SHA-256 of the bundle, when it announced one for the version that is loaded.
     private string? announcedSha256;
 
+    /// <summary>A car or track download is under way (version check, transfer, attach).</summary>
+    internal bool DownloadRunning { get; private set; }
+
     /// <summary>The last car or track download attached its content.</summary>
     internal bool LastDownloadSucceeded { get; private set; }
 
@@ -147,12 +150,14 @@ public sealed partial class UIManager
     internal IEnumerator<Wait> DownloadTrack()
     {
         LastDownloadSucceeded = false;
+        DownloadRunning = true;
         IEnumerator<Wait> steps = CheckAndDownload(EnvironmentItem);
         while (steps.MoveNext())
         {
             yield return steps.Current;
         }
 
+        DownloadRunning = false;
         string error;
         if (env_www?.Bundle is not ContentBundle bundle)
         {
@@ -183,12 +188,15 @@ public sealed partial class UIManager
     internal IEnumerator<Wait> DownloadCar(int carIndex, CarSelectionView view)
     {
         LastDownloadSucceeded = false;
+        DownloadRunning = true;
         int item = carIndex == 7 ? Car7Item : Car8Item;
         IEnumerator<Wait> steps = CheckAndDownload(item);
         while (steps.MoveNext())
         {
             yield return steps.Current;
         }
+
+        DownloadRunning = false;
 
         BundleRequest? transfer = item == Car7Item ? car_7_www : car_8_www;
         string error;

@@ -171,6 +171,21 @@ public sealed class CarDownloadTests : IDisposable
         Assert.True(flow.OnScreen("RightArrow"));
     }
 
+    [Fact]
+    public void TheBackKeyWaitsForADownloadToEndRatherThanStopItHalfDone()
+    {
+        byte[] bundle = _content.BundleBytes("car_7");
+        _content.ServeBundle("car_7", new LoopbackServer.Response(bundle) { ChunkSize = Math.Max(1, bundle.Length / 10), ChunkDelay = TimeSpan.FromMilliseconds(40) });
+        using MenuFlow flow = Garage();
+        flow.Click("RightArrow");
+        Assert.True(flow.UntilLive(() => flow.IsShown(flow.Ui.paneldownloading)));
+        flow.Back();
+        Assert.True(flow.IsShown(flow.Showroom.GameObject));
+        Assert.True(flow.UntilLive(() => flow.Showroom.currentCar == 7 && flow.Showroom.canChangeCar && !flow.IsShown(flow.Ui.panelFadeInOut!.GameObject)));
+        flow.Back();
+        Assert.True(flow.Until(() => flow.IsShown(flow.Ui.panelHome)));
+    }
+
     public static TheoryData<string> RefusedBundles() => ["truncated", "garbage", "oversized", "zip slip", "wrong digest", "bad description"];
 
     [Theory]
