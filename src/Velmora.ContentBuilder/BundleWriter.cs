@@ -12,6 +12,7 @@ namespace Velmora.ContentBuilder;
 /// every sub-folder with a "bundle.json", NAME.bundle (manifest, templates, textures) and NAME.version (a
 /// bundle whose main asset is the version in decimal, announcing the bundle's SHA-256). Archives are
 /// deterministic (fixed entry order and time), so an unchanged description gives the same bytes and digest.
+/// A texture is a PNG file of the folder or a ".texture.json" description whose pixels the builder computes.
 /// Every written bundle is read back with the game's own reader before it counts as built.
 /// </summary>
 public static class BundleWriter
@@ -19,6 +20,9 @@ public static class BundleWriter
     public const string SourceFile = "bundle.json";
     public const string BundleExtension = ".bundle";
     public const string VersionExtension = ".version";
+
+    /// <summary>A texture described in JSON (<see cref="TextureSource"/>), written into the bundle as a PNG.</summary>
+    public const string TextureSourceExtension = ".texture.json";
 
     private static readonly DateTimeOffset EntryTime = new(2026, 1, 1, 0, 0, 0, TimeSpan.Zero);
 
@@ -73,7 +77,8 @@ public static class BundleWriter
         var textures = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
         foreach ((string name, string file) in source.textures ?? [])
         {
-            textures[name] = ReadPart(folder, file, name);
+            byte[] part = ReadPart(folder, file, name);
+            textures[name] = file.EndsWith(TextureSourceExtension, StringComparison.Ordinal) ? Texture(part, Path.Combine(folder, file)) : part;
         }
 
         var manifest = new BundleManifest
@@ -132,6 +137,16 @@ public static class BundleWriter
         }
 
         return buffer.ToArray();
+    }
+
+    private static byte[] Texture(byte[] json, string path)
+    {
+        if (!JsonText.TryRead(Encoding.UTF8.GetString(json), out TextureSource? texture))
+        {
+            throw new InvalidDataException($"{path} is not a texture description");
+        }
+
+        return PngWriter.Greyscale(texture!.size, texture.Pixels());
     }
 
     private static byte[] ReadPart(string folder, string file, string name)

@@ -2,6 +2,7 @@ using System.IO.Compression;
 using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Velmora.Engine.Rendering;
 using Velmora.Engine.Serialization;
 
 namespace Velmora.Engine.Content;
@@ -24,14 +25,16 @@ public sealed partial class ContentBundle
 
     private readonly Dictionary<string, string> _templates;
     private readonly Dictionary<string, byte[]> _textures;
+    private readonly Dictionary<string, ProceduralTexture> _images;
     private readonly string? _mainText;
 
-    private ContentBundle(BundleManifest manifest, string? mainText, Dictionary<string, string> templates, Dictionary<string, byte[]> textures, string sha256)
+    private ContentBundle(BundleManifest manifest, string? mainText, Dictionary<string, string> templates, Dictionary<string, byte[]> textures, Dictionary<string, ProceduralTexture> images, string sha256)
     {
         Manifest = manifest;
         _mainText = mainText;
         _templates = templates;
         _textures = textures;
+        _images = images;
         Sha256 = sha256;
     }
 
@@ -54,6 +57,9 @@ public sealed partial class ContentBundle
 
     /// <summary>The PNG bytes of a named texture; null when the bundle has no such texture.</summary>
     public byte[]? LoadTexture(string name) => _textures.GetValueOrDefault(name);
+
+    /// <summary>A named texture as the renderer takes it (decoded when the bundle was read); null when there is none.</summary>
+    public ProceduralTexture? LoadImage(string name) => _images.GetValueOrDefault(name);
 
     /// <summary>
     /// Reads and checks a whole archive. False, with the reason, for anything that is not a complete,
@@ -178,6 +184,7 @@ public sealed partial class ContentBundle
         }
 
         var textures = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        var images = new Dictionary<string, ProceduralTexture>(StringComparer.Ordinal);
         foreach (string? name in manifest.textures ?? [])
         {
             string path = TextureFolder + name + ".png";
@@ -193,7 +200,14 @@ public sealed partial class ContentBundle
                 return false;
             }
 
+            if (!PngImage.TryDecode(data, out int side, out Color[] pixels, out string why))
+            {
+                error = $"texture \"{name}\": {why}";
+                return false;
+            }
+
             textures[name!] = data;
+            images[name!] = new ProceduralTexture(name!, side, (x, y, _) => pixels[(y * side) + x]);
         }
 
         string? mainText = null;
@@ -218,7 +232,7 @@ public sealed partial class ContentBundle
             }
         }
 
-        bundle = new ContentBundle(manifest, mainText, templates, textures, HashOf(archive));
+        bundle = new ContentBundle(manifest, mainText, templates, textures, images, HashOf(archive));
         error = "";
         return true;
     }

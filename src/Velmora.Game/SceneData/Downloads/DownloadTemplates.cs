@@ -83,10 +83,18 @@ public static class DownloadTemplates
             return false;
         }
 
-        error = "";
+        ProceduralTexture? sand = null;
+        if (description.sandTexture != null && (sand = bundle.LoadImage(description.sandTexture)) == null)
+        {
+            error = $"template \"{templateName}\": the bundle has no texture \"{description.sandTexture}\"";
+            return false;
+        }
 
+        error = "";
         track = GameObject.CreateTemplate(templateName);
-        track.AddComponent<DownloadedTrack>().description = description;
+        DownloadedTrack handler = track.AddComponent<DownloadedTrack>();
+        handler.description = description;
+        handler.sandTexture = sand;
         return true;
     }
 

@@ -25,6 +25,10 @@ internal sealed class TrackDescription
     public string? surf;
     public string? palmLeaves;
 
+    /// <summary>The beach's colour, and the bundle texture its grain comes from; both optional.</summary>
+    public string? sand;
+    public string? sandTexture;
+
     public bool TryValidate(out string error)
     {
         error = "";
@@ -43,6 +47,10 @@ internal sealed class TrackDescription
         else if (sunAngles is not { Length: 3 } || !Array.TrueForAll(sunAngles, float.IsFinite))
         {
             error = "the sun's angles are not three numbers";
+        }
+        else if (sand != null && !Hex(sand))
+        {
+            error = "the sand's colour is not RRGGBB";
         }
 
         return error.Length == 0;

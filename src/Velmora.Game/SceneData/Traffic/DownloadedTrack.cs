@@ -17,6 +17,9 @@ internal sealed class DownloadedTrack : Component
 
     public TrackDescription? description;
 
+    /// <summary>The beach's grain, from the track's bundle; none keeps the plain sand.</summary>
+    public ProceduralTexture? sandTexture;
+
     protected override void OnCreate()
     {
         if (description is not TrackDescription track)
@@ -28,6 +31,9 @@ internal sealed class DownloadedTrack : Component
         Color deep = TrackDescription.C(track.sea);
         Color shallow = TrackDescription.C(track.shallows);
         Color foam = TrackDescription.C(track.surf);
+        Material? beach = track.sand == null && sandTexture == null
+            ? null
+            : new Material("coast sand", track.sand != null ? TrackDescription.C(track.sand) : Color.FromHex(0xD9BC8A)) { Texture = sandTexture };
         RunSceneBuilder.BuildTrack(
             World,
             Environment,
@@ -36,7 +42,12 @@ internal sealed class DownloadedTrack : Component
             segment =>
             {
                 // The desert road's sand, asphalt and guard rails, with the sea beyond the beach.
-                EnvironmentScenery.BuildRoadSegment(2, segment, RunSceneBuilder.SegmentLength);
+                Transform road = EnvironmentScenery.BuildRoadSegment(2, segment, RunSceneBuilder.SegmentLength);
+                if (beach != null && road.Find("Ground")?.GameObject.GetComponent<MeshRenderer>() is MeshRenderer ground)
+                {
+                    ground.Material = beach;
+                }
+
                 SeaSideScenery.BuildSea(segment, RunSceneBuilder.SegmentLength, deep, shallow, foam);
             });
     }

@@ -69,7 +69,11 @@ public sealed class DownloadTemplatesTests : IDisposable
     [Fact]
     public void TheTrackTemplateBecomesATrackObjectAndABadOneNothing()
     {
-        Assert.Equal("TrackHandler_Level_5", _content.Track().Name);
+        Engine.Scenes.GameObject built = _content.Track();
+        Assert.Equal("TrackHandler_Level_5", built.Name);
+        Engine.Rendering.ProceduralTexture sand = built.GetComponent<Velmora.Game.SceneData.Traffic.DownloadedTrack>()!.sandTexture!;
+        Assert.Equal(128, sand.Size);
+        Assert.All(sand.Generate(), p => Assert.InRange(p.R, 0.5f, 1f));
         ContentBundle bad = Read(BundleWriter.Zip(
         [
             ("manifest.json", """{"format":1,"name":"env_5","templates":["TrackHandler_Level_5"]}"""u8.ToArray()),
@@ -80,6 +84,15 @@ public sealed class DownloadTemplatesTests : IDisposable
         Assert.Contains("colour is not RRGGBB", error, StringComparison.Ordinal);
         Assert.False(DownloadTemplates.TryTrack(bad, "Other", out _, out error));
         Assert.Contains("no template \"Other\"", error, StringComparison.Ordinal);
+
+        string trackJson = File.ReadAllText(Path.Combine(_content.Source, "env_5", "track.json"));
+        ContentBundle noTexture = Read(BundleWriter.Zip(
+        [
+            ("manifest.json", """{"format":1,"name":"env_5","templates":["TrackHandler_Level_5"]}"""u8.ToArray()),
+            ("templates/TrackHandler_Level_5.json", System.Text.Encoding.UTF8.GetBytes(trackJson)),
+        ]));
+        Assert.False(DownloadTemplates.TryTrack(noTexture, "TrackHandler_Level_5", out _, out error));
+        Assert.Contains("no texture \"Sand\"", error, StringComparison.Ordinal);
     }
 
     private JsonObject CarJson() =>
