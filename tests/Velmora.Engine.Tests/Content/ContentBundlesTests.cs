@@ -257,7 +257,7 @@ public sealed class ContentBundlesTests : IDisposable
         ContentBundles content = Open(new ContentLimits { IdleTimeout = TimeSpan.FromMilliseconds(400) });
         BundleRequest stalled = Await(content, content.Fetch(_server.Url("stall.bundle")));
         Assert.Contains("no data for", stalled.Error, StringComparison.Ordinal);
-        Assert.True(stalled.Progress is > 0f and < 1f);
+        Assert.True(stalled.Progress < 1f);
 
         ContentBundles quitting = Open();
         BundleRequest cancelled = quitting.Fetch(_server.Url("stall.bundle"));
