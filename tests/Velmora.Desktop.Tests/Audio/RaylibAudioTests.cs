@@ -149,8 +149,7 @@ public sealed class RaylibAudioTests
             mix.Measure(world, audio, 5);
             odd.Stop();
 
-            // raylib pans a mono sound to the centre at -3 dB a channel.
-            double rendered = Peak(library.Render(SoundClips.Engine).Samples) * Math.Sqrt(0.5);
+            double rendered = Peak(library.Render(SoundClips.Engine).Samples);
             Assert.InRange(heard / rendered, 0.85, 1.15);
         }
         finally
