@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Engine.Rendering;
+using Velmora.Game.Audio;
 
 namespace Velmora.Game.SceneData;
 
@@ -10,6 +11,7 @@ namespace Velmora.Game.SceneData;
 /// <param name="Size">Body width, height and length in metres: the contact box and the design's extent.</param>
 /// <param name="WheelRadius">Wheel radius in metres.</param>
 /// <param name="BodyColours">The colours the car can wear, by colour index.</param>
+/// <param name="Engine">What the car's engine sounds like.</param>
 public sealed record CarRow(
     string TemplateName,
     string ShowroomName,
@@ -25,4 +27,5 @@ public sealed record CarRow(
     float TyreGrip,
     Vector3 Size,
     float WheelRadius,
-    Color[] BodyColours);
+    Color[] BodyColours,
+    EngineCharacter Engine = EngineCharacter.Small);
