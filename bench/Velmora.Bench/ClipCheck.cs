@@ -9,23 +9,48 @@ namespace Velmora.Bench;
 /// <summary>
 /// Renders every clip of the catalogue and prints its figures: sample peak and true peak (dBFS / dBTP),
 /// loudness (LUFS, mono), DC (dBFS), for loops the step across the seam against the largest step inside
-/// (dBFS both), and the mix trim the library gives it (dB). A layered clip also shows each band.
+/// (dBFS both), the mix trim the library gives it (dB) and the shares of its energy under 40 Hz, under
+/// 100 Hz and over 4 kHz. A layered clip also shows each layer. With a folder, every clip is written there
+/// as a WAV file too. Last, how long rendering took.
 /// </summary>
 public static class ClipCheck
 {
-    public static int Run()
+    public static int Run(string? wavFolder)
     {
+        if (wavFolder != null)
+        {
+            Directory.CreateDirectory(wavFolder);
+        }
+
         var library = new SoundLibrary(SoundMix.LoudnessOf);
+        var renderMs = new Dictionary<string, double>(StringComparer.Ordinal);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{"clip",-18} {"rate",6} {"sec",6} {"peak",7} {"tpeak",7} {"LUFS",7} {"DC",7} {"seam",7} {"inside",7} {"trim",6} {"<40",5} {"<100",5} {">4k",5}"));
         foreach (AudioClip clip in SoundClips.All)
         {
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
             ClipSamples samples = library.Render(clip);
+            renderMs[clip.Name] = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            if (wavFolder != null)
+            {
+                File.WriteAllBytes(Path.Combine(wavFolder, clip.Name + ".wav"), WavFile.Encode(samples.Samples, samples.SampleRate));
+            }
             Print(clip.Name, samples.Samples, samples.SampleRate, samples.Loops, samples.Gain);
             if (samples.Layers is PitchLayers layers)
             {
                 for (int b = 0; b < layers.Bands.Length; b++)
                 {
+                    if (wavFolder != null)
+                    {
+                        File.WriteAllBytes(Path.Combine(wavFolder, string.Create(CultureInfo.InvariantCulture, $"{clip.Name}_band{layers.BandPitches[b]:0.00}.wav")), WavFile.Encode(layers.Bands[b], samples.SampleRate));
+                    }
+
                     Print(string.Create(CultureInfo.InvariantCulture, $"  band {layers.BandPitches[b]:0.00}"), layers.Bands[b], samples.SampleRate, true, float.NaN);
+                }
+
+                if (wavFolder != null)
+                {
+                    File.WriteAllBytes(Path.Combine(wavFolder, clip.Name + "_steady.wav"), WavFile.Encode(layers.Steady, samples.SampleRate));
+                    File.WriteAllBytes(Path.Combine(wavFolder, clip.Name + "_rising.wav"), WavFile.Encode(layers.Rising, samples.SampleRate));
                 }
 
                 Print("  steady", layers.Steady, samples.SampleRate, true, float.NaN);
@@ -33,6 +58,7 @@ public static class ClipCheck
             }
         }
 
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"rendering (with the trim's loudness measurement), one thread: {renderMs.Values.Sum():0} ms in all, menu music {renderMs["menu_music"]:0} ms, slowest {renderMs.MaxBy(p => p.Value).Key} {renderMs.Values.Max():0} ms"));
         return 0;
     }
 

@@ -5,7 +5,7 @@ namespace Velmora.Bench;
 /// <summary>Benchmarks of the engine: "frame-loop" for the whole loop, "run-scene" for a driven run of environment 1, "micro" for the physics micro-benchmarks; "clips" prints every clip's figures.</summary>
 public static class Program
 {
-    private const string Usage = "usage: dotnet run -c Release --project bench/Velmora.Bench -- frame-loop | run-scene [--trace] | micro [BenchmarkDotNet options] | clips";
+    private const string Usage = "usage: dotnet run -c Release --project bench/Velmora.Bench -- frame-loop | run-scene [--trace] | micro [BenchmarkDotNet options] | clips [--wav DIR]";
 
     public static int Main(string[] args)
     {
@@ -16,7 +16,7 @@ public static class Program
             case "run-scene":
                 return RunSceneBenchmark.Run(trace: args.Length > 1 && args[1] == "--trace");
             case "clips":
-                return ClipCheck.Run();
+                return ClipCheck.Run(args.Length > 2 && args[1] == "--wav" ? args[2] : null);
             case "micro":
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly)
                     .Run(args.Length > 1 ? args[1..] : ["--filter", "*"]);

@@ -15,7 +15,7 @@ internal sealed class PeakLimiter
     public static readonly float SampleCeiling = MathF.Pow(10f, -1f / 20f);
 
     /// <summary>Where the true peak is held, a little under the sample ceiling for the interpolation's margin.</summary>
-    public static readonly float TruePeakTarget = MathF.Pow(10f, -1.3f / 20f);
+    public static readonly float TruePeakTarget = MathF.Pow(10f, -1.5f / 20f);
 
     private const int Lookahead = 64;
     private const int History = (2 * TruePeak.HalfTaps) + 1;

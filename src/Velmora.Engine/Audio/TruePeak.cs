@@ -8,7 +8,7 @@ namespace Velmora.Engine.Audio;
 public static class TruePeak
 {
     /// <summary>Taps on each side of an interpolated point.</summary>
-    public const int HalfTaps = 6;
+    public const int HalfTaps = 16;
 
     private const int Phases = 4;
 

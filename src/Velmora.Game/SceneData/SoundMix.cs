@@ -6,48 +6,51 @@ namespace Velmora.Game.SceneData;
 /// <summary>
 /// Where each clip sits in the mix: its loudness (LUFS, mono) when its source plays at volume 1. The clip
 /// library measures every rendered clip and trims it to this, so the balance holds when a recipe changes.
-/// The levels are set for the default sliders (0.1): music and engine then sit near −35 LUFS, and the
-/// sounds whose sources keep a fixed 0.5 (swooshes, the player's horn, the countdown beeps, the traffic
-/// horns, the skid) a few dB over them; a crash may stand out a little further.
+/// The levels are set for the default sliders (0.1): the engine is then the bed of a run at about −30 LUFS
+/// with the run's music under it at −41, and the sounds whose sources keep a fixed 0.5 (swooshes, the
+/// player's horn, the countdown beeps, the traffic horns, the skid) a few dB over both. The music sits that
+/// far under the engine to leave room for its hold at 0.6 near a bus, truck or police car (+15.6 dB): held,
+/// it stands about 8 dB over the run's usual level instead of 15. The menu, which has no engine, plays its
+/// music at about −35.
 /// </summary>
 public static class SoundMix
 {
     private static readonly Dictionary<AudioClip, float> Loudness = new()
     {
         [SoundClips.MenuMusic] = -15f,
-        [SoundClips.Environment1Music] = -15f,
-        [SoundClips.Environment2Music] = -15f,
-        [SoundClips.Environment3Music] = -15f,
-        [SoundClips.Environment4Music] = -15f,
-        [SoundClips.Engine] = -15f,
-        [SoundClips.EngineSaloon] = -15f,
-        [SoundClips.EngineMuscle] = -15f,
-        [SoundClips.EngineSports] = -15f,
-        [SoundClips.EngineSuper] = -15f,
-        [SoundClips.Crash1] = -12f,
-        [SoundClips.Crash2] = -12f,
-        [SoundClips.Brake] = -16f,
-        [SoundClips.ButtonPlay] = -14f,
-        [SoundClips.ButtonBack] = -14f,
-        [SoundClips.ButtonOther] = -14f,
-        [SoundClips.GameStart] = -15f,
-        [SoundClips.CountdownLoop] = -20f,
-        [SoundClips.AmbulanceSiren] = -18f,
-        [SoundClips.Bus] = -16f,
-        [SoundClips.Truck] = -16f,
-        [SoundClips.PoliceSiren] = -18f,
+        [SoundClips.Environment1Music] = -21f,
+        [SoundClips.Environment2Music] = -21f,
+        [SoundClips.Environment3Music] = -21f,
+        [SoundClips.Environment4Music] = -21f,
+        [SoundClips.Engine] = -10f,
+        [SoundClips.EngineSaloon] = -10f,
+        [SoundClips.EngineMuscle] = -10f,
+        [SoundClips.EngineSports] = -10f,
+        [SoundClips.EngineSuper] = -10f,
+        [SoundClips.Crash1] = -9f,
+        [SoundClips.Crash2] = -9f,
+        [SoundClips.Brake] = -12f,
+        [SoundClips.ButtonPlay] = -12f,
+        [SoundClips.ButtonBack] = -12f,
+        [SoundClips.ButtonOther] = -12f,
+        [SoundClips.GameStart] = -13f,
+        [SoundClips.CountdownLoop] = -15f,
+        [SoundClips.AmbulanceSiren] = -13f,
+        [SoundClips.Bus] = -11f,
+        [SoundClips.Truck] = -11f,
+        [SoundClips.PoliceSiren] = -13f,
 
-        // Sources at a fixed 0.5 (−6 dB): these land about 3 to 5 dB over the music at the default sliders.
-        [SoundClips.SwooshLeft] = -26f,
-        [SoundClips.SwooshRight] = -26f,
-        [SoundClips.Horn] = -25f,
-        [SoundClips.CountdownStart] = -24f,
-        [SoundClips.CountdownFinal] = -24f,
-        [SoundClips.AiHorn1] = -26f,
-        [SoundClips.AiHorn2] = -26f,
-        [SoundClips.AiHorn3] = -26f,
-        [SoundClips.AiHorn4] = -26f,
-        [SoundClips.TyreSkid] = -27f,
+        // Sources at a fixed 0.5 (−6 dB): these land about 2 to 4 dB over the engine at the default sliders.
+        [SoundClips.SwooshLeft] = -21f,
+        [SoundClips.SwooshRight] = -21f,
+        [SoundClips.Horn] = -20f,
+        [SoundClips.CountdownStart] = -19f,
+        [SoundClips.CountdownFinal] = -19f,
+        [SoundClips.AiHorn1] = -21f,
+        [SoundClips.AiHorn2] = -21f,
+        [SoundClips.AiHorn3] = -21f,
+        [SoundClips.AiHorn4] = -21f,
+        [SoundClips.TyreSkid] = -22f,
     };
 
     /// <summary>The clip's loudness at volume 1 in the mix; null for a clip left as rendered.</summary>
