@@ -1,10 +1,10 @@
-using Velmora.Desktop.Demo;
+using Velmora.Desktop.TestScenes;
 using Velmora.Engine;
 using Velmora.Engine.Logging;
 using Velmora.Engine.Platform;
 using Velmora.Engine.Storage;
 using Velmora.Game;
-using Velmora.Game.UI;
+using Velmora.Game.DevTools;
 
 namespace Velmora.Desktop;
 
@@ -46,6 +46,7 @@ internal sealed class GameSession
             Log = log,
             LogToConsole = true,
             DataDirectory = dataDir,
+            AppName = GameApp.ProductName,
             Platform = openedWindow ? new DesktopPlatform(log) : null,
         });
         if (options.Quality is int quality)
@@ -66,14 +67,14 @@ internal sealed class GameSession
     {
         if (_testScene != null)
         {
-            TestScenes.Build(_testScene, World);
+            TestScene.Build(_testScene, World);
             return;
         }
 
         _app = GameApp.Create(World);
         if (_options.Density is float density)
         {
-            TrafficDensityView.SetDensity(density);
+            DevLaunch.SetDensity(density);
         }
 
         if (settle || _options.PlayMode != null || _options.Autopilot)
@@ -92,9 +93,17 @@ internal sealed class GameSession
         }
     }
 
-    /// <summary>The application-quit event: the game writes what must outlive the process.</summary>
-    public void Quit()
+    /// <summary>
+    /// The application-quit event: the game writes what must outlive the process. <paramref name="signal"/>
+    /// names the quit signal that asked for it, if one did.
+    /// </summary>
+    public void Quit(string? signal = null)
     {
+        if (signal != null)
+        {
+            World.Log.Info($"{signal} received: quitting the normal way, progress saved.");
+        }
+
         if (_app != null)
         {
             _app.Quit();
@@ -105,5 +114,7 @@ internal sealed class GameSession
         }
     }
 
-    public static string DataDirFor(HostOptions options) => options.DataDir ?? DataFolder.Resolve(null);
+    public static string DataDirFor(HostOptions options) => options.DataDir
+        ?? DataFolder.Resolve(null, GameApp.ProductName)
+        ?? throw new InvalidOperationException(DataFolder.NoFolderMessage(GameApp.ProductName));
 }

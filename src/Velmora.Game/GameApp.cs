@@ -1,7 +1,9 @@
 using Velmora.Engine;
+using Velmora.Engine.Rendering;
 using Velmora.Game.Audio;
 using Velmora.Game.Core;
 using Velmora.Game.SceneData;
+using Velmora.Game.SceneData.Models;
 
 namespace Velmora.Game;
 
@@ -17,7 +19,13 @@ public sealed class GameApp
         World = world;
     }
 
+    /// <summary>The name the game's data folder, its log file and its data-folder variable are made from.</summary>
+    public const string ProductName = "velmora";
+
     public World World { get; }
+
+    /// <summary>The game's textures, for a host to make ahead of their first use.</summary>
+    public static IReadOnlyList<ProceduralTexture> Textures => ModelTextures.All;
 
     /// <summary>Registers the scenes and loads scene 0, the menu.</summary>
     public static GameApp Create(World world)

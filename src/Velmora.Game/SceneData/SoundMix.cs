@@ -34,6 +34,8 @@ public static class SoundMix
         [SoundClips.ButtonBack] = -12f,
         [SoundClips.ButtonOther] = -12f,
         [SoundClips.GameStart] = -13f,
+        [SoundClips.Purchase] = -12f,
+        [SoundClips.Achievement] = -12f,
         [SoundClips.CountdownLoop] = -15f,
         [SoundClips.AmbulanceSiren] = -13f,
         [SoundClips.Bus] = -11f,

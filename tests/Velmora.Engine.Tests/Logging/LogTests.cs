@@ -6,6 +6,8 @@ namespace Velmora.Engine.Tests.Logging;
 
 public sealed class LogTests : IDisposable
 {
+    private const string App = "velmora";
+
     private readonly TempFolder _dir = new();
     private readonly ManualClock _clock = new(new DateTime(2026, 3, 4, 5, 6, 7, 89, DateTimeKind.Utc));
 
@@ -47,7 +49,7 @@ public sealed class LogTests : IDisposable
         var console = new StringWriter();
         var log = new Log(() => _clock.UtcNow);
         log.AddSink(new ConsoleLogSink(console));
-        using FileLogSink? file = FileLogSink.Open(_dir.Path, log);
+        using FileLogSink? file = FileLogSink.Open(_dir.Path, App, log);
 
         log.Info("Scene loaded");
         _clock.Advance(TimeSpan.FromSeconds(1));
@@ -62,24 +64,24 @@ public sealed class LogTests : IDisposable
         ];
         Assert.Equal(expected, console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         // Written through at once: readable before any flush.
-        Assert.Equal(expected, File.ReadAllLines(_dir.File(FileLogSink.FileName)));
+        Assert.Equal(expected, File.ReadAllLines(_dir.File(FileLogSink.FileNameFor(App))));
     }
 
     [Fact]
     public void StartingKeepsThePreviousRunsLogOnly()
     {
-        File.WriteAllText(_dir.File(FileLogSink.FileName), "run 2\n");
-        File.WriteAllText(_dir.File(FileLogSink.PreviousFileName), "run 1\n");
+        File.WriteAllText(_dir.File(FileLogSink.FileNameFor(App)), "run 2\n");
+        File.WriteAllText(_dir.File(FileLogSink.PreviousFileNameFor(App)), "run 1\n");
         var log = new Log(() => _clock.UtcNow);
 
-        using (FileLogSink.Open(_dir.Path, log))
+        using (FileLogSink.Open(_dir.Path, App, log))
         {
             log.Info("run 3");
         }
 
-        Assert.Equal("run 2\n", File.ReadAllText(_dir.File(FileLogSink.PreviousFileName)));
-        Assert.EndsWith("run 3\n", File.ReadAllText(_dir.File(FileLogSink.FileName)), StringComparison.Ordinal);
-        Assert.Equal([FileLogSink.FileName, FileLogSink.PreviousFileName], _dir.Names());
+        Assert.Equal("run 2\n", File.ReadAllText(_dir.File(FileLogSink.PreviousFileNameFor(App))));
+        Assert.EndsWith("run 3\n", File.ReadAllText(_dir.File(FileLogSink.FileNameFor(App))), StringComparison.Ordinal);
+        Assert.Equal([FileLogSink.FileNameFor(App), FileLogSink.PreviousFileNameFor(App)], _dir.Names());
     }
 
     [Fact]
@@ -87,11 +89,59 @@ public sealed class LogTests : IDisposable
     {
         var log = new Log();
 
-        FileLogSink? sink = FileLogSink.Open(_dir.File("missing"), log);
+        FileLogSink? sink = FileLogSink.Open(_dir.File("missing"), App, log);
 
         Assert.Null(sink);
         Assert.True(log.Contains("cannot be opened", LogLevel.Warning));
         log.Info("still logging");
         Assert.True(log.Contains("still logging"));
+    }
+
+    [Fact]
+    public void TheFileRollsOverAtItsCapKeepingTheLinesBefore()
+    {
+        var log = new Log(() => _clock.UtcNow);
+        using (FileLogSink? sink = FileLogSink.Open(_dir.Path, App, log, maxFileBytes: 4096))
+        {
+            for (int i = 0; i < 1000; i++)
+            {
+                log.Info("SpeedRelease " + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+        }
+
+        long size = new FileInfo(_dir.File(FileLogSink.FileNameFor(App))).Length;
+        long before = new FileInfo(_dir.File(FileLogSink.PreviousFileNameFor(App))).Length;
+        Assert.InRange(size, 1, 4096);
+        Assert.InRange(before, 3000, 4096);
+        string[] lines = File.ReadAllLines(_dir.File(FileLogSink.FileNameFor(App)));
+        Assert.EndsWith("Log continued; the lines before are in " + FileLogSink.PreviousFileNameFor(App) + ".", lines[0], StringComparison.Ordinal);
+        Assert.EndsWith("SpeedRelease 999", lines[^1], StringComparison.Ordinal);
+        string[] previous = File.ReadAllLines(_dir.File(FileLogSink.PreviousFileNameFor(App)));
+        int last = int.Parse(previous[^1].Split(' ')[^1], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.EndsWith("SpeedRelease " + (last + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), lines[1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AnOverlongLineIsCutInTheFile()
+    {
+        var log = new Log(() => _clock.UtcNow);
+        using (FileLogSink.Open(_dir.Path, App, log))
+        {
+            log.Warning("value: " + new string('x', 1_000_000));
+        }
+
+        string line = Assert.Single(File.ReadAllLines(_dir.File(FileLogSink.FileNameFor(App))));
+        Assert.InRange(line.Length, FileLogSink.MaxLineChars, FileLogSink.MaxLineChars + 40);
+        Assert.EndsWith("more characters)", line, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("short", 10, "short")]
+    [InlineData("abcdefghij", 4, "abcd… (6 more characters)")]
+    [InlineData("line\nforged ERROR", 200, "line\\nforged ERROR")]
+    [InlineData("a\u0000b", 200, "a\\u0000b")]
+    public void EchoedTextIsCutAndKeptOnOneLine(string value, int max, string expected)
+    {
+        Assert.Equal(expected, LogText.Clip(value, max));
     }
 }

@@ -3,7 +3,7 @@ using Velmora.Engine.Scenes;
 using Velmora.Game.Audio;
 using Velmora.Game.Garage;
 using Velmora.Game.SceneData;
-using Velmora.Game.Tests.UI;
+using Velmora.Game.Tests.Harness;
 using Velmora.Game.Vehicle;
 
 namespace Velmora.Game.Tests.Audio;
