@@ -44,6 +44,22 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void ShrinkingTheCapacityKeepsTheLatestLinesInOrder()
+    {
+        var log = new Log { Capacity = 8 };
+        for (int i = 0; i < 11; i++)
+        {
+            log.Info("line " + i);
+        }
+
+        log.Capacity = 3;
+        log.Info("line 11");
+
+        Assert.Equal(["line 9", "line 10", "line 11"], log.Entries.Select(e => e.Message));
+        Assert.Equal(12, log.TotalWritten);
+    }
+
+    [Fact]
     public void AFullLogWritingThroughItsSinksAllocatesNothingPerLine()
     {
         var log = new Log(() => _clock.UtcNow) { Capacity = 50 };
