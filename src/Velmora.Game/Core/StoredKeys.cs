@@ -111,7 +111,7 @@ public static class StoredKeys
     /// <summary>Gain of the pointer's steering (tilt by pointer, the on-screen steering bar), 0.5 to 2.</summary>
     public const string PointerSensitivity = "opt_steer_pointer";
 
-    /// <summary>Share of the stick's, the pointer tilt's and the steering bar's travel that counts as straight, 0 to 0.5.</summary>
+    /// <summary>Share of the stick's and the on-screen steering bar's travel that counts as straight, 0 to 0.5.</summary>
     public const string DeadZone = "opt_dead_zone";
 
     /// <summary>On-screen controls: 0 automatic, 1 always shown, 2 hidden.</summary>

@@ -215,7 +215,7 @@ public sealed class InGamePlayView : Component
             layer?.SetActive(layer.Name == scheme);
             if (layer != null && layer.Name == scheme)
             {
-                ActiveSteeringBar = layer.GetComponentInChildren<SpringSlider>();
+                ActiveSteeringBar = layer.GetComponentInChildren<SpringSlider>(includeInactive: true);
             }
         }
 

@@ -133,14 +133,15 @@ public sealed class InputManager : Component
 
     /// <summary>
     /// The desktop's sideways accelerometer reading: the host's tilt (the gamepad stick across when one is
-    /// connected, else the pointer across the window) with the dead zone taken out, times the stick's or
-    /// the pointer's steering gain.
+    /// connected, else the pointer across the window) times the stick's or the pointer's steering gain. The
+    /// tilt step has its own level band (the calibration), so the dead zone option does not apply here.
     /// </summary>
     public static float AccelerometerX(World world)
     {
         InputState input = world.Input;
         PlayerOptions options = PlayerOptions.Current;
-        return options.Shape(input.Acceleration.X, input.GamepadConnected ? options.StickSensitivity : options.PointerSensitivity);
+        float gain = input.GamepadConnected ? options.StickSensitivity : options.PointerSensitivity;
+        return Math.Clamp(input.Acceleration.X * gain, -1f, 1f);
     }
 
     /// <summary>True while the pointer, a finger or the on-screen controls were used last rather than keys or a gamepad.</summary>

@@ -79,7 +79,7 @@ public sealed class SmoothFollow1 : Component
         }
 
         canFollowTheCar = true;
-        lens = GetComponentInChildren<Camera>();
+        lens = GetComponentInChildren<Camera>(includeInactive: true);
     }
 
     protected override void OnLateFrame()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Engine.Input;
 using Velmora.Engine.Logging;
 using Velmora.Engine.Scenes;
 using Velmora.Game.Core;
@@ -178,10 +179,10 @@ public sealed class DriverInputTests
         run.World.RunFrames(10);
         Assert.Equal(before, run.World.Log.Count("getinput"));
 
-        run.World.Input.SetAxis("Horizontal", 1f);
+        run.World.Input.SetKey(Key.Right, true);
         run.World.RunFrame();
         Assert.True(run.Car.Transform.Position.X > 2f);
-        run.World.Input.SetAxis("Horizontal", 0f);
+        run.World.Input.SetKey(Key.Right, false);
         run.World.RunFrame();
         Assert.Equal(0f, run.Input.side);
         Assert.Equal(before + 2, run.World.Log.Count("getinput"));
@@ -198,9 +199,9 @@ public sealed class DriverInputTests
     public void AButtonPressedWhileTheKeyboardSteeringSettlesKeepsSteering()
     {
         RunWorld run = RunWorld.Start();
-        run.World.Input.SetAxis("Horizontal", 1f);
+        run.World.Input.SetKey(Key.Right, true);
         run.World.RunFrames(5);
-        run.World.Input.SetAxis("Horizontal", 0f);
+        run.World.Input.SetKey(Key.Right, false);
         run.World.RunFrames(2);
         Assert.True(run.Input.inputAcceleration > 0.01f);
 

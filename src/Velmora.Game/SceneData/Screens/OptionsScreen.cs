@@ -132,7 +132,7 @@ public static class OptionsScreen
             {
                 Button b = Skin.Button(DesktopOptionsView.BindPrefix + action + "_" + slots[c], s, "", UiAnchor.TopLeft, new Vector2(xs[c], y), new Vector2(c == 2 ? 150 : 122, 46));
                 b.OnClick(d, nameof(DesktopOptionsView.OnBind));
-                Label label = b.GetComponentInChildren<Label>()!;
+                Label label = b.Transform.Find("Label")!.GameObject.GetComponent<Label>()!;
                 label.FontSize = Skin.SmallSize;
                 d.bindingLabels[(int)action, c] = label;
             }
@@ -172,7 +172,7 @@ public static class OptionsScreen
     {
         Caption(s, name, caption, x, y);
         Button button = Skin.Button(name + "Button", s, "", UiAnchor.TopLeft, new Vector2(x + CaptionWidth, y), ChoiceSize).OnClick(target, handler);
-        return button.GetComponentInChildren<Label>()!;
+        return button.Transform.Find("Label")!.GameObject.GetComponent<Label>()!;
     }
 
     private static Toggle Switch(Transform s, string name, string caption, float x, float y, Component target, string handler)
@@ -187,6 +187,10 @@ public static class OptionsScreen
     private static Slider Volume(Transform s, string name, float x, float y, Component target, string handler)
     {
         Slider slider = Skin.Slider(name, s, UiAnchor.TopLeft, new Vector2(x + CaptionWidth + 90, y + ((ChoiceSize.Y - SliderSize.Y) * 0.5f)), SliderSize);
+
+        // Within the volumes' range from the start, so the sound manager's first setting of one slider does
+        // not clamp (and so store) the other before it has been read.
+        slider.SetValueWithoutNotify(OptionView.MinimumVolume);
         slider.AddHandler(UiEvent.Change, target, handler);
         return slider;
     }
