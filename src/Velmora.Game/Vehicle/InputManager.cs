@@ -133,15 +133,15 @@ public sealed class InputManager : Component
 
     /// <summary>
     /// The desktop's sideways accelerometer reading: the host's tilt (the gamepad stick across when one is
-    /// connected, else the pointer across the window) times the stick's or the pointer's steering gain. The
-    /// tilt step has its own level band (the calibration), so the dead zone option does not apply here.
+    /// connected, else the pointer across the window) times the stick's or the pointer's steering gain. A
+    /// stick also has the dead zone taken out; the pointer has none, the tilt step's level band serves it.
     /// </summary>
     public static float AccelerometerX(World world)
     {
         InputState input = world.Input;
         PlayerOptions options = PlayerOptions.Current;
-        float gain = input.GamepadConnected ? options.StickSensitivity : options.PointerSensitivity;
-        return Math.Clamp(input.Acceleration.X * gain, -1f, 1f);
+        float x = input.Acceleration.X;
+        return input.GamepadConnected ? options.Shape(x, options.StickSensitivity) : Math.Clamp(x * options.PointerSensitivity, -1f, 1f);
     }
 
     /// <summary>True while the pointer, a finger or the on-screen controls were used last rather than keys or a gamepad.</summary>
