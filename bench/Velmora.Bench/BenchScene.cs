@@ -174,7 +174,7 @@ public sealed class BenchScene
             }
         }
 
-        protected internal override void OnStart()
+        protected override void OnStart()
         {
             if (Ticking)
             {
@@ -182,7 +182,7 @@ public sealed class BenchScene
             }
         }
 
-        protected internal override void OnFrame() => Drive(World.Time.DeltaTime);
+        protected override void OnFrame() => Drive(World.Time.DeltaTime);
 
         private IEnumerator<Wait> Tick()
         {
@@ -201,17 +201,17 @@ public sealed class BenchScene
     {
         public long Count { get; private set; }
 
-        protected internal override void OnContactEnter(Contact contact) => Count++;
+        protected override void OnContactEnter(Contact contact) => Count++;
 
-        protected internal override void OnContactStay(Contact contact) => Count++;
+        protected override void OnContactStay(Contact contact) => Count++;
 
-        protected internal override void OnContactExit(Contact contact) => Count++;
+        protected override void OnContactExit(Contact contact) => Count++;
 
-        protected internal override void OnTriggerEnter(Collider other) => Count++;
+        protected override void OnTriggerEnter(Collider other) => Count++;
 
-        protected internal override void OnTriggerStay(Collider other) => Count++;
+        protected override void OnTriggerStay(Collider other) => Count++;
 
-        protected internal override void OnTriggerExit(Collider other) => Count++;
+        protected override void OnTriggerExit(Collider other) => Count++;
     }
 
     /// <summary>Casts rays from cars each frame: half forward, as traffic looks ahead, half down to the road.</summary>
@@ -227,7 +227,7 @@ public sealed class BenchScene
 
         public long Casts { get; private set; }
 
-        protected internal override void OnFrame()
+        protected override void OnFrame()
         {
             for (int i = 0; i < PerFrame; i++)
             {

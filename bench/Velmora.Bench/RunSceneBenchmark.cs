@@ -3,8 +3,8 @@ using Velmora.Engine;
 using Velmora.Engine.Platform;
 using Velmora.Game;
 using Velmora.Game.Core;
+using Velmora.Game.DevTools;
 using Velmora.Game.SceneData;
-using Velmora.Game.Traffic;
 using Velmora.Game.UI;
 using Velmora.Game.Vehicle;
 

@@ -67,7 +67,7 @@ public static class Program
             GameSession session = GameSession.Start(new HostOptions { Seed = 1, DataDir = data, TestScene = name == "menu" ? null : name }, openedWindow: true);
             session.StartGame();
             World world = session.World;
-            var scene = new SceneRenderer(world.Log);
+            var scene = new SceneRenderer(Velmora.Game.GameApp.Textures);
             var ui = new UiRenderer(world.Log, scene.Textures);
             for (int i = 0; i < 30; i++)
             {

@@ -1,10 +1,10 @@
-using Velmora.Desktop.Demo;
+using Velmora.Desktop.TestScenes;
 using Velmora.Engine;
 using Velmora.Engine.Logging;
 using Velmora.Engine.Platform;
 using Velmora.Engine.Storage;
 using Velmora.Game;
-using Velmora.Game.UI;
+using Velmora.Game.DevTools;
 
 namespace Velmora.Desktop;
 
@@ -46,6 +46,7 @@ internal sealed class GameSession
             Log = log,
             LogToConsole = true,
             DataDirectory = dataDir,
+            AppName = GameApp.ProductName,
             Platform = openedWindow ? new DesktopPlatform(log) : null,
         });
         if (options.Quality is int quality)
@@ -66,14 +67,14 @@ internal sealed class GameSession
     {
         if (_testScene != null)
         {
-            TestScenes.Build(_testScene, World);
+            TestScene.Build(_testScene, World);
             return;
         }
 
         _app = GameApp.Create(World);
         if (_options.Density is float density)
         {
-            TrafficDensityView.SetDensity(density);
+            DevLaunch.SetDensity(density);
         }
 
         if (settle || _options.PlayMode != null || _options.Autopilot)
@@ -124,5 +125,5 @@ internal sealed class GameSession
         }
     }
 
-    public static string DataDirFor(HostOptions options) => options.DataDir ?? DataFolder.Resolve(null);
+    public static string DataDirFor(HostOptions options) => options.DataDir ?? DataFolder.Resolve(null, GameApp.ProductName);
 }

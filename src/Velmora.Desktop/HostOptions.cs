@@ -166,9 +166,9 @@ internal sealed record HostOptions
                         return null;
                     }
 
-                    if (!Demo.TestScenes.Exists(scene!))
+                    if (!TestScenes.TestScene.Exists(scene!))
                     {
-                        error = $"--test-scene: no scene '{scene}' (known: {string.Join(", ", Demo.TestScenes.Names)}).";
+                        error = $"--test-scene: no scene '{scene}' (known: {string.Join(", ", TestScenes.TestScene.Names)}).";
                         return null;
                     }
 

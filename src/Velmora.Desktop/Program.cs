@@ -26,7 +26,7 @@ public static class Program
             return ExitOk;
         }
 
-        string dataDir = DataFolder.Resolve(options.DataDir);
+        string dataDir = DataFolder.Resolve(options.DataDir, Game.GameApp.ProductName);
         if (!DataFolder.TryCreate(dataDir, out string? folderError))
         {
             Console.Error.WriteLine($"Velmora: {folderError}");

@@ -58,7 +58,7 @@ internal sealed class WindowHost
         _options = options;
         _session = session;
         _world = session.World;
-        _scene = new SceneRenderer(_world.Log);
+        _scene = new SceneRenderer(Game.GameApp.Textures);
         _ui = new UiRenderer(_world.Log, _scene.Textures, regular, bold);
         _rayCaptures = new RaylibCaptureSweeper(session.DataDir);
 

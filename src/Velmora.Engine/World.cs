@@ -56,7 +56,8 @@ public sealed class World
 
         if (options.DataDirectory != null)
         {
-            FileLogSink.Open(options.DataDirectory, Log);
+            string appName = options.AppName ?? throw new ArgumentException("A world with a data folder needs the application's name for its log file.", nameof(options));
+            FileLogSink.Open(options.DataDirectory, appName, Log);
         }
 
         Random = new Rng(options.Seed ?? (ulong)Clock.UtcNow.Ticks);

@@ -22,6 +22,9 @@ public sealed class WorldOptions
     /// </summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>The application's name, which names its log file; needed with <see cref="DataDirectory"/>.</summary>
+    public string? AppName { get; init; }
+
     /// <summary>Also writes log lines to the console.</summary>
     public bool LogToConsole { get; init; }
 }

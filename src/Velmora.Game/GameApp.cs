@@ -1,11 +1,14 @@
 using Velmora.Engine;
+using Velmora.Engine.Rendering;
+using Velmora.Game.Audio;
 using Velmora.Game.Core;
 using Velmora.Game.SceneData;
+using Velmora.Game.SceneData.Models;
 
 namespace Velmora.Game;
 
 /// <summary>
-/// The game as a host sees it: registers the scenes of the build, loads the menu, and answers the
+/// The game as a host sees it: registers the scenes of the build and the clip library, loads the menu, and answers the
 /// application's quit. One application at a time: creating one clears the game's static state (event
 /// lists, single instances), so a second application in the same process starts afresh.
 /// </summary>
@@ -16,7 +19,13 @@ public sealed class GameApp
         World = world;
     }
 
+    /// <summary>The name the game's data folder, its log file and its data-folder variable are made from.</summary>
+    public const string ProductName = "velmora";
+
     public World World { get; }
+
+    /// <summary>The game's textures, for a host to make ahead of their first use.</summary>
+    public static IReadOnlyList<ProceduralTexture> Textures => ModelTextures.All;
 
     /// <summary>Registers the scenes and loads scene 0, the menu.</summary>
     public static GameApp Create(World world)
@@ -24,6 +33,7 @@ public sealed class GameApp
         world.MakeCurrent();
         StaticState.ResetAll();
         var app = new GameApp(world);
+        world.Audio.Library = new SoundLibrary();
         world.Scenes.Register(MenuScene.Definition);
         foreach (Engine.Scenes.SceneDefinition scene in EnvironmentScenes.Definitions)
         {

@@ -1,62 +1,50 @@
 using System.Collections.Concurrent;
+using Velmora.Engine.Audio;
 
 namespace Velmora.Desktop.Audio;
 
 /// <summary>
-/// Rendered clips by name. Every known clip is rendered on worker threads as soon as the bank is made,
-/// the menu music first, so start-up does not wait for the sounds; a clip asked for early is simply not
-/// ready yet. Names without a sound of their own get the stand-in tone, rendered on the spot.
+/// The game's rendered clips by name. Every clip of the library is rendered on worker threads as soon as
+/// the bank is given the library, in the library's order, so start-up does not wait for the sounds; a
+/// clip asked for early is simply not ready yet. A clip the library does not list gets its stand-in
+/// sound, rendered on the spot.
 /// </summary>
 internal sealed class ClipBank
 {
-    private readonly ConcurrentDictionary<string, SynthClip> _ready = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, ClipSamples> _ready = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _listed = new(StringComparer.Ordinal);
+    private IClipLibrary? _library;
 
-    public void RenderAllInBackground()
+    public void RenderAllInBackground(IClipLibrary library)
     {
-        foreach (string name in PriorityOrder())
+        if (_library != null)
         {
-            ThreadPool.QueueUserWorkItem(static state => state.Bank._ready.TryAdd(state.Name, ClipSynth.Render(state.Name)), (Bank: this, Name: name), preferLocal: false);
+            return;
+        }
+
+        _library = library;
+        foreach (AudioClip clip in library.Clips)
+        {
+            _listed.Add(clip.Name);
+            ThreadPool.QueueUserWorkItem(static state => state.Bank._ready.TryAdd(state.Clip.Name, state.Library.Render(state.Clip)), (Bank: this, Library: library, Clip: clip), preferLocal: false);
         }
     }
 
-    public bool TryGet(string name, out SynthClip clip)
+    public bool TryGet(AudioClip clip, out ClipSamples samples)
     {
-        if (_ready.TryGetValue(name, out SynthClip? found))
+        if (_ready.TryGetValue(clip.Name, out ClipSamples? found))
         {
-            clip = found;
+            samples = found;
             return true;
         }
 
-        if (!ClipSynth.IsKnown(name))
+        if (_library != null && !_listed.Contains(clip.Name))
         {
-            clip = _ready.GetOrAdd(name, static n => ClipSynth.Render(n));
+            samples = _ready.GetOrAdd(clip.Name, static (_, state) => state.Library.Render(state.Clip), (Library: _library, Clip: clip));
             return true;
         }
 
-        clip = null!;
+        samples = null!;
         return false;
-    }
-
-    /// <summary>The menu music plays first, then any effect may be wanted; the environments' music last.</summary>
-    private static List<string> PriorityOrder()
-    {
-        var order = new List<string> { "menu_music" };
-        foreach (string name in ClipSynth.Names)
-        {
-            if (!name.EndsWith("_music", StringComparison.Ordinal))
-            {
-                order.Add(name);
-            }
-        }
-
-        foreach (string name in ClipSynth.Names)
-        {
-            if (name.EndsWith("_music", StringComparison.Ordinal) && name != "menu_music")
-            {
-                order.Add(name);
-            }
-        }
-
-        return order;
     }
 }

@@ -5,7 +5,8 @@ using Velmora.Engine.Logging;
 namespace Velmora.Desktop.Audio;
 
 /// <summary>
-/// Makes the engine's audio sources heard through raylib, with clips synthesized at start-up. Short
+/// Makes the engine's audio sources heard through raylib, playing the samples of the world's clip library
+/// (rendered on worker threads from start-up). Short
 /// clips play as sounds (an alias per source, so sources sound independently); loops and long clips
 /// as music streams, which loop without a gap. Without an audio device it does nothing, and says so once.
 /// </summary>
@@ -34,10 +35,6 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     {
         _log = log;
         _device = device;
-        if (device)
-        {
-            _bank.RenderAllInBackground();
-        }
     }
 
     /// <summary>Whether sound is heard at all; false when no audio device could be opened.</summary>
@@ -60,12 +57,17 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     }
 
     /// <summary>
-    /// Becomes the backend of <paramref name="audio"/>. Sources told to play before there was a backend
-    /// never reached it, so they start now; paused ones start when resumed.
+    /// Becomes the backend of <paramref name="audio"/> and starts rendering the clips of its library. Sources
+    /// told to play before there was a backend never reached it, so they start now; paused ones start when resumed.
     /// </summary>
     public void Attach(AudioSystem audio)
     {
         audio.Backend = this;
+        if (_device && audio.Library != null)
+        {
+            _bank.RenderAllInBackground(audio.Library);
+        }
+
         IReadOnlyList<AudioSource> sources = audio.Sources;
         for (int i = 0; i < sources.Count; i++)
         {
@@ -325,7 +327,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
             return false;
         }
 
-        LoadedClip? loaded = Load(clip.Name);
+        LoadedClip? loaded = Load(clip);
         if (loaded == null)
         {
             return false;
@@ -370,14 +372,15 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         return false;
     }
 
-    private LoadedClip? Load(string name)
+    private LoadedClip? Load(AudioClip source)
     {
+        string name = source.Name;
         if (_loaded.TryGetValue(name, out LoadedClip? loaded))
         {
             return loaded;
         }
 
-        if (!_bank.TryGet(name, out SynthClip clip))
+        if (!_bank.TryGet(source, out ClipSamples clip))
         {
             return null;
         }

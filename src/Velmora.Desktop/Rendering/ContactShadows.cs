@@ -1,18 +1,17 @@
 using System.Numerics;
 using Raylib_cs;
 using Velmora.Engine.Rendering;
-using Velmora.Engine.Scenes;
-using Velmora.Game.SceneData.Models;
 using Mesh = Velmora.Engine.Rendering.Mesh;
 using Transform = Velmora.Engine.Scenes.Transform;
 
 namespace Velmora.Desktop.Rendering;
 
 /// <summary>
-/// A soft dark patch on the road under every vehicle body, so cars sit on the ground instead of floating
-/// over it; the renderer has no shadow maps, and this costs one quad a car. The patch follows the body's
-/// footprint and yaw at the height of the vehicle's root (its wheels' contact plane), lifted a little so it
-/// wins the depth test against the road without fighting it.
+/// A soft dark patch on the road under every renderer that asks for one (vehicle bodies, see
+/// <see cref="MeshRenderer.ContactShadowGround"/>), so cars sit on the ground instead of floating over it;
+/// the renderer has no shadow maps, and this costs one quad a car. The patch follows the mesh's footprint
+/// and yaw at the height of its ground transform, lifted a little so it wins the depth test against the
+/// road without fighting it.
 /// </summary>
 internal sealed class ContactShadows : IDisposable
 {
@@ -26,15 +25,10 @@ internal sealed class ContactShadows : IDisposable
 
     public int Count => _count;
 
-    /// <summary>Vehicle bodies are found by the name their builder gives the painted shell.</summary>
-    public static bool IsVehicleBody(MeshRenderer renderer) =>
-        string.Equals(renderer.GameObject.Name, ModelPartNames.BodyShell, StringComparison.Ordinal);
-
     public void Clear() => _count = 0;
 
-    public void Add(MeshRenderer body, Mesh mesh, in Matrix4x4 world)
+    public void Add(Transform ground, Mesh mesh, in Matrix4x4 world)
     {
-        Transform ground = VehicleRoot(body.Transform);
         Vector3 half = (mesh.BoundsMax - mesh.BoundsMin) * (0.5f * Spread);
         Vector3 center = Vector3.Transform(mesh.BoundsCenter, world);
         center.Y = ground.Position.Y + Lift;
@@ -81,20 +75,6 @@ internal sealed class ContactShadows : IDisposable
     }
 
     public void Dispose() => Raylib.UnloadTexture(_dot);
-
-    /// <summary>The parent of the body's lean pivot is the vehicle itself, standing on the road.</summary>
-    private static Transform VehicleRoot(Transform shell)
-    {
-        for (Transform? t = shell; t != null; t = t.Parent)
-        {
-            if (string.Equals(t.GameObject.Name, ModelPartNames.Body, StringComparison.Ordinal))
-            {
-                return t.Parent ?? t;
-            }
-        }
-
-        return shell.Root;
-    }
 
     private static Vector3 Flat(Vector3 axis)
     {

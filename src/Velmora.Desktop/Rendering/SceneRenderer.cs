@@ -36,12 +36,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RlMaterial _material;
     private long _frame;
 
-    public SceneRenderer(Engine.Logging.Log log)
+    /// <param name="textures">The game's textures, made ahead while the game starts.</param>
+    public SceneRenderer(IEnumerable<ProceduralTexture> textures)
     {
         _shader = new LightingShader();
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
-        _textures = new TextureLibrary(log, _material.Maps[(int)MaterialMapIndex.Albedo].Texture);
+        _textures = new TextureLibrary(_material.Maps[(int)MaterialMapIndex.Albedo].Texture, textures);
     }
 
     public TextureLibrary Textures => _textures;
@@ -163,9 +164,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            if (ContactShadows.IsVehicleBody(r))
+            if (r.ContactShadowGround is { } ground)
             {
-                _shadows.Add(r, mesh, m);
+                _shadows.Add(ground, mesh, m);
             }
 
             if (material.Color.A < 1f)

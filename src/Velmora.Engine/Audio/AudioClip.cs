@@ -1,6 +1,6 @@
 namespace Velmora.Engine.Audio;
 
-/// <summary>A sound by name and length. The host synthesizes the samples for each name.</summary>
+/// <summary>A sound by name and length. Its samples come from the world's clip library.</summary>
 public sealed class AudioClip(string name, float lengthSeconds)
 {
     public string Name { get; } = name;

@@ -141,7 +141,7 @@ public sealed class AudioSource : Component
         }
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         World.Audio.Register(this);
         if (PlayOnCreate)
@@ -150,12 +150,12 @@ public sealed class AudioSource : Component
         }
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         Stop();
     }
 
-    protected internal override void OnCopied()
+    protected override void OnCopied()
     {
         // A copy of a playing source starts silent: its backend has never been told to play it.
         State = AudioPlayState.Stopped;
@@ -163,7 +163,7 @@ public sealed class AudioSource : Component
         PlayCount = 0;
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         World.Audio.Unregister(this);
         Backend?.Release(this);

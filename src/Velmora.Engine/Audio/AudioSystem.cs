@@ -7,6 +7,9 @@ public sealed class AudioSystem
 
     public IAudioBackend? Backend { get; set; }
 
+    /// <summary>The samples behind the clips, given by the game; a backend renders nothing without it.</summary>
+    public IClipLibrary? Library { get; set; }
+
     public IReadOnlyList<AudioSource> Sources => _sources;
 
     internal void Register(AudioSource source) => _sources.Add(source);

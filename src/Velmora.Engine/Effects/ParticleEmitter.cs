@@ -149,15 +149,15 @@ public sealed class ParticleEmitter : Component
         _lastPosition = position;
     }
 
-    protected internal override void OnCreate() => EnsureCapacity();
+    protected override void OnCreate() => EnsureCapacity();
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         _lastPosition = Transform.Position;
         World.Effects.Add(this);
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         // As in usual engines, a hidden emitter stops and its particles vanish with it.
         World.Effects.Remove(this);
@@ -165,9 +165,9 @@ public sealed class ParticleEmitter : Component
         _count = 0;
     }
 
-    protected internal override void OnLateFrame() => Simulate(World.Time.DeltaTime);
+    protected override void OnLateFrame() => Simulate(World.Time.DeltaTime);
 
-    protected internal override void OnCopied()
+    protected override void OnCopied()
     {
         _particles = [];
         _count = 0;

@@ -3,17 +3,14 @@ using System.Text;
 namespace Velmora.Engine.Logging;
 
 /// <summary>
-/// Writes log lines to <see cref="FileName"/> in the data folder. At start the previous run's log becomes
-/// <see cref="PreviousFileName"/>, so the log of a run that went wrong survives one restart. Every line is
+/// Writes log lines to <c>appname.log</c> in the data folder (the application's name comes from the host).
+/// At start the previous run's log becomes <c>appname.prev.log</c>, so the log of a run that went wrong
+/// survives one restart. Every line is
 /// written through at once, so a crash loses nothing already logged. If the file cannot be written, file
 /// logging stops with one error line; the game goes on.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    public const string FileName = "velmora.log";
-
-    public const string PreviousFileName = "velmora.prev.log";
-
     private readonly Log _log;
     private StreamWriter? _writer;
 
@@ -28,15 +25,19 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public bool IsOpen => _writer != null;
 
+    public static string FileNameFor(string appName) => appName + ".log";
+
+    public static string PreviousFileNameFor(string appName) => appName + ".prev.log";
+
     /// <summary>Rotates the old log, opens a new one in the folder and attaches it; null (logged) when impossible.</summary>
-    public static FileLogSink? Open(string folder, Log log)
+    public static FileLogSink? Open(string folder, string appName, Log log)
     {
-        string path = Path.Combine(folder, FileName);
+        string path = Path.Combine(folder, FileNameFor(appName));
         try
         {
             if (File.Exists(path))
             {
-                File.Move(path, Path.Combine(folder, PreviousFileName), overwrite: true);
+                File.Move(path, Path.Combine(folder, PreviousFileNameFor(appName)), overwrite: true);
             }
 
             var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);

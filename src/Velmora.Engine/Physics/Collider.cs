@@ -50,11 +50,11 @@ public abstract class Collider : Component
     /// <summary>Sets <see cref="Box"/> to the world-space box as the transform stands now.</summary>
     internal abstract void UpdateWorldBox();
 
-    protected internal sealed override void OnEnabled() => World.Physics.Add(this);
+    protected sealed override void OnEnabled() => World.Physics.Add(this);
 
-    protected internal sealed override void OnDisabled() => World.Physics.Remove(this);
+    protected sealed override void OnDisabled() => World.Physics.Remove(this);
 
-    protected internal override void OnCopied()
+    protected override void OnCopied()
     {
         PhysicsId = 0;
         InSweep = false;

@@ -147,8 +147,11 @@ public sealed class PhysicsWorld
 
     internal void MarkShapesChanged() => _membershipChanged = true;
 
-    /// <summary>Finds the overlaps after a physics step and sends exit, enter and stay notifications.</summary>
-    internal void Step()
+    /// <summary>
+    /// Finds the overlaps after a physics step and sends exit, enter and stay notifications. The world calls
+    /// it once per due step; a tool that moves bodies itself (a benchmark) may call it directly.
+    /// </summary>
+    public void Step()
     {
         ReleaseExitedSlots();
         _notices.Clear();
@@ -479,22 +482,22 @@ public sealed class PhysicsWorld
             switch (phase)
             {
                 case ContactPhase.Enter when trigger:
-                    c.OnTriggerEnter(other);
+                    c.InvokeOnTriggerEnter(other);
                     break;
                 case ContactPhase.Enter:
-                    c.OnContactEnter(contact);
+                    c.InvokeOnContactEnter(contact);
                     break;
                 case ContactPhase.Stay when trigger:
-                    c.OnTriggerStay(other);
+                    c.InvokeOnTriggerStay(other);
                     break;
                 case ContactPhase.Stay:
-                    c.OnContactStay(contact);
+                    c.InvokeOnContactStay(contact);
                     break;
                 case ContactPhase.Exit when trigger:
-                    c.OnTriggerExit(other);
+                    c.InvokeOnTriggerExit(other);
                     break;
                 default:
-                    c.OnContactExit(contact);
+                    c.InvokeOnContactExit(contact);
                     break;
             }
         }

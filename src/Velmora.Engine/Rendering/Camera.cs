@@ -22,7 +22,7 @@ public sealed class Camera : Component
 
     internal long EnabledOrder { get; set; }
 
-    protected internal override void OnEnabled() => World.Rendering.Add(this);
+    protected override void OnEnabled() => World.Rendering.Add(this);
 
-    protected internal override void OnDisabled() => World.Rendering.Remove(this);
+    protected override void OnDisabled() => World.Rendering.Remove(this);
 }

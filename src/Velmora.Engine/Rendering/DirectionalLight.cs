@@ -9,7 +9,7 @@ public sealed class DirectionalLight : Component
 
     public float Intensity { get; set; } = 1f;
 
-    protected internal override void OnEnabled() => World.Rendering.Add(this);
+    protected override void OnEnabled() => World.Rendering.Add(this);
 
-    protected internal override void OnDisabled() => World.Rendering.Remove(this);
+    protected override void OnDisabled() => World.Rendering.Remove(this);
 }

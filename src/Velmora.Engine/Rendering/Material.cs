@@ -18,8 +18,8 @@ public sealed class Material
     /// <summary>Base colour; alpha below 1 draws the surface see-through.</summary>
     public Color Color { get; set; }
 
-    /// <summary>Name of a texture the host generates (see <see cref="TextureNames"/>); null for none.</summary>
-    public string? Texture { get; set; }
+    /// <summary>A texture the host makes from its pixel rule and multiplies the colour with; null for none.</summary>
+    public ProceduralTexture? Texture { get; set; }
 
     /// <summary>Emissive surfaces ignore the light and glow with <see cref="EmissiveColor"/> (lamps, lit windows).</summary>
     public bool Emissive { get; set; }

@@ -15,11 +15,17 @@ public sealed class MeshRenderer : Component
     /// <summary>False hides the renderer without disabling the component.</summary>
     public bool Visible { get; set; } = true;
 
+    /// <summary>
+    /// Where the host lays a soft contact shadow of this mesh's footprint: on the plane at this transform's
+    /// height (a vehicle's root, where its wheels touch the road). Null casts none.
+    /// </summary>
+    public Transform? ContactShadowGround { get; set; }
+
     internal int RenderSlot { get; set; } = -1;
 
-    protected internal override void OnCopied() => RenderSlot = -1;
+    protected override void OnCopied() => RenderSlot = -1;
 
-    protected internal override void OnEnabled() => World.Rendering.Add(this);
+    protected override void OnEnabled() => World.Rendering.Add(this);
 
-    protected internal override void OnDisabled() => World.Rendering.Remove(this);
+    protected override void OnDisabled() => World.Rendering.Remove(this);
 }

@@ -99,63 +99,63 @@ public abstract class Component
 
     public bool IsInvoking(string methodName) => World.Routines.IsInvoking(this, methodName);
 
-    protected internal virtual void OnCreate()
+    protected virtual void OnCreate()
     {
     }
 
-    protected internal virtual void OnEnabled()
+    protected virtual void OnEnabled()
     {
     }
 
-    protected internal virtual void OnStart()
+    protected virtual void OnStart()
     {
     }
 
-    protected internal virtual void OnFrame()
+    protected virtual void OnFrame()
     {
     }
 
-    protected internal virtual void OnLateFrame()
+    protected virtual void OnLateFrame()
     {
     }
 
-    protected internal virtual void OnPhysicsStep()
+    protected virtual void OnPhysicsStep()
     {
     }
 
-    protected internal virtual void OnDisabled()
+    protected virtual void OnDisabled()
     {
     }
 
-    protected internal virtual void OnDestroyed()
+    protected virtual void OnDestroyed()
     {
     }
 
-    protected internal virtual void OnContactEnter(Contact contact)
+    protected virtual void OnContactEnter(Contact contact)
     {
     }
 
-    protected internal virtual void OnContactStay(Contact contact)
+    protected virtual void OnContactStay(Contact contact)
     {
     }
 
-    protected internal virtual void OnContactExit(Contact contact)
+    protected virtual void OnContactExit(Contact contact)
     {
     }
 
-    protected internal virtual void OnTriggerEnter(Collider other)
+    protected virtual void OnTriggerEnter(Collider other)
     {
     }
 
-    protected internal virtual void OnTriggerStay(Collider other)
+    protected virtual void OnTriggerStay(Collider other)
     {
     }
 
-    protected internal virtual void OnTriggerExit(Collider other)
+    protected virtual void OnTriggerExit(Collider other)
     {
     }
 
-    protected internal virtual void OnDrawImmediate(ImmediateGui gui)
+    protected virtual void OnDrawImmediate(ImmediateGui gui)
     {
     }
 
@@ -174,7 +174,40 @@ public abstract class Component
     }
 
     /// <summary>Called on the copy after its fields were copied from a template, before its creation step.</summary>
-    protected internal virtual void OnCopied()
+    protected virtual void OnCopied()
     {
     }
+
+    // The engine calls the hooks through these; the hooks stay protected, so outside the engine only overrides see them.
+    internal void InvokeOnCreate() => OnCreate();
+
+    internal void InvokeOnEnabled() => OnEnabled();
+
+    internal void InvokeOnStart() => OnStart();
+
+    internal void InvokeOnFrame() => OnFrame();
+
+    internal void InvokeOnLateFrame() => OnLateFrame();
+
+    internal void InvokeOnPhysicsStep() => OnPhysicsStep();
+
+    internal void InvokeOnDisabled() => OnDisabled();
+
+    internal void InvokeOnDestroyed() => OnDestroyed();
+
+    internal void InvokeOnContactEnter(Contact contact) => OnContactEnter(contact);
+
+    internal void InvokeOnContactStay(Contact contact) => OnContactStay(contact);
+
+    internal void InvokeOnContactExit(Contact contact) => OnContactExit(contact);
+
+    internal void InvokeOnTriggerEnter(Collider other) => OnTriggerEnter(other);
+
+    internal void InvokeOnTriggerStay(Collider other) => OnTriggerStay(other);
+
+    internal void InvokeOnTriggerExit(Collider other) => OnTriggerExit(other);
+
+    internal void InvokeOnDrawImmediate(ImmediateGui gui) => OnDrawImmediate(gui);
+
+    internal void InvokeOnCopied() => OnCopied();
 }

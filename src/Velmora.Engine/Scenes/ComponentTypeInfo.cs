@@ -10,16 +10,16 @@ internal sealed class ComponentTypeInfo
 
     private ComponentTypeInfo(Type type)
     {
-        HasFrame = Overrides(type, nameof(Component.OnFrame));
-        HasLateFrame = Overrides(type, nameof(Component.OnLateFrame));
-        HasPhysicsStep = Overrides(type, nameof(Component.OnPhysicsStep));
-        HasDrawImmediate = Overrides(type, nameof(Component.OnDrawImmediate));
-        HasContacts = Overrides(type, nameof(Component.OnContactEnter))
-            || Overrides(type, nameof(Component.OnContactStay))
-            || Overrides(type, nameof(Component.OnContactExit))
-            || Overrides(type, nameof(Component.OnTriggerEnter))
-            || Overrides(type, nameof(Component.OnTriggerStay))
-            || Overrides(type, nameof(Component.OnTriggerExit));
+        HasFrame = Overrides(type, "OnFrame");
+        HasLateFrame = Overrides(type, "OnLateFrame");
+        HasPhysicsStep = Overrides(type, "OnPhysicsStep");
+        HasDrawImmediate = Overrides(type, "OnDrawImmediate");
+        HasContacts = Overrides(type, "OnContactEnter")
+            || Overrides(type, "OnContactStay")
+            || Overrides(type, "OnContactExit")
+            || Overrides(type, "OnTriggerEnter")
+            || Overrides(type, "OnTriggerStay")
+            || Overrides(type, "OnTriggerExit");
     }
 
     public bool HasFrame { get; }
@@ -34,6 +34,7 @@ internal sealed class ComponentTypeInfo
 
     public static ComponentTypeInfo Of(Type type) => Cache.GetOrAdd(type, t => new ComponentTypeInfo(t));
 
+    /// <summary>By name: the hooks are protected, out of reach of <c>nameof</c> here.</summary>
     private static bool Overrides(Type type, string name)
     {
         MethodInfo? method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);

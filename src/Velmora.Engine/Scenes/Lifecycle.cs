@@ -27,7 +27,7 @@ internal sealed class Lifecycle
         if (!c.IsCreated)
         {
             c.IsCreated = true;
-            c.OnCreate();
+            c.InvokeOnCreate();
             if (!c.GameObject.IsLive || c.IsDestroyed)
             {
                 return;
@@ -45,7 +45,7 @@ internal sealed class Lifecycle
         if (c.IsEnabledCalled)
         {
             c.IsEnabledCalled = false;
-            c.OnDisabled();
+            c.InvokeOnDisabled();
         }
 
         c.World.Routines.StopAll(c);
@@ -60,7 +60,7 @@ internal sealed class Lifecycle
         }
 
         c.IsEnabledCalled = true;
-        c.OnEnabled();
+        c.InvokeOnEnabled();
         if (!c.IsStarted && !c.IsPendingStart)
         {
             c.IsPendingStart = true;
@@ -76,7 +76,7 @@ internal sealed class Lifecycle
         }
 
         c.IsEnabledCalled = false;
-        c.OnDisabled();
+        c.InvokeOnDisabled();
     }
 
     /// <summary>Starts every component enabled since the last start pass.</summary>
@@ -101,7 +101,7 @@ internal sealed class Lifecycle
 
                 c.IsStarted = true;
                 Register(c);
-                c.OnStart();
+                c.InvokeOnStart();
             }
 
             _startBatch.Clear();
@@ -116,7 +116,7 @@ internal sealed class Lifecycle
             Component? c = _physics[i];
             if (c != null && c.IsActiveAndEnabled)
             {
-                c.OnPhysicsStep();
+                c.InvokeOnPhysicsStep();
             }
         }
     }
@@ -129,7 +129,7 @@ internal sealed class Lifecycle
             Component? c = _frame[i];
             if (c != null && c.IsActiveAndEnabled)
             {
-                c.OnFrame();
+                c.InvokeOnFrame();
             }
         }
     }
@@ -142,7 +142,7 @@ internal sealed class Lifecycle
             Component? c = _lateFrame[i];
             if (c != null && c.IsActiveAndEnabled)
             {
-                c.OnLateFrame();
+                c.InvokeOnLateFrame();
             }
         }
     }
@@ -155,7 +155,7 @@ internal sealed class Lifecycle
             Component? c = _immediate[i];
             if (c != null && c.IsActiveAndEnabled)
             {
-                c.OnDrawImmediate(gui);
+                c.InvokeOnDrawImmediate(gui);
             }
         }
     }
@@ -171,7 +171,7 @@ internal sealed class Lifecycle
         if (c.IsCreated)
         {
             Deactivate(c);
-            c.OnDestroyed();
+            c.InvokeOnDestroyed();
         }
 
         c.IsDestroyed = true;

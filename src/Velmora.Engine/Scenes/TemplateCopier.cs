@@ -33,7 +33,7 @@ internal static class TemplateCopier
 
         foreach ((Component _, Component c) in pairs)
         {
-            c.OnCopied();
+            c.InvokeOnCopied();
         }
 
         if (parent != null)

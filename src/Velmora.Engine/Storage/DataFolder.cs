@@ -1,19 +1,20 @@
 namespace Velmora.Engine.Storage;
 
 /// <summary>
-/// Where the game keeps its settings and log: <c>--data-dir DIR</c> (given by the host), else the
-/// environment variable <see cref="EnvironmentVariable"/>, else the per-user data folder of the platform
-/// (<c>$XDG_DATA_HOME/velmora</c>, or <c>~/.local/share/velmora</c>, on Linux).
+/// Where an application keeps its settings and log: <c>--data-dir DIR</c> (given by the host), else the
+/// environment variable <c>APPNAME_DATA_DIR</c> (<see cref="EnvironmentVariableFor"/>), else the per-user data
+/// folder of the platform (<c>$XDG_DATA_HOME/appname</c>, or <c>~/.local/share/appname</c>, on Linux). The
+/// application's name comes from the host.
 /// </summary>
 public static class DataFolder
 {
-    public const string EnvironmentVariable = "VELMORA_DATA_DIR";
+    /// <summary>The variable that overrides the data folder of the application named <paramref name="appName"/>.</summary>
+    public static string EnvironmentVariableFor(string appName) => appName.ToUpperInvariant() + "_DATA_DIR";
 
-    public const string AppFolderName = "velmora";
-
-    /// <summary>The full path of the data folder; it is not created.</summary>
-    public static string Resolve(string? dataDirArgument) => Resolve(
+    /// <summary>The full path of the data folder of <paramref name="appName"/>; it is not created.</summary>
+    public static string Resolve(string? dataDirArgument, string appName) => Resolve(
         dataDirArgument,
+        appName,
         Environment.GetEnvironmentVariable,
         OperatingSystem.IsLinux(),
         Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
@@ -35,14 +36,14 @@ public static class DataFolder
         }
     }
 
-    internal static string Resolve(string? dataDirArgument, Func<string, string?> environment, bool isLinux, string home, string localAppData)
+    internal static string Resolve(string? dataDirArgument, string appName, Func<string, string?> environment, bool isLinux, string home, string localAppData)
     {
         if (!string.IsNullOrWhiteSpace(dataDirArgument))
         {
             return Path.GetFullPath(dataDirArgument);
         }
 
-        string? fromEnvironment = environment(EnvironmentVariable);
+        string? fromEnvironment = environment(EnvironmentVariableFor(appName));
         if (!string.IsNullOrWhiteSpace(fromEnvironment))
         {
             return Path.GetFullPath(fromEnvironment);
@@ -55,9 +56,9 @@ public static class DataFolder
             string baseDir = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
                 ? xdg
                 : Path.Combine(home, ".local", "share");
-            return Path.GetFullPath(Path.Combine(baseDir, AppFolderName));
+            return Path.GetFullPath(Path.Combine(baseDir, appName));
         }
 
-        return Path.GetFullPath(Path.Combine(localAppData, AppFolderName));
+        return Path.GetFullPath(Path.Combine(localAppData, appName));
     }
 }

@@ -88,7 +88,7 @@ public sealed class Label : UiWidget
         }
     }
 
-    protected internal override void OnCopied()
+    protected override void OnCopied()
     {
         base.OnCopied();
 

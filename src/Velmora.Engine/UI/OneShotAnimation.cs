@@ -72,13 +72,13 @@ public sealed class OneShotAnimation : UiBehaviour
         Enabled = false;
     }
 
-    protected internal override void OnCopied()
+    protected override void OnCopied()
     {
         base.OnCopied();
         _rect = null;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (_playing == null || _rect == null)
         {

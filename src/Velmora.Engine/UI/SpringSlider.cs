@@ -22,7 +22,7 @@ public sealed class SpringSlider : UiControl
     /// <summary>Sets the value as a drag would (tests, other inputs that drive the knob).</summary>
     public void SetValue(float value) => Value = Math.Clamp(float.IsNaN(value) ? 0f : value, -1f, 1f);
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         base.OnDisabled();
         Value = 0f;

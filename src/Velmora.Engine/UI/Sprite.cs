@@ -3,15 +3,15 @@ using Velmora.Engine.Rendering;
 namespace Velmora.Engine.UI;
 
 /// <summary>
-/// A filled rectangle or a named image tinted by a colour, with rounded corners and an optional border.
+/// A filled rectangle or an image tinted by a colour, with rounded corners and an optional border.
 /// A visible sprite stops the pointer, so covers and pop-ups shield what lies beneath them.
 /// </summary>
 public class Sprite : UiWidget
 {
     public Color Color { get; set; } = Color.White;
 
-    /// <summary>Name of an image the host knows; null draws a plain rectangle.</summary>
-    public string? Image { get; set; }
+    /// <summary>A texture drawn stretched over the rectangle; null draws a plain rectangle.</summary>
+    public ProceduralTexture? Image { get; set; }
 
     public float CornerRadius { get; set; }
 

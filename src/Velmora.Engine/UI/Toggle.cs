@@ -52,13 +52,13 @@ public sealed class Toggle : UiControl
         ApplyCheckmark();
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         World.Ui.Register(this);
         ApplyCheckmark();
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         base.OnDisabled();
         World.Ui.Unregister(this);

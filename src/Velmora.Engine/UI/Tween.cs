@@ -74,7 +74,7 @@ public abstract class Tween : UiBehaviour
         };
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         float dt = IgnoreTimeScale ? World.Time.UnscaledDeltaTime : World.Time.DeltaTime;
         float step = Duration <= 0f ? 1f : dt / Duration;

@@ -46,7 +46,7 @@ public abstract class UiBehaviour : Component
         _resolved = null;
     }
 
-    protected internal override void OnCopied()
+    protected override void OnCopied()
     {
         // The copier re-pointed the targets; delegates resolved for the template would call the template's.
         _resolved = null;

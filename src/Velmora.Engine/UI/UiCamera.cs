@@ -12,9 +12,9 @@ public sealed class UiCamera : Component
     /// <summary>Several fingers may hold widgets at once.</summary>
     public bool allowMultiTouch = true;
 
-    protected internal override void OnEnabled() => World.Ui.Camera = this;
+    protected override void OnEnabled() => World.Ui.Camera = this;
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         if (World.Ui.Camera == this)
         {

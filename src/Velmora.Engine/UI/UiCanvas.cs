@@ -11,7 +11,7 @@ public sealed class UiCanvas : Component
 {
     public int SortOrder { get; set; }
 
-    protected internal override void OnEnabled() => World.Ui.Register(this);
+    protected override void OnEnabled() => World.Ui.Register(this);
 
-    protected internal override void OnDisabled() => World.Ui.Unregister(this);
+    protected override void OnDisabled() => World.Ui.Unregister(this);
 }

@@ -73,19 +73,19 @@ public abstract class UiControl : UiWidget
 
     internal Color StateTint => !Interactable ? DisabledTint : IsPressed ? PressedTint : IsHovered ? HoverTint : NormalTint;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         base.OnCreate();
         Target ??= GetComponent<Sprite>();
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         // Scene data may add the sprite after the control.
         Target ??= GetComponent<Sprite>();
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         // A held control that hides is released (without a click) by the next input pass.
         IsHovered = false;

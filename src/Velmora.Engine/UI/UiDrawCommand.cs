@@ -20,7 +20,7 @@ public readonly record struct UiDrawCommand(
     UiTextAlign Align = UiTextAlign.Center,
     float CornerRadius = 0f,
     float Thickness = 0f,
-    string? Image = null,
+    ProceduralTexture? Image = null,
     ReadOnlyMemory<char> Chars = default)
 {
     /// <summary>The text to draw, from <see cref="Text"/> when set, else from <see cref="Chars"/>.</summary>

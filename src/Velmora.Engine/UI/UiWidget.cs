@@ -20,7 +20,7 @@ public abstract class UiWidget : UiBehaviour
     /// <summary>Stops the pointer at this widget (the nearest control at or above it receives it).</summary>
     internal virtual bool IsHitTarget => false;
 
-    protected internal override void OnCreate() => _ = Rect;
+    protected override void OnCreate() => _ = Rect;
 
     internal abstract void Draw(UiDrawList list, UiRect rect);
 }

@@ -1,18 +1,19 @@
 using Velmora.Engine.Audio;
+using Velmora.Game.Audio.Synthesis;
 
 namespace Velmora.Game.Audio;
 
 /// <summary>
-/// Every sound of the game by name and length. The desktop host synthesizes the samples for each name,
-/// so these names are the contract with it.
+/// The clip catalogue: every sound of the game with its length, whether it loops and the recipe that
+/// synthesizes it. Scene data gives these clips to the sources; the host plays the samples rendered here.
 /// </summary>
 public static class SoundClips
 {
-    public static readonly AudioClip MenuMusic = new("menu_music", 24f);
-    public static readonly AudioClip Environment1Music = new("env1_music", 24f);
-    public static readonly AudioClip Environment2Music = new("env2_music", 24f);
-    public static readonly AudioClip Environment3Music = new("env3_music", 24f);
-    public static readonly AudioClip Environment4Music = new("env4_music", 24f);
+    public static readonly AudioClip MenuMusic = new("menu_music", MusicSynth.LoopSeconds);
+    public static readonly AudioClip Environment1Music = new("env1_music", MusicSynth.LoopSeconds);
+    public static readonly AudioClip Environment2Music = new("env2_music", MusicSynth.LoopSeconds);
+    public static readonly AudioClip Environment3Music = new("env3_music", MusicSynth.LoopSeconds);
+    public static readonly AudioClip Environment4Music = new("env4_music", MusicSynth.LoopSeconds);
     public static readonly AudioClip Engine = new("engine", 2f);
     public static readonly AudioClip Crash1 = new("crash1", 1.5f);
     public static readonly AudioClip Crash2 = new("crash2", 1.5f);
@@ -37,21 +38,48 @@ public static class SoundClips
     public static readonly AudioClip Truck = new("truck", 3f);
     public static readonly AudioClip PoliceSiren = new("police_siren", 2f);
 
-    private static readonly HashSet<AudioClip> Looping =
+    private static readonly ClipRecipe[] Recipes =
     [
-        MenuMusic, Environment1Music, Environment2Music, Environment3Music, Environment4Music,
-        Engine, CountdownLoop, Horn, AmbulanceSiren, TyreSkid, Bus, Truck, PoliceSiren,
+        new(MenuMusic, true, static _ => MusicSynth.Render(MusicSynth.Menu)),
+        new(Environment1Music, true, static _ => MusicSynth.Render(MusicSynth.Suburb)),
+        new(Environment2Music, true, static _ => MusicSynth.Render(MusicSynth.Desert)),
+        new(Environment3Music, true, static _ => MusicSynth.Render(MusicSynth.Snow)),
+        new(Environment4Music, true, static _ => MusicSynth.Render(MusicSynth.NightCity)),
+        new(Engine, true, static r => EffectSynth.Engine(r.Samples, r.Seconds, ref r.Noise)),
+        new(Crash1, false, static r => EffectSynth.Crash(r.Samples, ref r.Noise, false)),
+        new(Crash2, false, static r => EffectSynth.Crash(r.Samples, ref r.Noise, true)),
+        new(SwooshLeft, false, static r => EffectSynth.Swoosh(r.Samples, ref r.Noise, 350f, 3200f, 0.45f)),
+        new(SwooshRight, false, static r => EffectSynth.Swoosh(r.Samples, ref r.Noise, 3600f, 450f, 0.6f)),
+        new(Brake, false, static r => EffectSynth.Brake(r.Samples, ref r.Noise)),
+        new(ButtonPlay, false, static r => EffectSynth.Blips(r.Samples, [660f, 990f], 0.9f)),
+        new(ButtonBack, false, static r => EffectSynth.Blips(r.Samples, [740f, 494f], 0.9f)),
+        new(ButtonOther, false, static r => EffectSynth.Click(r.Samples, ref r.Noise)),
+        new(GameStart, false, static r => EffectSynth.GameStart(r.Samples, ref r.Noise)),
+        new(CountdownLoop, true, static r => EffectSynth.CountdownLoop(r.Samples, r.Seconds)),
+        new(Horn, true, static r => EffectSynth.Horn(r.Samples, r.Seconds, [400f, 500f], 8, 0f, true)),
+        new(AmbulanceSiren, true, static r => EffectSynth.Siren(r.Samples, r.Seconds, false)),
+        new(CountdownStart, false, static r => EffectSynth.Beep(r.Samples, 880f)),
+        new(CountdownFinal, false, static r => EffectSynth.Beep(r.Samples, 1320f)),
+        new(AiHorn1, false, static r => EffectSynth.Horn(r.Samples, r.Seconds, [350f, 440f], 8, 0f, false)),
+        new(AiHorn2, false, static r => EffectSynth.Horn(r.Samples, r.Seconds, [523f], 5, 0.3f, false)),
+        new(AiHorn3, false, static r => EffectSynth.Horn(r.Samples, r.Seconds, [196f, 247f], 12, 0.6f, false)),
+        new(AiHorn4, false, static r => EffectSynth.Horn(r.Samples, r.Seconds, [659f, 784f], 4, 0.1f, false)),
+        new(TyreSkid, true, static r => EffectSynth.Skid(r.Samples, r.Seconds, ref r.Noise)),
+        new(Bus, true, static r => EffectSynth.Diesel(r.Samples, r.Seconds, ref r.Noise, 44f, 1650f, 0.4f, 0.45f, 0f)),
+        new(Truck, true, static r => EffectSynth.Diesel(r.Samples, r.Seconds, ref r.Noise, 26f, 0f, 1f, 1.2f, 2600f)),
+        new(PoliceSiren, true, static r => EffectSynth.Siren(r.Samples, r.Seconds, true)),
     ];
+
+    private static readonly Dictionary<AudioClip, ClipRecipe> ByClip = Recipes.ToDictionary(r => r.Clip);
+
+    private static readonly Dictionary<string, ClipRecipe> ByName = Recipes.ToDictionary(r => r.Clip.Name, StringComparer.Ordinal);
 
     /// <summary>Every clip, in catalogue order.</summary>
-    public static IReadOnlyList<AudioClip> All { get; } =
-    [
-        MenuMusic, Environment1Music, Environment2Music, Environment3Music, Environment4Music,
-        Engine, Crash1, Crash2, SwooshLeft, SwooshRight, Brake, ButtonPlay, ButtonBack, ButtonOther,
-        GameStart, CountdownLoop, Horn, AmbulanceSiren, CountdownStart, CountdownFinal,
-        AiHorn1, AiHorn2, AiHorn3, AiHorn4, TyreSkid, Bus, Truck, PoliceSiren,
-    ];
+    public static IReadOnlyList<AudioClip> All { get; } = Array.ConvertAll(Recipes, r => r.Clip);
 
     /// <summary>Whether a source playing this clip repeats it until stopped.</summary>
-    public static bool Loops(AudioClip clip) => Looping.Contains(clip);
+    public static bool Loops(AudioClip clip) => ByClip.TryGetValue(clip, out ClipRecipe? recipe) && recipe.Loops;
+
+    /// <summary>The recipe of the clip with this name; null for a name without a sound of its own.</summary>
+    internal static ClipRecipe? RecipeFor(string name) => ByName.GetValueOrDefault(name);
 }

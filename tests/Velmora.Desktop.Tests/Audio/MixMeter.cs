@@ -8,6 +8,7 @@ internal sealed class MixMeter
 {
     private readonly Lock _gate = new();
     private double _energy;
+    private double _peak;
 
     public MixMeter() => Callback = Add;
 
@@ -24,11 +25,24 @@ internal sealed class MixMeter
         }
     }
 
+    /// <summary>The largest sample heard since the last reset (the discarding device leaves gaps, so levels would be diluted).</summary>
+    public double Peak
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _peak;
+            }
+        }
+    }
+
     public void Reset()
     {
         lock (_gate)
         {
             _energy = 0;
+            _peak = 0;
         }
     }
 
@@ -62,14 +76,17 @@ internal sealed class MixMeter
     private void Add(Span<float> samples)
     {
         double sum = 0;
+        double peak = 0;
         foreach (float v in samples)
         {
             sum += v * v;
+            peak = Math.Max(peak, Math.Abs(v));
         }
 
         lock (_gate)
         {
             _energy += sum;
+            _peak = Math.Max(_peak, peak);
         }
     }
 }

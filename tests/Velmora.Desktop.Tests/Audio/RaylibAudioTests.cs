@@ -3,6 +3,7 @@ using Velmora.Engine;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Logging;
 using Velmora.Engine.Scenes;
+using Velmora.Game.Audio;
 
 namespace Velmora.Desktop.Tests.Audio;
 
@@ -25,10 +26,11 @@ public sealed class RaylibAudioTests
         }
 
         var world = new World(new WorldOptions { Seed = 1 });
+        world.Audio.Library = new SoundLibrary();
         using RaylibAudio audio = TestAudioDevice.Open("# no devices\n", world.Log);
-        world.Audio.Backend = audio;
-        AudioSource music = Source("music", "menu_music", loop: true);
-        AudioSource odd = Source("odd", "no_such_clip", loop: false);
+        audio.Attach(world.Audio);
+        AudioSource music = Source("music", SoundClips.MenuMusic, loop: true);
+        AudioSource odd = Source("odd", new AudioClip("no_such_clip", 0.3f), loop: false);
 
         music.Play();
         music.Volume = 0.3f;
@@ -71,9 +73,10 @@ public sealed class RaylibAudioTests
         Raylib_cs.Raylib.AttachAudioMixedProcessor(mix.Callback);
         try
         {
-            world.Audio.Backend = audio;
-            AudioSource engine = Source("engine", "engine", loop: true);
-            AudioSource click = Source("click", "button_play", loop: false);
+            world.Audio.Library = new SoundLibrary();
+            audio.Attach(world.Audio);
+            AudioSource engine = Source("engine", SoundClips.Engine, loop: true);
+            AudioSource click = Source("click", SoundClips.ButtonPlay, loop: false);
 
             engine.Play();
             Assert.True(mix.Measure(world, audio, 30) > 0, "a playing loop is heard");
@@ -113,10 +116,67 @@ public sealed class RaylibAudioTests
         Assert.Equal(0, world.Log.Count("Audio:"));
     }
 
-    private static AudioSource Source(string name, string clip, bool loop)
+    /// <summary>
+    /// The glue between the game and the host: the samples the game's library renders are what the device
+    /// plays (at the clip's own peak, not a stand-in's), and a clip the library lacks plays its stand-in
+    /// and says so once.
+    /// </summary>
+    [Fact]
+    public void TheDevicePlaysTheSamplesTheGameSynthesized()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var world = new World(new WorldOptions { Seed = 1 });
+        var library = new SoundLibrary();
+        world.Audio.Library = library;
+        using RaylibAudio audio = TestAudioDevice.Open(TestAudioDevice.NullDevice, world.Log);
+        var mix = new MixMeter();
+        Raylib_cs.Raylib.AttachAudioMixedProcessor(mix.Callback);
+        try
+        {
+            audio.Attach(world.Audio);
+            AudioSource engine = Source("engine", SoundClips.Engine, loop: true);
+            AudioSource odd = Source("odd", new AudioClip("no_such_clip", 0.3f), loop: true);
+
+            engine.Play();
+            mix.Measure(world, audio, 60);
+            double heard = mix.Measure(world, audio, 30) > 0 ? mix.Peak : 0;
+            engine.Stop();
+            odd.Play();
+            mix.Measure(world, audio, 5);
+            odd.Stop();
+
+            // raylib pans a mono sound to the centre at -3 dB a channel.
+            double rendered = Peak(library.Render(SoundClips.Engine).Samples) * Math.Sqrt(0.5);
+            Assert.InRange(heard / rendered, 0.85, 1.15);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.DetachAudioMixedProcessor(mix.Callback);
+        }
+
+        Assert.Equal(1, world.Log.Count("Audio: no sound for clip \"no_such_clip\", a stand-in tone plays", LogLevel.Warning));
+        Assert.Equal(1, world.Log.Count("Audio:"));
+    }
+
+    private static double Peak(short[] samples)
+    {
+        int peak = 0;
+        foreach (short v in samples)
+        {
+            peak = Math.Max(peak, Math.Abs((int)v));
+        }
+
+        return peak / 32768.0;
+    }
+
+    private static AudioSource Source(string name, AudioClip clip, bool loop)
     {
         AudioSource source = new GameObject(name).AddComponent<AudioSource>();
-        source.Clip = ClipSynth.CreateClip(clip);
+        source.Clip = clip;
         source.Loop = loop;
         return source;
     }

@@ -3,6 +3,7 @@ using Velmora.Desktop.Tests.Audio;
 using Velmora.Engine;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Scenes;
+using Velmora.Game.Audio;
 
 namespace Velmora.Desktop.Tests.Window;
 
@@ -22,8 +23,9 @@ public sealed class LateAudioTests
         }
 
         var world = new World(new WorldOptions { Seed = 1 });
-        AudioSource music = Source("music", "menu_music");
-        AudioSource engine = Source("engine", "engine");
+        world.Audio.Library = new SoundLibrary();
+        AudioSource music = Source("music", SoundClips.MenuMusic);
+        AudioSource engine = Source("engine", SoundClips.Engine);
         music.Play();
         engine.Play();
         engine.Pause();
@@ -50,10 +52,10 @@ public sealed class LateAudioTests
         }
     }
 
-    private static AudioSource Source(string name, string clip)
+    private static AudioSource Source(string name, AudioClip clip)
     {
         AudioSource source = new GameObject(name).AddComponent<AudioSource>();
-        source.Clip = ClipSynth.CreateClip(clip);
+        source.Clip = clip;
         source.Loop = true;
         return source;
     }

@@ -178,7 +178,7 @@ public sealed class AudioSourceTests
     {
         public AudioSource? music;
 
-        protected internal override void OnCreate() => music!.Play();
+        protected override void OnCreate() => music!.Play();
     }
 
     [Fact]

@@ -10,7 +10,7 @@ public sealed class ParticleEmitterTests
 {
     private sealed class Mover : Component
     {
-        protected internal override void OnFrame() => Transform.Position += new Vector3(0f, 0f, 10f);
+        protected override void OnFrame() => Transform.Position += new Vector3(0f, 0f, 10f);
     }
 
     private static World NewWorld(ulong seed = 1) =>

@@ -6,6 +6,8 @@ namespace Velmora.Engine.Tests.Logging;
 
 public sealed class LogTests : IDisposable
 {
+    private const string App = "velmora";
+
     private readonly TempFolder _dir = new();
     private readonly ManualClock _clock = new(new DateTime(2026, 3, 4, 5, 6, 7, 89, DateTimeKind.Utc));
 
@@ -47,7 +49,7 @@ public sealed class LogTests : IDisposable
         var console = new StringWriter();
         var log = new Log(() => _clock.UtcNow);
         log.AddSink(new ConsoleLogSink(console));
-        using FileLogSink? file = FileLogSink.Open(_dir.Path, log);
+        using FileLogSink? file = FileLogSink.Open(_dir.Path, App, log);
 
         log.Info("Scene loaded");
         _clock.Advance(TimeSpan.FromSeconds(1));
@@ -62,24 +64,24 @@ public sealed class LogTests : IDisposable
         ];
         Assert.Equal(expected, console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         // Written through at once: readable before any flush.
-        Assert.Equal(expected, File.ReadAllLines(_dir.File(FileLogSink.FileName)));
+        Assert.Equal(expected, File.ReadAllLines(_dir.File(FileLogSink.FileNameFor(App))));
     }
 
     [Fact]
     public void StartingKeepsThePreviousRunsLogOnly()
     {
-        File.WriteAllText(_dir.File(FileLogSink.FileName), "run 2\n");
-        File.WriteAllText(_dir.File(FileLogSink.PreviousFileName), "run 1\n");
+        File.WriteAllText(_dir.File(FileLogSink.FileNameFor(App)), "run 2\n");
+        File.WriteAllText(_dir.File(FileLogSink.PreviousFileNameFor(App)), "run 1\n");
         var log = new Log(() => _clock.UtcNow);
 
-        using (FileLogSink.Open(_dir.Path, log))
+        using (FileLogSink.Open(_dir.Path, App, log))
         {
             log.Info("run 3");
         }
 
-        Assert.Equal("run 2\n", File.ReadAllText(_dir.File(FileLogSink.PreviousFileName)));
-        Assert.EndsWith("run 3\n", File.ReadAllText(_dir.File(FileLogSink.FileName)), StringComparison.Ordinal);
-        Assert.Equal([FileLogSink.FileName, FileLogSink.PreviousFileName], _dir.Names());
+        Assert.Equal("run 2\n", File.ReadAllText(_dir.File(FileLogSink.PreviousFileNameFor(App))));
+        Assert.EndsWith("run 3\n", File.ReadAllText(_dir.File(FileLogSink.FileNameFor(App))), StringComparison.Ordinal);
+        Assert.Equal([FileLogSink.FileNameFor(App), FileLogSink.PreviousFileNameFor(App)], _dir.Names());
     }
 
     [Fact]
@@ -87,7 +89,7 @@ public sealed class LogTests : IDisposable
     {
         var log = new Log();
 
-        FileLogSink? sink = FileLogSink.Open(_dir.File("missing"), log);
+        FileLogSink? sink = FileLogSink.Open(_dir.File("missing"), App, log);
 
         Assert.Null(sink);
         Assert.True(log.Contains("cannot be opened", LogLevel.Warning));

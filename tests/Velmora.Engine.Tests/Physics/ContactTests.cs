@@ -280,6 +280,6 @@ public sealed class ContactTests
     {
         public List<Contact> Seen { get; set; } = [];
 
-        protected internal override void OnContactEnter(Contact contact) => Seen.Add(contact);
+        protected override void OnContactEnter(Contact contact) => Seen.Add(contact);
     }
 }

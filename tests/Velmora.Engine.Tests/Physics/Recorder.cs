@@ -12,17 +12,17 @@ internal sealed class Recorder : Component
 
     public void Clear() => Calls.Clear();
 
-    protected internal override void OnContactEnter(Contact contact) => Note("enter", contact.GameObject);
+    protected override void OnContactEnter(Contact contact) => Note("enter", contact.GameObject);
 
-    protected internal override void OnContactStay(Contact contact) => Note("stay", contact.GameObject);
+    protected override void OnContactStay(Contact contact) => Note("stay", contact.GameObject);
 
-    protected internal override void OnContactExit(Contact contact) => Note("exit", contact.GameObject);
+    protected override void OnContactExit(Contact contact) => Note("exit", contact.GameObject);
 
-    protected internal override void OnTriggerEnter(Collider other) => Note("trigger-enter", other.GameObject);
+    protected override void OnTriggerEnter(Collider other) => Note("trigger-enter", other.GameObject);
 
-    protected internal override void OnTriggerStay(Collider other) => Note("trigger-stay", other.GameObject);
+    protected override void OnTriggerStay(Collider other) => Note("trigger-stay", other.GameObject);
 
-    protected internal override void OnTriggerExit(Collider other) => Note("trigger-exit", other.GameObject);
+    protected override void OnTriggerExit(Collider other) => Note("trigger-exit", other.GameObject);
 
     private void Note(string kind, GameObject other)
     {

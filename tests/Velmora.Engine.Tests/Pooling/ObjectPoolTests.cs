@@ -17,16 +17,16 @@ public sealed class ObjectPoolTests
         public int speed = 15;
         public int ticks;
 
-        protected internal override void OnCreate() => created++;
+        protected override void OnCreate() => created++;
 
-        protected internal override void OnEnabled()
+        protected override void OnEnabled()
         {
             enabled++;
             positionWhenEnabled = Transform.Position;
             StartRoutine(Tick());
         }
 
-        protected internal override void OnDisabled() => disabled++;
+        protected override void OnDisabled() => disabled++;
 
         private IEnumerator<Wait> Tick()
         {

@@ -9,27 +9,27 @@ public sealed class FrameOrderTests
     {
         public List<string> Calls { get; } = [];
 
-        protected internal override void OnCreate() => Calls.Add("create");
+        protected override void OnCreate() => Calls.Add("create");
 
-        protected internal override void OnEnabled() => Calls.Add("enable");
+        protected override void OnEnabled() => Calls.Add("enable");
 
-        protected internal override void OnStart()
+        protected override void OnStart()
         {
             Calls.Add("start");
             StartRoutine(Body());
         }
 
-        protected internal override void OnPhysicsStep() => Calls.Add("physics");
+        protected override void OnPhysicsStep() => Calls.Add("physics");
 
-        protected internal override void OnFrame() => Calls.Add("frame");
+        protected override void OnFrame() => Calls.Add("frame");
 
-        protected internal override void OnLateFrame() => Calls.Add("late");
+        protected override void OnLateFrame() => Calls.Add("late");
 
-        protected internal override void OnDrawImmediate(Velmora.Engine.UI.ImmediateGui gui) => Calls.Add("gui");
+        protected override void OnDrawImmediate(Velmora.Engine.UI.ImmediateGui gui) => Calls.Add("gui");
 
-        protected internal override void OnDisabled() => Calls.Add("disable");
+        protected override void OnDisabled() => Calls.Add("disable");
 
-        protected internal override void OnDestroyed() => Calls.Add("destroy");
+        protected override void OnDestroyed() => Calls.Add("destroy");
 
         private IEnumerator<Wait> Body()
         {

@@ -27,41 +27,41 @@ public sealed class LifecycleTests
             action(this);
         }
 
-        protected internal override void OnCreate()
+        protected override void OnCreate()
         {
             journal.Add($"{label}:create@{Frame}");
             onCreate?.Invoke(this);
         }
 
-        protected internal override void OnEnabled() => journal.Add($"{label}:enable@{Frame}");
+        protected override void OnEnabled() => journal.Add($"{label}:enable@{Frame}");
 
-        protected internal override void OnStart()
+        protected override void OnStart()
         {
             journal.Add($"{label}:start@{Frame}");
             onStart?.Invoke(this);
         }
 
-        protected internal override void OnPhysicsStep()
+        protected override void OnPhysicsStep()
         {
             journal.Add($"{label}:physics@{Frame}");
             onPhysics?.Invoke(this);
         }
 
-        protected internal override void OnFrame()
+        protected override void OnFrame()
         {
             journal.Add($"{label}:frame@{Frame}");
             onFrame?.Invoke(this);
         }
 
-        protected internal override void OnLateFrame()
+        protected override void OnLateFrame()
         {
             journal.Add($"{label}:late@{Frame}");
             onLate?.Invoke(this);
         }
 
-        protected internal override void OnDisabled() => journal.Add($"{label}:disable@{Frame}");
+        protected override void OnDisabled() => journal.Add($"{label}:disable@{Frame}");
 
-        protected internal override void OnDestroyed()
+        protected override void OnDestroyed()
         {
             journal.Add($"{label}:destroy@{Frame}");
             onDestroyed?.Invoke(this);
@@ -312,7 +312,7 @@ public sealed class LifecycleTests
     {
         public List<string> seen = [];
 
-        protected internal override void OnDisabled()
+        protected override void OnDisabled()
         {
             seen.Add("root:" + (World.Find("root")?.Name ?? "-"));
             seen.Add("grandchild:" + (World.Find("grandchild")?.Name ?? "-"));
@@ -324,7 +324,7 @@ public sealed class LifecycleTests
     {
         public bool armed;
 
-        protected internal override void OnDisabled()
+        protected override void OnDisabled()
         {
             if (armed)
             {

@@ -30,7 +30,7 @@ public sealed class SceneManagerTests
             resumedAt.Add(World.Time.FrameCount);
         }
 
-        protected internal override void OnDestroyed() => destroyed.Add(Name);
+        protected override void OnDestroyed() => destroyed.Add(Name);
     }
 
     private Witness Build(World world, string name) => Watch(new GameObject(name));

@@ -14,13 +14,13 @@ public sealed class SteadyStateTests
         public GameObject? blinker;
         public int found;
 
-        protected internal override void OnStart()
+        protected override void OnStart()
         {
             StartRoutine(Tick());
             StartRoutine(Blink());
         }
 
-        protected internal override void OnFrame()
+        protected override void OnFrame()
         {
             Transform.TranslateSelf(new Vector3(0, 0, World.Time.DeltaTime));
             Transform.RotateWorld(new Vector3(0, 1, 0));
@@ -32,7 +32,7 @@ public sealed class SteadyStateTests
             }
         }
 
-        protected internal override void OnLateFrame() => _ = Transform.EulerAngles;
+        protected override void OnLateFrame() => _ = Transform.EulerAngles;
 
         private IEnumerator<Wait> Tick()
         {

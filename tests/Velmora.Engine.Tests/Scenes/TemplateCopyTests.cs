@@ -42,7 +42,7 @@ public sealed class TemplateCopyTests
 
         public bool HasSubscribers => Changed != null;
 
-        protected internal override void OnCreate() => createdCount++;
+        protected override void OnCreate() => createdCount++;
     }
 
     private static (World World, GameObject Template, Holder Holder, GameObject Wheel, GameObject Outside) Build()

@@ -17,15 +17,16 @@ public sealed class DataFolderTests
     {
         var env = new Dictionary<string, string?> { ["VELMORA_DATA_DIR"] = velmoraDir, ["XDG_DATA_HOME"] = xdgDataHome };
 
-        string folder = DataFolder.Resolve(argument, name => env.GetValueOrDefault(name), linux, "/home/p", "/local/app");
+        string folder = DataFolder.Resolve(argument, "velmora", name => env.GetValueOrDefault(name), linux, "/home/p", "/local/app");
 
         Assert.Equal(expected, folder);
+        Assert.Equal("VELMORA_DATA_DIR", DataFolder.EnvironmentVariableFor("velmora"));
     }
 
     [Fact]
     public void RelativeArgumentBecomesAFullPath()
     {
-        string folder = DataFolder.Resolve("some/dir", _ => null, true, "/home/p", "/local/app");
+        string folder = DataFolder.Resolve("some/dir", "velmora", _ => null, true, "/home/p", "/local/app");
 
         Assert.Equal(Path.Combine(Environment.CurrentDirectory, "some", "dir"), folder);
     }

@@ -237,12 +237,13 @@ public sealed class SettingsStoreTests : IDisposable
     [Fact]
     public void WorldWithADataFolderKeepsSettingsThereAndShutdownFlushes()
     {
-        var world = new World(new WorldOptions { DataDirectory = _dir.Path, Clock = _clock });
+        var world = new World(new WorldOptions { DataDirectory = _dir.Path, AppName = "velmora", Clock = _clock });
         world.Settings.SetString("DailyRewardTimer", "x");
         world.Shutdown();
 
         Assert.Equal("x", Open().GetString("DailyRewardTimer"));
-        Assert.Contains(FileLogSink.FileName, _dir.Names());
+        Assert.Contains(FileLogSink.FileNameFor("velmora"), _dir.Names());
+        Assert.Throws<ArgumentException>(() => new World(new WorldOptions { DataDirectory = _dir.Path, Clock = _clock }));
     }
 
     private sealed class ProcessDied : Exception

@@ -11,13 +11,13 @@ public sealed class GameTimeTests
         public float stepDelta;
         public float frameDelta;
 
-        protected internal override void OnPhysicsStep()
+        protected override void OnPhysicsStep()
         {
             steps++;
             stepDelta = World.Time.DeltaTime;
         }
 
-        protected internal override void OnFrame() => frameDelta = World.Time.DeltaTime;
+        protected override void OnFrame() => frameDelta = World.Time.DeltaTime;
     }
 
     [Theory]

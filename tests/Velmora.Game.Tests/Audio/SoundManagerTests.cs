@@ -3,6 +3,7 @@ using Velmora.Engine.Logging;
 using Velmora.Game.Audio;
 using Velmora.Game.Core;
 using Velmora.Game.SceneData;
+using Velmora.Game.Tests.Harness;
 
 namespace Velmora.Game.Tests.Audio;
 

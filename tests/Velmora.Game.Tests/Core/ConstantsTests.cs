@@ -1,5 +1,6 @@
 using Velmora.Engine.Maths;
 using Velmora.Game.Core;
+using Velmora.Game.Tests.Harness;
 
 namespace Velmora.Game.Tests.Core;
 

@@ -1,5 +1,7 @@
+using Velmora.Engine;
 using Velmora.Engine.Logging;
 using Velmora.Game.Core;
+using Velmora.Game.Tests.Harness;
 using Velmora.Game.UI;
 
 namespace Velmora.Game.Tests.Core;
@@ -92,19 +94,36 @@ public sealed class DataManagerTests : GameTestBase
     }
 
     [Fact]
-    public void OptionChangesAreStoredAtOnce()
+    public void OptionChangesAreStoredAtOnceAndKeptByTheNextLaunch()
     {
         Launch();
 
         Game.canPlayerCarHorn = false;
+        Game.canPlayerCarLight = false;
         Game.currentAcceleration = 1;
+        Game.endlessOneWayHighScore = 41f;
         Game.endlessTwoWayHighScore = 42f;
+        Game.timeTrialHighScore = 43f;
+        Game.dailyBonusHighScore = 44f;
         Game.playerMoney = 10f;
 
         Assert.Equal(0, Settings.GetInt(StoredKeys.CanPlayerCarHorn));
+        Assert.Equal(0, Settings.GetInt(StoredKeys.CanPlayerCarLight));
         Assert.Equal(1, Settings.GetInt(StoredKeys.CurrentAcceleration));
         Assert.Equal(42f, Settings.GetFloat(StoredKeys.EndlessTwoWayHighScore));
         Assert.Equal(10f, Settings.GetFloat(StoredKeys.PlayerMoney));
+
+        // A new launch on the same store sees every change.
+        StaticState.ResetAll();
+        var next = new World(new WorldOptions { Seed = 1, Settings = Settings });
+        GameApp.Create(next);
+        next.RunFrame();
+
+        Assert.False(Game.canPlayerCarHorn);
+        Assert.False(Game.canPlayerCarLight);
+        Assert.Equal(1, Game.currentAcceleration);
+        Assert.Equal([41f, 42f, 43f, 44f], new[] { Game.endlessOneWayHighScore, Game.endlessTwoWayHighScore, Game.timeTrialHighScore, Game.dailyBonusHighScore });
+        Assert.Equal(10f, Game.playerMoney);
     }
 
     [Theory]

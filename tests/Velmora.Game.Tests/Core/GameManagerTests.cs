@@ -1,5 +1,6 @@
 using Velmora.Engine.Logging;
 using Velmora.Game.Core;
+using Velmora.Game.Tests.Harness;
 
 namespace Velmora.Game.Tests.Core;
 
@@ -74,18 +75,27 @@ public sealed class GameManagerTests : GameTestBase
     }
 
     [Theory]
-    [InlineData(500f)]
-    [InlineData(499f)]
-    public void AnEqualOrLowerScoreKeepsTheHighScore(float score)
+    [InlineData(GameManager.ModeEndlessOneWay, 500f)]
+    [InlineData(GameManager.ModeEndlessOneWay, 499f)]
+    [InlineData(GameManager.ModeEndlessTwoWay, 500f)]
+    [InlineData(GameManager.ModeEndlessTwoWay, 499f)]
+    [InlineData(GameManager.ModeTimeTrial, 500f)]
+    [InlineData(GameManager.ModeTimeTrial, 499f)]
+    [InlineData(GameManager.ModeFreeRide, 500f)]
+    [InlineData(GameManager.ModeFreeRide, 499f)]
+    public void AnEqualOrLowerScoreKeepsTheHighScore(int mode, float score)
     {
+        Game.endlessOneWayHighScore = 500f;
+        Game.endlessTwoWayHighScore = 500f;
         Game.timeTrialHighScore = 500f;
-        Game.currentMode = GameManager.ModeTimeTrial;
+        Game.dailyBonusHighScore = 500f;
+        Game.currentMode = mode;
         Game.currentScore = score;
 
         EndRun();
 
         Assert.False(Game.isHighScore);
-        Assert.Equal(500f, Game.timeTrialHighScore);
+        Assert.Equal([500f, 500f, 500f, 500f], new[] { Game.endlessOneWayHighScore, Game.endlessTwoWayHighScore, Game.timeTrialHighScore, Game.dailyBonusHighScore });
     }
 
     [Fact]

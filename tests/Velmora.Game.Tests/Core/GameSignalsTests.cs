@@ -1,4 +1,5 @@
 using Velmora.Game.Core;
+using Velmora.Game.Tests.Harness;
 
 namespace Velmora.Game.Tests.Core;
 

@@ -1,6 +1,7 @@
 using Velmora.Engine.Logging;
 using Velmora.Engine.Scenes;
 using Velmora.Game.Core;
+using Velmora.Game.Tests.Harness;
 
 namespace Velmora.Game.Tests.Core;
 

@@ -5,7 +5,7 @@ using Velmora.Engine.Scenes;
 using Velmora.Game.Core;
 using Velmora.Game.Garage;
 using Velmora.Game.SceneData;
-using Velmora.Game.Tests.Vehicle;
+using Velmora.Game.Tests.Harness;
 using Velmora.Game.Vehicle;
 
 namespace Velmora.Game.Tests.Garage;

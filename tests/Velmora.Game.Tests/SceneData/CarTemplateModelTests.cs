@@ -6,7 +6,7 @@ using Velmora.Game.Core;
 using Velmora.Game.Garage;
 using Velmora.Game.SceneData;
 using Velmora.Game.SceneData.Models;
-using Velmora.Game.Tests.Vehicle;
+using Velmora.Game.Tests.Harness;
 using Velmora.Game.Vehicle;
 
 namespace Velmora.Game.Tests.SceneData;

@@ -1,6 +1,6 @@
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
-using Velmora.Game.Tests.UI;
+using Velmora.Game.Tests.Harness;
 
 namespace Velmora.Game.Tests.SceneData;
 

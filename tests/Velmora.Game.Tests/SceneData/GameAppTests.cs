@@ -5,6 +5,7 @@ using Velmora.Engine.Storage;
 using Velmora.Game.Audio;
 using Velmora.Game.Core;
 using Velmora.Game.SceneData;
+using Velmora.Game.Tests.Harness;
 using Velmora.Game.UI;
 
 namespace Velmora.Game.Tests.SceneData;
@@ -19,7 +20,7 @@ public sealed class GameAppTests : GameTestBase
         Directory.CreateDirectory(folder);
         try
         {
-            var world = new Velmora.Engine.World(new Velmora.Engine.WorldOptions { Seed = 1, DataDirectory = folder });
+            var world = new Velmora.Engine.World(new Velmora.Engine.WorldOptions { Seed = 1, DataDirectory = folder, AppName = GameApp.ProductName });
             GameApp app = GameApp.Create(world);
             world.RunFrames(120);
             app.Quit();

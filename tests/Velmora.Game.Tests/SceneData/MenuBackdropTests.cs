@@ -1,8 +1,7 @@
-using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
 using Velmora.Game.Core;
 using Velmora.Game.SceneData.Backdrop;
-using Velmora.Game.Tests.UI;
+using Velmora.Game.Tests.Harness;
 
 namespace Velmora.Game.Tests.SceneData;
 

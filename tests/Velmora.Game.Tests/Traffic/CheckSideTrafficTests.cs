@@ -1,4 +1,5 @@
 using Velmora.Game.Core;
+using Velmora.Game.Tests.Harness;
 using Velmora.Game.Traffic;
 
 namespace Velmora.Game.Tests.Traffic;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Engine.Logging;
 using Velmora.Engine.Scenes;
 using Velmora.Game.Core;
+using Velmora.Game.Tests.Harness;
 using Velmora.Game.Traffic;
 
 namespace Velmora.Game.Tests.Traffic;

@@ -1,6 +1,7 @@
 using Velmora.Engine.Physics;
 using Velmora.Engine.Scenes;
 using Velmora.Game.Core;
+using Velmora.Game.Tests.Harness;
 using Velmora.Game.Traffic;
 using Velmora.Game.UI;
 using Velmora.Game.Vehicle;
@@ -151,16 +152,18 @@ public sealed class PlayerCarOvertakesTests
     }
 
     [Theory]
-    [InlineData(GameManager.ModeEndlessOneWay, 6f, false, false, 2f)]
-    [InlineData(GameManager.ModeEndlessOneWay, -6f, false, false, -2f)]
-    [InlineData(GameManager.ModeEndlessOneWay, 2f, false, false, -2f)]
-    [InlineData(GameManager.ModeEndlessOneWay, -2f, false, false, -6f)]
-    [InlineData(GameManager.ModeEndlessOneWay, 2f, true, false, 6f)]
-    [InlineData(GameManager.ModeEndlessOneWay, 2f, true, true, 2f)]
-    [InlineData(GameManager.ModeEndlessOneWay, 6f, true, false, 6f)]
-    [InlineData(GameManager.ModeEndlessTwoWay, 6f, false, false, 2f)]
-    [InlineData(GameManager.ModeEndlessTwoWay, 2f, false, false, 2f)]
-    public void The_horn_asks_the_vehicle_ahead_to_give_way(int mode, float lane, bool blockLeft, bool blockRight, float expected)
+    [InlineData(GameManager.ModeEndlessOneWay, 6f, false, false, true, 2f)]
+    [InlineData(GameManager.ModeEndlessOneWay, -6f, false, false, true, -2f)]
+    [InlineData(GameManager.ModeEndlessOneWay, 2f, false, false, true, -2f)]
+    [InlineData(GameManager.ModeEndlessOneWay, -2f, false, false, true, -6f)]
+    [InlineData(GameManager.ModeEndlessOneWay, 2f, true, false, true, 6f)]
+    [InlineData(GameManager.ModeEndlessOneWay, 2f, true, true, true, 2f)]
+    [InlineData(GameManager.ModeEndlessOneWay, 6f, true, false, true, 6f)]
+    [InlineData(GameManager.ModeEndlessTwoWay, 6f, false, false, true, 2f)]
+    [InlineData(GameManager.ModeEndlessTwoWay, 2f, false, false, true, 2f)]
+    [InlineData(GameManager.ModeEndlessOneWay, 6f, false, false, false, 6f)]
+    [InlineData(GameManager.ModeEndlessOneWay, -2f, false, false, false, -2f)]
+    public void The_horn_asks_the_vehicle_ahead_to_give_way(int mode, float lane, bool blockLeft, bool blockRight, bool horn, float expected)
     {
         using var rig = new Rig(mode);
         rig.Run.Pool.Return(rig.Other.GameObject);
@@ -178,7 +181,7 @@ public sealed class PlayerCarOvertakesTests
             rig.Run.Place("OtherCar6", lane + 4f, 25f);
         }
 
-        controller.isHorn = true;
+        controller.isHorn = horn;
         bool blinked = false;
         for (int f = 0; f < 300; f++)
         {

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Velmora.Engine.Logging;
 using Velmora.Game.Core;
+using Velmora.Game.Tests.Harness;
 using Velmora.Game.Traffic;
 using Xunit.Abstractions;
 

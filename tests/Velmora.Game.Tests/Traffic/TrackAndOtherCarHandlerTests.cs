@@ -3,6 +3,7 @@ using Velmora.Engine.Logging;
 using Velmora.Engine.Scenes;
 using Velmora.Game.Core;
 using Velmora.Game.SceneData.Traffic;
+using Velmora.Game.Tests.Harness;
 using Velmora.Game.Traffic;
 
 namespace Velmora.Game.Tests.Traffic;

@@ -1,6 +1,7 @@
 using Velmora.Engine.Audio;
 using Velmora.Game.Audio;
 using Velmora.Game.Core;
+using Velmora.Game.Tests.Harness;
 using Velmora.Game.Traffic;
 
 namespace Velmora.Game.Tests.Traffic;

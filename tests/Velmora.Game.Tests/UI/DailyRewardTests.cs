@@ -1,6 +1,7 @@
 using Velmora.Engine.Logging;
 using Velmora.Game.Core;
 using Velmora.Game.Garage;
+using Velmora.Game.Tests.Harness;
 
 namespace Velmora.Game.Tests.UI;
 

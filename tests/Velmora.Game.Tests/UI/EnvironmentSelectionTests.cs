@@ -1,6 +1,7 @@
 using Velmora.Game.Core;
 using Velmora.Game.Garage;
 using Velmora.Game.SceneData.Screens;
+using Velmora.Game.Tests.Harness;
 
 namespace Velmora.Game.Tests.UI;
 

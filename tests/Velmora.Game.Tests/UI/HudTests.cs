@@ -1,6 +1,7 @@
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Game.Core;
+using Velmora.Game.Tests.Harness;
 using Velmora.Game.UI;
 using Velmora.Game.Vehicle;
 

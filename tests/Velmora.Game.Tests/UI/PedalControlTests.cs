@@ -1,5 +1,5 @@
 using Velmora.Engine.Scenes;
-using Velmora.Game.Tests.Vehicle;
+using Velmora.Game.Tests.Harness;
 
 namespace Velmora.Game.Tests.UI;
 

@@ -1,5 +1,6 @@
 using Velmora.Engine.Rendering;
 using Velmora.Game.Core;
+using Velmora.Game.Tests.Harness;
 using Velmora.Game.Traffic;
 using Velmora.Game.UI;
 

@@ -1,5 +1,6 @@
 using Velmora.Engine.Input;
 using Velmora.Game.Core;
+using Velmora.Game.Tests.Harness;
 using Velmora.Game.UI;
 using Velmora.Game.Vehicle;
 

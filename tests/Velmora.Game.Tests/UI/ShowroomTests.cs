@@ -4,6 +4,7 @@ using Velmora.Game.Core;
 using Velmora.Game.Garage;
 using Velmora.Game.SceneData;
 using Velmora.Game.SceneData.Screens;
+using Velmora.Game.Tests.Harness;
 
 namespace Velmora.Game.Tests.UI;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Engine.Maths;
 using Velmora.Engine.Scenes;
 using Velmora.Game.Core;
+using Velmora.Game.Tests.Harness;
 using Velmora.Game.Vehicle;
 
 namespace Velmora.Game.Tests.Vehicle;

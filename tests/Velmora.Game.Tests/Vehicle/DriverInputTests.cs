@@ -1,8 +1,8 @@
 using System.Numerics;
 using Velmora.Engine.Input;
-using Velmora.Engine.Logging;
 using Velmora.Engine.Scenes;
 using Velmora.Game.Core;
+using Velmora.Game.Tests.Harness;
 using Velmora.Game.Vehicle;
 
 namespace Velmora.Game.Tests.Vehicle;
@@ -211,18 +211,5 @@ public sealed class DriverInputTests
 
         Assert.Equal(-1f, run.Input.side);
         Assert.True(run.Car.Transform.Position.X < x - 0.4f);
-    }
-
-    [Fact]
-    public void TheDevelopmentMoverSpeedsUpWhileThePointerIsHeld()
-    {
-        RunWorld.NewWorld();
-        Movement mover = new GameObject("Mover").AddComponent<Movement>();
-        Engine.World world = Engine.World.Current;
-        world.Input.SetPointer(Vector2.Zero, true);
-        world.RunFrames(600);
-        Assert.InRange(mover.speed, 39.9f, 40.1f);
-        Assert.True(mover.Transform.Position.Z > 100f);
-        Assert.False(world.Log.Contains("getinput", LogLevel.Info));
     }
 }

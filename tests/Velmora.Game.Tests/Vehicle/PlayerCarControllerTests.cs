@@ -1,8 +1,10 @@
 using System.Numerics;
 using Velmora.Engine.Logging;
+using Velmora.Engine.Maths;
 using Velmora.Engine.Scenes;
 using Velmora.Game.Audio;
 using Velmora.Game.Core;
+using Velmora.Game.Tests.Harness;
 using Velmora.Game.Vehicle;
 
 namespace Velmora.Game.Tests.Vehicle;
@@ -67,17 +69,76 @@ public sealed class PlayerCarControllerTests
         PlayerCarController.isBrake = true;
         Vector3 start = run.Car.Transform.Position;
         float lowest = float.MaxValue;
+        float afterFirst = 0f;
         for (int i = 0; i < 120; i++)
         {
             run.World.RunFrame();
+            afterFirst = i == 0 ? run.Car.forwardSpeed : afterFirst;
             lowest = MathF.Min(lowest, run.Car.forwardSpeed);
         }
+
+        // The first frame blends a share dt × rate of the way down, not all of it.
+        float blend = 4f + ((0.3f - 4f) * Math.Clamp(run.World.Time.DeltaTime * brakeRate, 0f, 1f));
+        Assert.InRange(afterFirst, blend - 0.01f, blend + 0.01f);
 
         Assert.True(lowest >= 0.3f, lowest.ToString("R", System.Globalization.CultureInfo.InvariantCulture));
         Assert.InRange(run.Car.forwardSpeed, 0.3f, 0.305f);
 
         // Paused, braking is all that runs: the car stands.
         Assert.Equal(paused, run.Car.Transform.Position == start);
+    }
+
+    [Theory]
+    [InlineData(1f, false)]
+    [InlineData(-1f, false)]
+    [InlineData(1f, true)]
+    public void SteeringTurnsTheBodyAndMovesTheCarTowardsItsSideButNothingWhilePaused(float side, bool paused)
+    {
+        RunWorld run = RunWorld.Start();
+        run.Car.forwardSpeed = 1.5f;
+        run.Car.Transform.Position = new Vector3(0f, 0f, 0f);
+        Transform body = run.Controller.PlayerCarBody!.Transform;
+        List<(Transform Part, Vector3 Position, Quaternion Rotation)> before = [];
+        for (int i = 0; i < 30; i++)
+        {
+            if (paused && i == 10)
+            {
+                // Paused in the middle of a turn: the pose of that moment holds.
+                run.Game.isGamePause = true;
+                before = Hierarchy(run.Car.Transform);
+            }
+
+            // The held button's step, as the on-screen controls make it each frame.
+            run.Input.GetInput(side);
+            run.World.RunFrame();
+        }
+
+        if (paused)
+        {
+            foreach ((Transform part, Vector3 position, Quaternion rotation) in before)
+            {
+                Assert.Equal(position, part.Position);
+                Assert.Equal(rotation, part.LocalRotation);
+            }
+
+            return;
+        }
+
+        // A right turn is a positive yaw, towards +x.
+        Assert.Equal(MathF.Sign(side), MathF.Sign(Mathx.DeltaAngle(0f, body.LocalEulerAngles.Y)));
+        Assert.True(MathF.Abs(Mathx.DeltaAngle(0f, body.LocalEulerAngles.Y)) > 1f);
+        Assert.Equal(MathF.Sign(side), MathF.Sign(run.Car.Transform.Position.X));
+    }
+
+    private static List<(Transform Part, Vector3 Position, Quaternion Rotation)> Hierarchy(Transform root)
+    {
+        var parts = new List<(Transform, Vector3, Quaternion)> { (root, root.Position, root.LocalRotation) };
+        for (int i = 0; i < root.ChildCount; i++)
+        {
+            parts.AddRange(Hierarchy(root.GetChild(i)!));
+        }
+
+        return parts;
     }
 
     [Theory]

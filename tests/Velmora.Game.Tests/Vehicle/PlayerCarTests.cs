@@ -4,6 +4,7 @@ using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
 using Velmora.Game.Core;
 using Velmora.Game.SceneData;
+using Velmora.Game.Tests.Harness;
 using Velmora.Game.Vehicle;
 
 namespace Velmora.Game.Tests.Vehicle;
@@ -135,21 +136,30 @@ public sealed class PlayerCarTests
         run.Game.CurrentSpeedPerKM = kmh;
         float second = run.Car.CheckForOppositeDirection();
 
-        Assert.Equal(counts, second > 0f);
-        Assert.Equal(counts, run.Game.totalCoveredDistanceInOppositeSide > 0f);
+        // Half a unit per second of the frame time, over both checks.
+        float dt = run.World.Time.DeltaTime;
+        Assert.Equal(counts ? MathF.Round(dt, 2) : 0f, second);
+        Assert.Equal(counts ? dt : 0f, run.Game.totalCoveredDistanceInOppositeSide, 6);
         Assert.Equal(counts, run.Game.isCarRunningOnOppositeSide);
         Assert.True(second >= first);
     }
 
-    [Fact]
-    public void DistanceIsOneKilometrePer2000UnitsAlongTheRoad()
+    [Theory]
+    [InlineData(0f, 2000f, 1f)]
+    [InlineData(500f, 2000f, 1f)]
+    [InlineData(-300f, 1000f, 0.5f)]
+    public void DistanceIsOneKilometrePer2000UnitsFromWhereTheCarStarted(float startZ, float driven, float km)
     {
-        RunWorld run = RunWorld.Start(started: false);
-        Vector3 start = run.Car.Transform.Position;
-        run.Car.Transform.Position = start + new Vector3(0f, 0f, 2000f);
+        RunWorld.NewWorld();
+        GameManager.Instance!.currentMode = GameManager.ModeEndlessOneWay;
+        GameObject copy = GameObject.Instantiate(CarTemplates.BuildCar(CarTable.Cars[0]), new Vector3(2f, 0f, startZ), Quaternion.Identity);
+        PlayerCar car = copy.GetComponent<PlayerCar>()!;
+        World.Current.RunFrame();
 
-        Assert.Equal(1f, run.Car.DistanceCount(), 2);
-        Assert.Equal(1f, run.Game.totalDistanceCovered, 2);
+        car.Transform.Position = new Vector3(2f, 0f, startZ + driven);
+
+        Assert.Equal(km, car.DistanceCount(), 2);
+        Assert.Equal(km, GameManager.Instance!.totalDistanceCovered, 2);
     }
 
     [Theory]

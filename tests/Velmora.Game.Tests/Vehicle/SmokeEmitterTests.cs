@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.Engine.Effects;
 using Velmora.Engine.Scenes;
+using Velmora.Game.Tests.Harness;
 using Velmora.Game.Vehicle;
 
 namespace Velmora.Game.Tests.Vehicle;

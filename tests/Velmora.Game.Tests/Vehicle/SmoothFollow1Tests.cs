@@ -4,6 +4,7 @@ using Velmora.Engine.Physics;
 using Velmora.Engine.Scenes;
 using Velmora.Game.Core;
 using Velmora.Game.SceneData;
+using Velmora.Game.Tests.Harness;
 
 namespace Velmora.Game.Tests.Vehicle;
 

@@ -19,19 +19,17 @@ public static class EnvironmentScenery
     /// <summary>Roadside layouts per environment.</summary>
     public const int LayoutCount = 3;
 
-    /// <summary>Half the width of the four lanes (lane centres at ±2 and ±6).</summary>
-    public const float RoadHalfWidth = 8f;
+    private const float RoadHalfWidth = RoadLayout.RoadHalfWidth;
 
-    /// <summary>Outer edge of the paved shoulders, where rails, kerbs and barriers stand.</summary>
-    public const float ShoulderHalfWidth = 10.5f;
+    private const float ShoulderHalfWidth = RoadLayout.ShoulderHalfWidth;
 
     /// <summary>No scenery comes nearer the road's centre line than this.</summary>
     public const float SceneryClearance = 12f;
 
-    private static readonly Material GroundSuburb = new("ground suburb", Color.FromHex(0x5E8C44)) { Texture = TextureNames.Grass };
+    private static readonly Material GroundSuburb = new("ground suburb", Color.FromHex(0x5E8C44)) { Texture = ModelTextures.Grass };
     private static readonly Material GroundDesert = Material.Lit("ground desert", Color.FromHex(0xD9BC8A));
     private static readonly Material GroundSnow = Material.Lit("ground snow", Color.FromHex(0xEEF2F6));
-    private static readonly Material GroundCity = new("ground city", Color.FromHex(0x2C2E33)) { Texture = TextureNames.Asphalt };
+    private static readonly Material GroundCity = new("ground city", Color.FromHex(0x2C2E33)) { Texture = ModelTextures.Asphalt };
 
     private static readonly EnvironmentLook[] Looks =
     [

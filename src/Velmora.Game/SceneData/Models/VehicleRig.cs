@@ -67,6 +67,7 @@ internal sealed class VehicleRig
         Transform pivot = ModelParts.Node(ModelPartNames.Body, parent, new Vector3(0, pivotY, 0));
         Transform body = ModelParts.Node(ModelPartNames.Shell, pivot, new Vector3(0, -pivotY, 0));
         MeshRenderer bodyRenderer = ModelParts.Part(ModelPartNames.BodyShell, body, m.Body, bodyMaterial);
+        bodyRenderer.ContactShadowGround = parent;
         MeshRenderer glass = ModelParts.Part(ModelPartNames.Glass, body, m.Glass, ModelMaterials.Glass);
         ModelParts.Part(ModelPartNames.Trim, body, m.Trim, ModelMaterials.Painted);
 

@@ -142,6 +142,13 @@ public sealed class TrafficModelsTests
         Assert.Same(model.IndicatorLeft.GetComponent<MeshRenderer>()!.Mesh, left.GameObject.GetComponent<MeshRenderer>()!.Mesh);
         Assert.False(left.GameObject.ActiveSelf);
         Assert.NotNull(copy.Transform.FindDeep(ModelPartNames.WheelFrontLeft)!.Find(ModelPartNames.Rim));
+
+        // Only the body casts a contact shadow, on the copy's own root where its wheels stand.
+        Transform shell = copy.Transform.FindDeep(ModelPartNames.BodyShell)!;
+        foreach (MeshRenderer r in copy.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            Assert.Same(r.Transform == shell ? copy.Transform.FindDeep(ModelPartNames.Body)!.Parent : null, r.ContactShadowGround);
+        }
     }
 
     [Fact]

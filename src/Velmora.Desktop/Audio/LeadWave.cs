@@ -1,8 +1,0 @@
-namespace Velmora.Desktop.Audio;
-
-internal enum LeadWave
-{
-    Sine,
-    Square,
-    Saw,
-}

@@ -1,0 +1,8 @@
+namespace Velmora.Game.Audio.Synthesis;
+
+internal enum LeadWave
+{
+    Sine,
+    Square,
+    Saw,
+}
