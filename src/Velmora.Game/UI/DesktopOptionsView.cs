@@ -26,9 +26,11 @@ public sealed class DesktopOptionsView : Component
     public GameObject?[] sections = [];
     public Button?[] tabs = [];
 
-    /// <summary>The tint of the shown section's tab and of the others; scene-set.</summary>
+    /// <summary>The tints of the shown section's tab and of the others, at rest and under the pointer; scene-set.</summary>
     public Color selectedTabTint = Color.White;
+    public Color selectedTabHoverTint = Color.White;
     public Color tabTint = Color.White;
+    public Color tabHoverTint = Color.White;
 
     public Label? displayModeLabel;
     public Label? windowSizeLabel;
@@ -91,6 +93,7 @@ public sealed class DesktopOptionsView : Component
             if (tabs[i] is Button tab)
             {
                 tab.NormalTint = i == CurrentSection ? selectedTabTint : tabTint;
+                tab.HoverTint = i == CurrentSection ? selectedTabHoverTint : tabHoverTint;
             }
         }
 

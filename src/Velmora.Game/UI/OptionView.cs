@@ -54,7 +54,9 @@ public sealed class OptionView : Component
         SetText(accelerationLabel, acceleration[Math.Clamp(game.currentAcceleration, 0, acceleration.Length - 1)]);
         SetText(steeringLabel, steering[Math.Clamp(game.currentSteering, 0, steering.Length - 1)]);
         SetText(gfxLabel, gfx[Math.Clamp(game.currentGfx, 0, gfx.Length - 1)]);
-        currentControllingMode = "ManualTouch";
+        // The layer follows the stored schemes: a fixed "ManualTouch" would show the gas pedal and the
+        // steering buttons of a scheme the player did not choose.
+        currentControllingMode = ControllingMode(game);
         buttonCalibrate?.SetActive(!(inGamePlayOptions?.ActiveSelf ?? false) && game.currentSteering == 0);
         SoundManager? soundManager = SoundManager.instance;
         if (soundManager != null)

@@ -358,62 +358,59 @@ public sealed class InputManager : Component
             return;
         }
 
-        if (Edge(input, bindings, DriveAction.HornAndLights, out bool horn))
+        Step(input, bindings, DriveAction.HornAndLights, out bool horn, out bool hornUp);
+        if (horn)
         {
-            if (horn)
-            {
-                ui.OnLight();
-            }
-            else
-            {
-                ui.OnLightRelease();
-            }
+            ui.OnLight();
         }
 
-        if (Edge(input, bindings, DriveAction.Brake, out bool brake))
+        if (hornUp)
         {
-            if (brake)
-            {
-                ui.OnBrake();
-            }
-            else
-            {
-                ui.OnBrakeRelease();
-            }
+            ui.OnLightRelease();
+        }
+
+        Step(input, bindings, DriveAction.Brake, out bool brake, out bool brakeUp);
+        if (brake)
+        {
+            ui.OnBrake();
+        }
+
+        if (brakeUp)
+        {
+            ui.OnBrakeRelease();
         }
 
         bool manual = game.currentAcceleration == 1;
-        if (Edge(input, bindings, DriveAction.Accelerate, out bool gas))
+        Step(input, bindings, DriveAction.Accelerate, out bool gas, out bool gasUp);
+        if (manual && (gas || (actionHeld[(int)DriveAction.Accelerate] && !PlayerCarController.isCarAccelerate)))
         {
-            if (gas && manual)
-            {
-                ui.OnSpeed();
-            }
-            else if (!gas && manual)
-            {
-                ui.OnSpeedRelease();
-            }
-        }
-        else if (gas && manual && !PlayerCarController.isCarAccelerate)
-        {
-            // Held from top speed (where a press is refused) or through a crash: it takes again once it can.
+            // Also while held from top speed (where a press is refused) or through a crash: it takes once it can.
             ui.OnSpeed();
         }
 
-        if (Edge(input, bindings, DriveAction.Pause, out bool pause) && pause)
+        if (manual && gasUp)
+        {
+            ui.OnSpeedRelease();
+        }
+
+        Step(input, bindings, DriveAction.Pause, out bool pause, out _);
+        if (pause)
         {
             ui.OnPauseKey();
         }
     }
 
-    /// <summary>True when the action's held state changed this frame; <paramref name="held"/> is the new one.</summary>
-    private bool Edge(InputState input, ControlBindings bindings, DriveAction action, out bool held)
+    /// <summary>
+    /// Whether the action was pressed and released this frame. A press and release between two frames (a
+    /// tap) is both, so every press gets its release.
+    /// </summary>
+    private void Step(InputState input, ControlBindings bindings, DriveAction action, out bool pressed, out bool released)
     {
-        held = bindings.IsHeld(input, action) || bindings.WasPressed(input, action);
+        bool held = bindings.IsHeld(input, action);
         ref bool was = ref actionHeld[(int)action];
-        bool changed = held != was;
+        pressed = bindings.WasPressed(input, action) || (held && !was);
+        released = !held && (was || pressed);
         was = held;
-        return changed;
     }
 
     private struct ButtonLerp

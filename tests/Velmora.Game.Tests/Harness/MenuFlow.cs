@@ -21,10 +21,11 @@ internal sealed class MenuFlow : IDisposable
 {
     public static readonly DateTime Start = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
 
-    public MenuFlow(Action<SettingsStore>? seed = null)
+    /// <summary>A launch on a fresh store (seeded first), or on <paramref name="store"/> as the next launch.</summary>
+    public MenuFlow(Action<SettingsStore>? seed = null, SettingsStore? store = null)
     {
         StaticState.ResetAll();
-        Settings = new SettingsStore();
+        Settings = store ?? new SettingsStore();
         seed?.Invoke(Settings);
         Clock = new ManualClock(Start);
         World = new World(new WorldOptions { Seed = 1, Clock = Clock, Settings = Settings });

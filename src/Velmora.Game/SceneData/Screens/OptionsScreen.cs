@@ -23,7 +23,7 @@ public static class OptionsScreen
     private const float CaptionWidth = 250f;
     private static readonly Vector2 ChoiceSize = new(250, 54);
     private static readonly Vector2 ToggleSize = new(64, 46);
-    private static readonly Vector2 SliderSize = new(250, 34);
+    private static readonly Vector2 SliderSize = new(220, 34);
 
     public static OptionView Build(GameObject menuRoot, UIManager ui)
     {
@@ -52,7 +52,9 @@ public static class OptionsScreen
         tabs[0]!.DefaultFocus = true;
         desktop.tabs = tabs;
         desktop.selectedTabTint = Skin.Neon;
+        desktop.selectedTabHoverTint = Skin.NeonHover;
         desktop.tabTint = Skin.Steel;
+        desktop.tabHoverTint = Skin.SteelHover;
 
         GameObject content = Skin.Frame("Content", t, UiAnchor.Top, new Vector2(0, 106), new Vector2(1200, 500));
         GameObject game = Section(content.Transform, "GameSection");
@@ -82,7 +84,7 @@ public static class OptionsScreen
     private static void BuildGame(Transform s, OptionView view, UIManager ui)
     {
         const float left = 36f;
-        const float right = 640f;
+        const float right = 620f;
         Header(s, "CONTROL SCHEME", left, 14);
         view.accelerationLabel = Choice(s, "Acceleration", "ACCELERATION", left, 54, ui, nameof(UIManager.OnAcceleration));
         view.steeringLabel = Choice(s, "Steering", "STEERING", left, 54 + RowHeight, ui, nameof(UIManager.OnSteering));
@@ -113,24 +115,24 @@ public static class OptionsScreen
         (d.pointerSensitivity, d.pointerSensitivityValue) = Scale(s, "PointerSensitivity", "POINTER", left, 94 + (3 * RowHeight), d, nameof(DesktopOptionsView.OnPointerSensitivity));
         (d.deadZone, d.deadZoneValue) = Scale(s, "DeadZone", "DEAD ZONE", left, 94 + (4 * RowHeight), d, nameof(DesktopOptionsView.OnDeadZone));
 
-        const float table = 640f;
+        const float table = 620f;
         Header(s, "BINDINGS", table, 14);
         string[] columns = ["KEY", "KEY", "GAMEPAD"];
-        float[] xs = [table + 190, table + 320, table + 450];
-        float[] widths = [122, 122, 90];
+        float[] xs = [table + 180, table + 300, table + 420];
+        float[] widths = [112, 112, 140];
         for (int c = 0; c < 3; c++)
         {
-            Skin.Text("Column" + c, s, columns[c], Skin.SmallSize, UiAnchor.TopLeft, new Vector2(xs[c], 20), new Vector2(c == 2 ? 100 : widths[c], 24)).Color = Skin.TextDim;
+            Skin.Text("Column" + c, s, columns[c], Skin.SmallSize, UiAnchor.TopLeft, new Vector2(xs[c], 20), new Vector2(widths[c], 24)).Color = Skin.TextDim;
         }
 
         foreach (DriveAction action in ControlBindings.Actions)
         {
             float y = 52 + ((int)action * 54);
-            Skin.Text(action + "Caption", s, ControlBindings.ActionName(action), Skin.SmallSize, UiAnchor.TopLeft, new Vector2(table, y), new Vector2(185, 46), UiTextAlign.Left);
+            Skin.Text(action + "Caption", s, ControlBindings.ActionName(action), Skin.SmallSize, UiAnchor.TopLeft, new Vector2(table, y), new Vector2(175, 46), UiTextAlign.Left);
             string[] slots = ["0", "1", "Pad"];
             for (int c = 0; c < 3; c++)
             {
-                Button b = Skin.Button(DesktopOptionsView.BindPrefix + action + "_" + slots[c], s, "", UiAnchor.TopLeft, new Vector2(xs[c], y), new Vector2(c == 2 ? 150 : 122, 46));
+                Button b = Skin.Button(DesktopOptionsView.BindPrefix + action + "_" + slots[c], s, "", UiAnchor.TopLeft, new Vector2(xs[c], y), new Vector2(widths[c], 46));
                 b.OnClick(d, nameof(DesktopOptionsView.OnBind));
                 Label label = b.Transform.Find("Label")!.GameObject.GetComponent<Label>()!;
                 label.FontSize = Skin.SmallSize;
@@ -138,13 +140,13 @@ public static class OptionsScreen
             }
         }
 
-        Skin.Button("ResetBindings", s, "RESET TO DEFAULTS", UiAnchor.TopLeft, new Vector2(table + 190, 52 + (6 * 54) + 8), new Vector2(340, 50)).OnClick(d, nameof(DesktopOptionsView.OnResetBindings));
+        Skin.Button("ResetBindings", s, "RESET TO DEFAULTS", UiAnchor.TopLeft, new Vector2(table + 180, 52 + (6 * 54) + 8), new Vector2(372, 50)).OnClick(d, nameof(DesktopOptionsView.OnResetBindings));
     }
 
     private static void BuildDisplay(Transform s, DesktopOptionsView d)
     {
         const float left = 36f;
-        const float right = 640f;
+        const float right = 620f;
         Header(s, "WINDOW", left, 14);
         d.displayModeLabel = Choice(s, "DisplayMode", "DISPLAY", left, 54, d, nameof(DesktopOptionsView.OnDisplayMode));
         d.windowSizeLabel = Choice(s, "WindowSize", "WINDOW SIZE", left, 54 + RowHeight, d, nameof(DesktopOptionsView.OnWindowSize));
@@ -186,7 +188,7 @@ public static class OptionsScreen
     /// <summary>A volume slider on the row of its switch; it hides while its switch is off.</summary>
     private static Slider Volume(Transform s, string name, float x, float y, Component target, string handler)
     {
-        Slider slider = Skin.Slider(name, s, UiAnchor.TopLeft, new Vector2(x + CaptionWidth + 90, y + ((ChoiceSize.Y - SliderSize.Y) * 0.5f)), SliderSize);
+        Slider slider = Skin.Slider(name, s, UiAnchor.TopLeft, new Vector2(x + CaptionWidth + 80, y + ((ChoiceSize.Y - SliderSize.Y) * 0.5f)), SliderSize);
 
         // Within the volumes' range from the start, so the sound manager's first setting of one slider does
         // not clamp (and so store) the other before it has been read.
