@@ -8,7 +8,8 @@ namespace Velmora.Game.Core;
 /// Which keyboard keys (two per action) and which gamepad button (one per action) drive each in-run
 /// action. A key serves one action of its device at most: a binding that would give it a second one is
 /// refused with a message, and nothing changes. Stored under "opt_bind_key_" / "opt_bind_pad_" + the
-/// action's name as key names; a stored name that is unknown, unbindable or taken falls back to the default.
+/// action's name as key names, the whole table at every change; a stored name that is unknown, unbindable
+/// or taken falls back to the default where that is free.
 /// Esc and the gamepad's B stay the back key (which pauses a run) and cannot be bound.
 /// </summary>
 public sealed class ControlBindings
@@ -73,7 +74,7 @@ public sealed class ControlBindings
         }
 
         _keys[(int)action, slot] = key;
-        StoreKeys(action);
+        StoreAll();
         Changed?.Invoke();
         return null;
     }
@@ -95,7 +96,7 @@ public sealed class ControlBindings
         }
 
         _pad[(int)action] = button;
-        _store.SetString(StoredKeys.PadBindingPrefix + action, button.ToString());
+        StoreAll();
         Changed?.Invoke();
         return null;
     }
@@ -104,12 +105,7 @@ public sealed class ControlBindings
     public void ResetToDefaults()
     {
         SetDefaults();
-        foreach (DriveAction action in Actions)
-        {
-            StoreKeys(action);
-            _store.SetString(StoredKeys.PadBindingPrefix + action, _pad[(int)action].ToString());
-        }
-
+        StoreAll();
         Changed?.Invoke();
     }
 
@@ -218,112 +214,96 @@ public sealed class ControlBindings
         }
     }
 
-    private void StoreKeys(DriveAction action) =>
-        _store.SetString(StoredKeys.KeyBindingPrefix + action, _keys[(int)action, 0] + "," + _keys[(int)action, 1]);
-
-    // Stored bindings are applied one by one through the same checks as the player's, so a hand-edited
-    // file cannot bind one key twice; whatever is refused keeps its default and is logged.
-    private void Load(Log? log)
+    /// <summary>The whole table is written with every change, so what is stored is always free of conflicts.</summary>
+    private void StoreAll()
     {
         foreach (DriveAction action in Actions)
         {
+            int a = (int)action;
+            _store.SetString(StoredKeys.KeyBindingPrefix + action, _keys[a, 0] + "," + _keys[a, 1]);
+            _store.SetString(StoredKeys.PadBindingPrefix + action, _pad[a].ToString());
+        }
+    }
+
+    // A saved table is free of conflicts as a whole (stored actions as stored, the others at their
+    // defaults), so it is read whole and then checked: an entry that is unknown, cannot be bound or repeats
+    // a key taken earlier in the table gets its default if that is free, else nothing, and is logged.
+    private void Load(Log? log)
+    {
+        var keys = new Key[_pad.Length, KeySlots];
+        var pad = new Key[_pad.Length];
+        var names = new string?[_pad.Length, KeySlots + 1];
+        foreach (DriveAction action in Actions)
+        {
+            int a = (int)action;
             string keyName = StoredKeys.KeyBindingPrefix + action;
-            if (_store.HasKey(keyName))
+            string[] parts = _store.HasKey(keyName) ? _store.GetString(keyName).Split(',') : [];
+            for (int s = 0; s < KeySlots; s++)
             {
-                string[] parts = _store.GetString(keyName).Split(',');
-                for (int s = 0; s < KeySlots && s < parts.Length; s++)
-                {
-                    string? refused = !Enum.TryParse(parts[s].Trim(), out Key key) ? "unknown key"
-                        : key == Key.None ? Clear(action, s)
-                        : _keys[(int)action, s] == key ? null
-                        : BindQuietly(action, s, key);
-                    if (refused != null)
-                    {
-                        log?.Warning("\"" + keyName + "\" holds \"" + parts[s] + "\" (" + refused + "); the default is kept");
-                    }
-                }
+                keys[a, s] = s < parts.Length ? Parse(parts[s], DefaultKeys[a, s]) : DefaultKeys[a, s];
+                names[a, s] = s < parts.Length ? parts[s] : null;
             }
 
             string padName = StoredKeys.PadBindingPrefix + action;
-            if (_store.HasKey(padName))
-            {
-                string stored = _store.GetString(padName);
-                string? refused = !Enum.TryParse(stored.Trim(), out Key button) ? "unknown button"
-                    : _pad[(int)action] == button ? null
-                    : BindPadQuietly(action, button);
-                if (refused != null)
-                {
-                    log?.Warning("\"" + padName + "\" holds \"" + stored + "\" (" + refused + "); the default is kept");
-                }
-            }
-        }
-    }
-
-    private string? Clear(DriveAction action, int slot)
-    {
-        _keys[(int)action, slot] = Key.None;
-        return null;
-    }
-
-    private string? BindQuietly(DriveAction action, int slot, Key key)
-    {
-        if (!IsKeyboardKey(key))
-        {
-            return "not a bindable key";
+            names[a, KeySlots] = _store.HasKey(padName) ? _store.GetString(padName) : null;
+            pad[a] = names[a, KeySlots] is string p ? Parse(p, DefaultPad[a]) : DefaultPad[a];
         }
 
-        if (KeyOwner(key, action, slot) is DriveAction other)
+        Array.Fill(_pad, Key.None);
+        for (int a = 0; a < _pad.Length; a++)
         {
-            // A default that a stored binding now wants (say "A" moved from steering to braking) gives way.
-            if (IsDefault(other, key))
+            for (int s = 0; s < KeySlots; s++)
             {
-                ClearKey(other, key);
+                _keys[a, s] = Key.None;
             }
-            else
-            {
-                return "already used for " + ActionName(other);
-            }
-        }
-
-        _keys[(int)action, slot] = key;
-        return null;
-    }
-
-    private string? BindPadQuietly(DriveAction action, Key button)
-    {
-        if (!IsPadButton(button))
-        {
-            return "not a bindable button";
         }
 
         for (int a = 0; a < _pad.Length; a++)
         {
-            if (a != (int)action && _pad[a] == button)
+            for (int s = 0; s < KeySlots; s++)
             {
-                if (DefaultPad[a] != button)
+                Key wanted = keys[a, s];
+                bool ok = wanted == Key.None || (IsKeyboardKey(wanted) && KeyOwner(wanted, (DriveAction)a, s) == null && (names[a, s] == null || Parse(names[a, s]!, Key.Count) == wanted));
+                if (!ok)
                 {
-                    return "already used for " + ActionName((DriveAction)a);
+                    Key fallback = DefaultKeys[a, s];
+                    wanted = fallback != Key.None && KeyOwner(fallback, (DriveAction)a, s) == null && !Later(keys, a, s, fallback) ? fallback : Key.None;
+                    log?.Warning("\"" + StoredKeys.KeyBindingPrefix + (DriveAction)a + "\" holds \"" + names[a, s] + "\", not a free key; the default is kept where it is free");
                 }
 
-                _pad[a] = Key.None;
+                _keys[a, s] = wanted;
             }
-        }
 
-        _pad[(int)action] = button;
-        return null;
+            Key button = pad[a];
+            bool padOk = IsPadButton(button) && Array.IndexOf(_pad, button) < 0 && (names[a, KeySlots] == null || Parse(names[a, KeySlots]!, Key.Count) == button);
+            if (!padOk)
+            {
+                Key fallback = DefaultPad[a];
+                button = Array.IndexOf(_pad, fallback) < 0 && Array.IndexOf(pad, fallback, a + 1) < 0 ? fallback : Key.None;
+                log?.Warning("\"" + StoredKeys.PadBindingPrefix + (DriveAction)a + "\" holds \"" + names[a, KeySlots] + "\", not a free button; the default is kept where it is free");
+            }
+
+            _pad[a] = button;
+        }
     }
 
-    private bool IsDefault(DriveAction action, Key key) =>
-        DefaultKeys[(int)action, 0] == key || DefaultKeys[(int)action, 1] == key;
+    private static Key Parse(string name, Key fallback) =>
+        Enum.TryParse(name.Trim(), out Key key) && Enum.IsDefined(key) && key != Key.Count ? key : fallback;
 
-    private void ClearKey(DriveAction action, Key key)
+    /// <summary>Whether a later entry of the table wants <paramref name="key"/> (a default must not take it from that one).</summary>
+    private static bool Later(Key[,] keys, int action, int slot, Key key)
     {
-        for (int s = 0; s < KeySlots; s++)
+        for (int a = action; a < keys.GetLength(0); a++)
         {
-            if (_keys[(int)action, s] == key)
+            for (int s = a == action ? slot + 1 : 0; s < KeySlots; s++)
             {
-                _keys[(int)action, s] = Key.None;
+                if (keys[a, s] == key)
+                {
+                    return true;
+                }
             }
         }
+
+        return false;
     }
 }
