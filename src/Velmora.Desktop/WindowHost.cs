@@ -247,6 +247,11 @@ internal sealed class WindowHost
         Raylib.BeginDrawing();
         _scene.Draw(_world, width, height);
         _ui.Draw(_world, width, height);
+        if (_world.Gui.Visible)
+        {
+            // The game's readout counts its fixed frames; the drawn frames per second are the window's own.
+            Raylib.DrawFPS(width - (width * 16 / 100), height * 5 / 100);
+        }
         Captures(finished);
         Raylib.EndDrawing();
         if (_sweepFrames > 0)

@@ -129,7 +129,7 @@ public sealed class DesktopOptionsView : Component
 
     public void OnFieldOfView()
     {
-        Options.FieldOfView = Between(PlayerOptions.MinFieldOfView, PlayerOptions.MaxFieldOfView, fieldOfView);
+        Options.FieldOfView = MathF.Round(Between(PlayerOptions.MinFieldOfView, PlayerOptions.MaxFieldOfView, fieldOfView));
         ShowValues();
     }
 
@@ -326,7 +326,8 @@ public sealed class DesktopOptionsView : Component
 
     private static string Percent(float value) => (value * 100f).ToString("0", CultureInfo.InvariantCulture) + "%";
 
-    private static float Between(float min, float max, Slider? slider) => min + ((max - min) * (slider?.Value ?? 0f));
+    /// <summary>The slider's place between the two ends, in hundredths (as the screen shows it).</summary>
+    private static float Between(float min, float max, Slider? slider) => MathF.Round(min + ((max - min) * (slider?.Value ?? 0f)), 2);
 
     private static float Fraction(float value, float min, float max) => max > min ? (value - min) / (max - min) : 0f;
 

@@ -182,10 +182,10 @@ public static class HudScreen
     /// <summary>The analog layers' steering: a bar whose knob is dragged left or right and springs back to the middle.</summary>
     private static void SteeringBar(Transform layer)
     {
-        GameObject frame = Skin.Frame("SteeringFrame", layer, UiAnchor.BottomLeft, new Vector2(20, -20), new Vector2(480, 150));
+        GameObject frame = Skin.Frame("SteeringFrame", layer, UiAnchor.BottomLeft, new Vector2(20, -20), new Vector2(440, 150));
         frame.GetComponent<Panel>()!.BlocksInput = false;
         Skin.Text("Caption", frame.Transform, "STEER", Skin.SmallSize, UiAnchor.Top, new Vector2(0, 8), new Vector2(200, 24)).Color = Skin.TextDim;
-        SpringSlider bar = Skin.Node("SteeringBar", frame.Transform, UiAnchor.Bottom, new Vector2(0, -16), new Vector2(440, 96)).AddComponent<SpringSlider>();
+        SpringSlider bar = Skin.Node("SteeringBar", frame.Transform, UiAnchor.Bottom, new Vector2(0, -16), new Vector2(400, 96)).AddComponent<SpringSlider>();
         bar.Focusable = false;
         bar.TrackColor = Skin.Steel;
         bar.FillColor = Skin.Neon;
