@@ -112,9 +112,17 @@ internal sealed class GameSession
         }
     }
 
-    /// <summary>The application-quit event: the game writes what must outlive the process.</summary>
-    public void Quit()
+    /// <summary>
+    /// The application-quit event: the game writes what must outlive the process. <paramref name="signal"/>
+    /// names the quit signal that asked for it, if one did.
+    /// </summary>
+    public void Quit(string? signal = null)
     {
+        if (signal != null)
+        {
+            World.Log.Info($"{signal} received: quitting the normal way, progress saved.");
+        }
+
         if (_app != null)
         {
             _app.Quit();
@@ -125,5 +133,7 @@ internal sealed class GameSession
         }
     }
 
-    public static string DataDirFor(HostOptions options) => options.DataDir ?? DataFolder.Resolve(null, GameApp.ProductName);
+    public static string DataDirFor(HostOptions options) => options.DataDir
+        ?? DataFolder.Resolve(null, GameApp.ProductName)
+        ?? throw new InvalidOperationException(DataFolder.NoFolderMessage(GameApp.ProductName));
 }

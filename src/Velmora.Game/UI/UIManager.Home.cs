@@ -1,4 +1,5 @@
 using System.Net;
+using Velmora.Engine.Logging;
 using Velmora.Engine.Platform;
 using Velmora.Engine.Scenes;
 using Velmora.Game.Core;
@@ -6,9 +7,12 @@ using Velmora.Game.Garage;
 
 namespace Velmora.Game.UI;
 
-/// <summary>Home screen and its social menu; mode, traffic density and environment selection; the back key.</summary>
+/// <summary>Home screen, its social menu and the achievements screen; mode, traffic density and environment selection; the back key.</summary>
 public sealed partial class UIManager
 {
+    /// <summary>The achievements screen, reached from the social menu; scene-set.</summary>
+    public GameObject? panelAchievements;
+
     // Home.
 
     public void OnPlay()
@@ -40,9 +44,13 @@ public sealed partial class UIManager
     public void OnTwitter()
     {
         string url = World.Settings.GetString(SocialPageKey, SocialPageDefault);
-        if (!UrlPolicy.IsWebAddress(url) || !World.Platform.OpenUrl(url))
+        if (!UrlPolicy.TryNormalize(url, out _, out string? problem))
         {
-            World.Log.Warning("Social page not opened: \"" + url + "\" is not an http or https address");
+            World.Log.Warning("Social page not opened: \"" + LogText.Clip(url) + "\": " + problem);
+        }
+        else if (!World.Platform.OpenUrl(url))
+        {
+            World.Log.Warning("Social page not opened: \"" + LogText.Clip(url) + "\": the system's opener could not be started");
         }
 
         Sound?.OtherButtonsSound();
@@ -59,10 +67,27 @@ public sealed partial class UIManager
     {
     }
 
+    /// <summary>Opens the achievements screen over the home screen.</summary>
     public void OnAchivements()
     {
         DebugView.Log("Achivements");
         Sound?.OtherButtonsSound();
+        if (panelAchievements == null)
+        {
+            return;
+        }
+
+        panelHome?.SetActive(false);
+        panelAchievements.SetActive(true);
+        World.Ui.RequestFocus(panelAchievements);
+    }
+
+    public void OnAchievementsBack()
+    {
+        Sound?.BackButtonSound();
+        panelAchievements?.SetActive(false);
+        panelHome?.SetActive(true);
+        World.Ui.RequestFocus(panelHome);
     }
 
     public void OnLeaderBoard()
@@ -263,6 +288,10 @@ public sealed partial class UIManager
             {
                 OnOptionsBack();
             }
+        }
+        else if (IsShown(panelAchievements))
+        {
+            OnAchievementsBack();
         }
         else if (IsShown(carSelectionObject?.GameObject))
         {

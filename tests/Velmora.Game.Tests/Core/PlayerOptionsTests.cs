@@ -145,7 +145,7 @@ public sealed class PlayerOptionsTests
     public void ARebindingMadeOnTheOptionsScreenDrivesTheCarAfterARestart()
     {
         var store = new SettingsStore();
-        using (var flow = new MenuFlow(store: store))
+        using (var flow = new MenuFlow(settings: store))
         {
             flow.Click("OptionsButton");
             flow.Click("TabControls");
@@ -163,8 +163,9 @@ public sealed class PlayerOptionsTests
             flow.Back();
         }
 
-        using var next = new MenuFlow(store: store);
-        next.StartRun("OneWay");
+        using var next = new MenuFlow(settings: store);
+        TrafficDensityView.SetDensity(0f);
+        next.StartRun("FreeRide");
         Assert.True(next.Until(() => next.Game.isGameStart, 6f));
         next.Frame(i => i.SetKey(Key.J, true));
         next.Frame(i => i.SetKey(Key.J, true));

@@ -144,7 +144,7 @@ public sealed class ControlSchemeTests : IDisposable
         return new Vector2(b.X + (b.Width * along), b.Y + (b.Height * 0.5f));
     }
 
-    /// <summary>The scheme chosen on the options screen, then a one-way run started and under way.</summary>
+    /// <summary>The scheme chosen on the options screen, then a run started and under way.</summary>
     private void StartRun(bool manual, string steering)
     {
         flow.Click("OptionsButton");
@@ -160,7 +160,10 @@ public sealed class ControlSchemeTests : IDisposable
         }
 
         flow.Back();
-        flow.StartRun("OneWay");
+
+        // A free ride without traffic: nothing on the road can crash into the car under test.
+        TrafficDensityView.SetDensity(0f);
+        flow.StartRun("FreeRide");
         Assert.True(flow.Until(() => flow.Game.isGameStart, 6f));
         flow.Frames(2);
     }

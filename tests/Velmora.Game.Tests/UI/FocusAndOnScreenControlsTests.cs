@@ -3,6 +3,7 @@ using Velmora.Engine.Input;
 using Velmora.Engine.UI;
 using Velmora.Game.Core;
 using Velmora.Game.Tests.Harness;
+using Velmora.Game.UI;
 
 namespace Velmora.Game.Tests.UI;
 
@@ -74,7 +75,8 @@ public sealed class FocusAndOnScreenControlsTests : IDisposable
 
     private void StartRun()
     {
-        flow.StartRun("OneWay");
+        TrafficDensityView.SetDensity(0f);
+        flow.StartRun("FreeRide");
         Assert.True(flow.Until(() => flow.Game.isGameStart, 6f));
         flow.Frame();
     }

@@ -166,7 +166,7 @@ public sealed class OptionsTests : IDisposable
         Assert.Equal(1, flow.Settings.GetInt(StoredKeys.IsCalibrate));
         Assert.Equal(0.3f, flow.Settings.GetFloat(StoredKeys.CalibrateValue), 4);
 
-        using var next = new MenuFlow(store: flow.Settings);
+        using var next = new MenuFlow(settings: flow.Settings);
         Assert.True(next.Ui.isCalibrate);
         Assert.Equal(0.3f, Constants.CALIBRATE_ACCELERATION_VALUE, 4);
         Assert.True(next.Ui.calibrationViewObject!.canClickOnReset);
