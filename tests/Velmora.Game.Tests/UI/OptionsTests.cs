@@ -144,6 +144,24 @@ public sealed class OptionsTests : IDisposable
     }
 
     [Fact]
+    public void AGraphicsChangeFromThePauseScreenStaysWithThePausedRun()
+    {
+        flow.StartRun("OneWay");
+        Assert.True(flow.Until(() => flow.Game.isGameStart));
+        flow.Back();
+        flow.Click("OptionsButton");
+        flow.Click("GfxButton");
+        flow.Click("YesButton");
+        flow.Frames(3);
+
+        Assert.Equal("High", Options.gfxLabel!.Text);
+        Assert.True(flow.IsShown(Options.GameObject));
+        Assert.False(flow.IsShown(flow.Ui.panelHome));
+        flow.Back();
+        Assert.True(flow.IsShown(flow.Ui.panelPause));
+    }
+
+    [Fact]
     public void ACalibrationCountsFourToOneStoresTheLevelAndIsRestoredAtTheNextLaunch()
     {
         flow.Click("OptionsButton");
