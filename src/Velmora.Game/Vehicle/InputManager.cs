@@ -218,7 +218,12 @@ public sealed class InputManager : Component
 
         if (useAccelerometer && scheme == 0 && keys == 0f && (input.GamepadConnected || pointerSteers))
         {
-            InputUsingAccelerometer(0f);
+            // Held level with the car straight, a tilt step would only log and feed zero: it is skipped.
+            if (TiltSteers() || _side != 0f || MathF.Abs(inputAcceleration) > SettledInput)
+            {
+                InputUsingAccelerometer(0f);
+            }
+
             keyboardSteered = false;
             lastKeyboardAxis = 0f;
         }
@@ -270,6 +275,14 @@ public sealed class InputManager : Component
         }
 
         lastKeyboardAxis = axis;
+    }
+
+    /// <summary>The tilt step would steer: a calibration is in force, or the reading is outside the level band.</summary>
+    private bool TiltSteers()
+    {
+        float c = Constants.CALIBRATE_ACCELERATION_VALUE;
+        float x = AccelerometerX(World);
+        return (UIManager.Instance?.isCalibrate ?? false) || x < -c || x > c;
     }
 
     /// <summary>The bound steering keys (times the keys' sensitivity), else the shaped stick.</summary>

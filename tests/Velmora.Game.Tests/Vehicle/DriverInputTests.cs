@@ -196,6 +196,30 @@ public sealed class DriverInputTests
     }
 
     [Fact]
+    public void TheTiltStepRunsEachFrameOnlyWhileItSteersOrSettles()
+    {
+        RunWorld run = RunWorld.Start();
+        run.World.Input.SetPointer(new Vector2(300f, 300f), false);
+        run.World.RunFrames(10);
+        int before = run.World.Log.Count("getinput");
+        run.World.RunFrames(10);
+        Assert.Equal(before, run.World.Log.Count("getinput"));
+
+        run.World.Input.Acceleration = new Vector3(0.3f, 0f, 0f);
+        run.World.RunFrames(3);
+        Assert.True(run.Input.side > 0.5f);
+        Assert.Equal(before + 3, run.World.Log.Count("getinput"));
+
+        // Level again: the steps go on until the car is straight, then stop.
+        run.World.Input.Acceleration = Vector3.Zero;
+        run.World.RunFrames(120);
+        Assert.Equal(0f, run.Input.side);
+        int settled = run.World.Log.Count("getinput");
+        run.World.RunFrames(10);
+        Assert.Equal(settled, run.World.Log.Count("getinput"));
+    }
+
+    [Fact]
     public void AButtonPressedWhileTheKeyboardSteeringSettlesKeepsSteering()
     {
         RunWorld run = RunWorld.Start();
