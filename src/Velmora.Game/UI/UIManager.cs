@@ -126,10 +126,13 @@ public sealed partial class UIManager : Singleton<UIManager>, IApplicationQuitHa
         GameSignals.onUpdatePlayerMoney -= HandleUpdatePlayerMoney;
     }
 
+    // The download addresses are filled here rather than at creation, so a content server the host names
+    // after creating the game counts.
     protected override void OnStart()
     {
         SetCurrentMoney();
         StartOptions();
+        InitializeDownloads();
     }
 
     protected override void OnFrame()
