@@ -24,14 +24,15 @@ internal sealed class DesktopPlatform : IPlatform
 
     public bool OpenUrl(string url)
     {
-        if (!UrlPolicy.IsWebAddress(url))
+        if (!UrlPolicy.TryNormalize(url, out string? address, out string? problem))
         {
-            _log.Warning($"Refused to open '{url}': only http and https addresses are opened.");
+            _log.Warning($"Refused to open '{LogText.Clip(url)}': {problem}; only http and https addresses are opened.");
             return false;
         }
 
+        // The checked, normalised address is what the opener gets, never the raw text.
         var start = new ProcessStartInfo(OpenerProgram()) { UseShellExecute = false };
-        start.ArgumentList.Add(url);
+        start.ArgumentList.Add(address);
         try
         {
             using Process? p = Process.Start(start);
@@ -39,7 +40,7 @@ internal sealed class DesktopPlatform : IPlatform
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            _log.Warning($"Could not open '{url}': {e.Message}");
+            _log.Warning($"Could not open '{address}': {e.Message}");
             return false;
         }
     }

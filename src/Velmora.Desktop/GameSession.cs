@@ -5,7 +5,6 @@ using Velmora.Engine.Platform;
 using Velmora.Engine.Storage;
 using Velmora.Game;
 using Velmora.Game.DevTools;
-using Velmora.Game.UI;
 
 namespace Velmora.Desktop;
 
@@ -75,7 +74,7 @@ internal sealed class GameSession
         _app = GameApp.Create(World);
         if (_options.Density is float density)
         {
-            TrafficDensityView.SetDensity(density);
+            DevLaunch.SetDensity(density);
         }
 
         if (settle || _options.PlayMode != null || _options.Autopilot)
@@ -94,9 +93,17 @@ internal sealed class GameSession
         }
     }
 
-    /// <summary>The application-quit event: the game writes what must outlive the process.</summary>
-    public void Quit()
+    /// <summary>
+    /// The application-quit event: the game writes what must outlive the process. <paramref name="signal"/>
+    /// names the quit signal that asked for it, if one did.
+    /// </summary>
+    public void Quit(string? signal = null)
     {
+        if (signal != null)
+        {
+            World.Log.Info($"{signal} received: quitting the normal way, progress saved.");
+        }
+
         if (_app != null)
         {
             _app.Quit();
@@ -107,5 +114,7 @@ internal sealed class GameSession
         }
     }
 
-    public static string DataDirFor(HostOptions options) => options.DataDir ?? DataFolder.Resolve(null, GameApp.ProductName);
+    public static string DataDirFor(HostOptions options) => options.DataDir
+        ?? DataFolder.Resolve(null, GameApp.ProductName)
+        ?? throw new InvalidOperationException(DataFolder.NoFolderMessage(GameApp.ProductName));
 }

@@ -10,11 +10,12 @@ internal static class HeadlessHost
 
     public static int Run(HostOptions options)
     {
+        using QuitSignals signals = QuitSignals.Listen();
         GameSession session = GameSession.Start(options, openedWindow: false);
         session.StartGame();
         World world = session.World;
         int frames = options.Frames ?? DefaultFrames;
-        for (int i = 0; i < frames; i++)
+        for (int i = 0; i < frames && !signals.Requested; i++)
         {
             world.Input.BeginFrame();
             world.RunFrame(World.FixedFrameTime);
@@ -24,7 +25,7 @@ internal static class HeadlessHost
             }
         }
 
-        session.Quit();
+        session.Quit(signals.SignalName);
         return Program.ExitOk;
     }
 }

@@ -82,7 +82,7 @@ internal sealed record HostOptions
                         return null;
                     }
 
-                    if (!TryInt(args, ref i, 1, 5, out int environment, out error))
+                    if (!TryInt(args, ref i, 1, 5, out int environment, out error, flag))
                     {
                         error = "--play needs a mode and an environment: " + error;
                         return null;
@@ -188,9 +188,9 @@ internal sealed record HostOptions
         return o;
     }
 
-    private static bool TryValue(IReadOnlyList<string> args, ref int i, out string? value, out string? error)
+    private static bool TryValue(IReadOnlyList<string> args, ref int i, out string? value, out string? error, string? flagName = null)
     {
-        string flag = args[i];
+        string flag = flagName ?? args[i];
         if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
         {
             value = null;
@@ -203,11 +203,15 @@ internal sealed record HostOptions
         return true;
     }
 
-    private static bool TryInt(IReadOnlyList<string> args, ref int i, int min, int max, out int value, out string? error)
+    /// <summary>
+    /// Reads the whole number after args[i]; <paramref name="flagName"/> names the flag in the message when
+    /// args[i] is not the flag itself (the second value of <c>--play</c>).
+    /// </summary>
+    private static bool TryInt(IReadOnlyList<string> args, ref int i, int min, int max, out int value, out string? error, string? flagName = null)
     {
-        string flag = args[i];
+        string flag = flagName ?? args[i];
         value = 0;
-        if (!TryValue(args, ref i, out string? text, out error))
+        if (!TryValue(args, ref i, out string? text, out error, flag))
         {
             return false;
         }

@@ -1,3 +1,5 @@
+using Velmora.Engine.Logging;
+using Velmora.Engine.Platform;
 using Velmora.Engine.Storage;
 
 namespace Velmora.Desktop;
@@ -26,14 +28,46 @@ public static class Program
             return ExitOk;
         }
 
-        string dataDir = DataFolder.Resolve(options.DataDir, Game.GameApp.ProductName);
+        string? dataDir = DataFolder.Resolve(options.DataDir, Game.GameApp.ProductName);
+        if (dataDir == null)
+        {
+            Console.Error.WriteLine($"Velmora: {DataFolder.NoFolderMessage(Game.GameApp.ProductName)}");
+            return ExitError;
+        }
+
         if (!DataFolder.TryCreate(dataDir, out string? folderError))
         {
             Console.Error.WriteLine($"Velmora: {folderError}");
             return ExitBadArguments;
         }
 
+        // Before the log or the store is touched: a second game on the folder must change nothing there.
+        using DataFolderLock? folderLock = DataFolderLock.TryAcquire(dataDir, out string? lockError, out bool heldByAnother);
+        if (heldByAnother)
+        {
+            Console.Error.WriteLine($"Velmora: {lockError}");
+            return ExitError;
+        }
+
+        if (folderLock == null)
+        {
+            // A folder the game cannot write in cannot be overwritten by a second game either; the store
+            // reports its own failed writes.
+            Console.Error.WriteLine($"Velmora: {lockError} Starting anyway.");
+        }
+
         options = options with { DataDir = dataDir };
         return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options);
+    }
+
+    /// <summary>
+    /// Ends a launch that cannot run before the store or the log is opened: one line on the console and at
+    /// the end of the folder's last log, nothing else in the folder changed.
+    /// </summary>
+    internal static int StopBeforeStart(string dataDir, string line)
+    {
+        Console.Error.WriteLine($"Velmora: {line}");
+        FileLogSink.AppendLine(dataDir, Game.GameApp.ProductName, new LogEntry(new SystemClock().UtcNow, LogLevel.Error, line));
+        return ExitError;
     }
 }

@@ -44,14 +44,16 @@ internal sealed class WindowHost
     private readonly InputMapper _mapper = new();
     private readonly DeviceReadings _readings = new();
     private readonly RaylibCaptureSweeper _rayCaptures;
+    private readonly QuitSignals _signals;
     private int _gameFrames;
     private int _sweepFrames;
     private bool _screenshotFailed;
     private bool _altEnterHeld;
 
-    private WindowHost(HostOptions options, GameSession session, Task<PreparedFont?> regular, Task<PreparedFont?> bold)
+    private WindowHost(HostOptions options, GameSession session, QuitSignals signals, Task<PreparedFont?> regular, Task<PreparedFont?> bold)
     {
         _options = options;
+        _signals = signals;
         _session = session;
         _world = session.World;
         _scene = new SceneRenderer(Game.GameApp.Textures);
@@ -67,13 +69,15 @@ internal sealed class WindowHost
 
     public static int Run(HostOptions options)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        // raylib crashes when it cannot reach a display, so say why before it tries and before the data
+        // folder's log or store is touched.
+        if (DisplayProbe.WhyNoDisplay() is string noDisplay)
         {
-            // raylib crashes when it cannot reach a display, so say why before it tries.
-            Console.Error.WriteLine("Velmora: no display to open the window on (DISPLAY is not set). Use --headless to run without one.");
-            return Program.ExitError;
+            return Program.StopBeforeStart(GameSession.DataDirFor(options), "The window cannot open: " + noDisplay);
         }
+
+        // From here on a quit signal ends the game through the normal quit, even while it starts.
+        using QuitSignals signals = QuitSignals.Listen();
 
         // Most of the start-up is compiling the game's code for the first time. The runtime records which
         // methods that was and, on the next launches, compiles them ahead on spare cores.
@@ -118,7 +122,7 @@ internal sealed class WindowHost
             throw;
         }
 
-        var host = new WindowHost(options, started, regular, bold);
+        var host = new WindowHost(options, started, signals, regular, bold);
         return host.RunUntilQuit();
     }
 
@@ -149,7 +153,7 @@ internal sealed class WindowHost
     {
         if (!Automated)
         {
-            RestoreWindow(_world.Settings);
+            RestoreWindow(_world);
         }
 
         var platform = (DesktopPlatform)_world.Platform;
@@ -157,7 +161,7 @@ internal sealed class WindowHost
         {
             bool reportedStartup = false;
             double last = Raylib.GetTime();
-            while (!Raylib.WindowShouldClose() && !platform.QuitRequested)
+            while (!Raylib.WindowShouldClose() && !platform.QuitRequested && !_signals.Requested)
             {
                 double now = Raylib.GetTime();
                 bool finished = Frame(now - last);
@@ -196,7 +200,7 @@ internal sealed class WindowHost
         }
         finally
         {
-            _session.Quit();
+            _session.Quit(_signals.SignalName);
             _world.Audio.Backend = null;
             _audio?.Dispose();
             _ui.Dispose();
@@ -296,13 +300,32 @@ internal sealed class WindowHost
         }
     }
 
-    private static void RestoreWindow(SettingsStore settings)
+    private static void RestoreWindow(World world)
     {
-        int w = settings.GetInt(WidthKey, DefaultWidth);
-        int h = settings.GetInt(HeightKey, DefaultHeight);
-        if (w >= MinWidth && h >= MinHeight && (w != DefaultWidth || h != DefaultHeight))
+        SettingsStore settings = world.Settings;
+        int monitor = Raylib.GetCurrentMonitor();
+        Vector2 monitorAt = Raylib.GetMonitorPosition(monitor);
+        Vector2 windowAt = Raylib.GetWindowPosition();
+        var screen = new ScreenRect((int)monitorAt.X, (int)monitorAt.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var window = new ScreenRect((int)windowAt.X, (int)windowAt.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        int storedWidth = settings.GetInt(WidthKey, DefaultWidth);
+        int storedHeight = settings.GetInt(HeightKey, DefaultHeight);
+        ScreenRect? restored = WindowPlacement.Restore(storedWidth, storedHeight, window, screen);
+        if (storedWidth < MinWidth || storedHeight < MinHeight)
         {
-            Raylib.SetWindowSize(w, h);
+            world.Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                $"Stored window size {storedWidth}x{storedHeight} is not a usable size; opening at the default size."));
+        }
+        else if (screen.Width >= MinWidth && screen.Height >= MinHeight && (storedWidth > screen.Width || storedHeight > screen.Height))
+        {
+            world.Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                $"Stored window size {storedWidth}x{storedHeight} does not fit the {screen.Width}x{screen.Height} monitor; opening at most that size."));
+        }
+
+        if (restored is ScreenRect r)
+        {
+            Raylib.SetWindowSize(r.Width, r.Height);
+            Raylib.SetWindowPosition(r.X, r.Y);
         }
 
         if (settings.GetInt(FullscreenKey, 0) == 1)

@@ -53,8 +53,9 @@ public sealed class HostOptionsTests
     [InlineData("--headless --screenshot x.png", "--screenshot needs a window")]
     [InlineData("--test-scene moon", "no scene 'moon'")]
     [InlineData("--play 6 1", "--play needs a whole number from 1 to 5")]
-    [InlineData("--play 1", "--play needs a mode and an environment")]
     [InlineData("--play 2 0", "--play needs a mode and an environment")]
+    [InlineData("--play 1 9", "--play needs a mode and an environment: --play needs a whole number from 1 to 5, not '9'.")]
+    [InlineData("--play 1", "--play needs a mode and an environment: --play needs a value.")]
     [InlineData("--density 1.5", "--density needs a number from 0 to 1")]
     [InlineData("--density NaN", "--density needs a number from 0 to 1")]
     public void BadArgumentsSayWhatIsWrong(string line, string message)

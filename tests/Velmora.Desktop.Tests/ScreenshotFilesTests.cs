@@ -33,14 +33,17 @@ public sealed class ScreenshotFilesTests : IDisposable
     }
 
     [Theory]
-    [InlineData("file:///etc/passwd")]
-    [InlineData("javascript:alert(1)")]
-    [InlineData("--help")]
-    [InlineData("")]
-    public void OnlyWebAddressesReachTheOpener(string url)
+    [InlineData("file:///etc/passwd", "its scheme 'file' is not http or https")]
+    [InlineData("javascript:alert(1)", "its scheme 'javascript' is not http or https")]
+    [InlineData("--help", "it is not an absolute address")]
+    [InlineData("", "the address is empty")]
+    [InlineData("https://example.com/\nfile:///etc/passwd", "the address contains spaces or control characters")]
+    public void OnlyWebAddressesReachTheOpenerAndTheRefusalSaysWhy(string url, string problem)
     {
         var log = new Log();
         Assert.False(new DesktopPlatform(log).OpenUrl(url));
-        Assert.True(log.Contains("Refused to open"));
+        Assert.Equal(1, log.Count("Refused to open"));
+        Assert.True(log.Contains(problem));
+        Assert.DoesNotContain(log.Entries, e => e.Message.Contains('\n', StringComparison.Ordinal));
     }
 }

@@ -5,7 +5,6 @@ using Velmora.Engine.Maths;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
 using Velmora.Game.DevTools;
-using Velmora.Game.Vehicle;
 using Color = Velmora.Engine.Rendering.Color;
 
 namespace Velmora.Desktop.TestScenes;
@@ -68,18 +67,12 @@ internal static class TestScene
         Box("Wall", new Vector3(4, 1, 0.2f), Material.Glow("wall", Color.FromHex(0x909090)), new Vector3(0, -2.5f, 3f));
         Box("Pane", new Vector3(1.5f, 2f, 0.05f), Material.Glow("pane", new Color(0.2f, 0.5f, 1f, 0.5f)), new Vector3(0.75f, -2.5f, 1f));
 
-        var smoke = new GameObject("Smoke");
-        smoke.Transform.LocalPosition = new Vector3(-3, -2f, 0);
-        ParticleEmitter s = smoke.AddComponent<ParticleEmitter>();
-        SmokeEmitter.Tune(s, SmokeEmitter.Preset.TyreSmoke);
+        ParticleEmitter s = ModelShowcase.TyreSmoke(new Vector3(-3, -2f, 0));
         s.StartColor = new Color(0.9f, 0.9f, 0.92f, 0.8f);
         s.Velocity = new Vector3(0, 2f, 0);
         s.Play();
 
-        var sparks = new GameObject("Sparks");
-        sparks.Transform.LocalPosition = new Vector3(3, -2f, 0);
-        ParticleEmitter k = sparks.AddComponent<ParticleEmitter>();
-        SmokeEmitter.Tune(k, SmokeEmitter.Preset.CrashSparks);
+        ParticleEmitter k = ModelShowcase.CrashSparks(new Vector3(3, -2f, 0));
         k.Duration = 0f;
         k.StartSize = 0.3f;
         k.Velocity = new Vector3(0, 5f, 0);

@@ -1,6 +1,6 @@
 namespace Velmora.Engine.Platform;
 
-/// <summary>Platform services of a run without window: remembers what was asked.</summary>
+/// <summary>Platform services of a run without window: remembers what was asked (addresses as an opener would get them).</summary>
 public sealed class HeadlessPlatform : IPlatform
 {
     public bool ScreenMaySleep { get; set; } = true;
@@ -11,12 +11,12 @@ public sealed class HeadlessPlatform : IPlatform
 
     public bool OpenUrl(string url)
     {
-        if (!UrlPolicy.IsWebAddress(url))
+        if (!UrlPolicy.TryNormalize(url, out string? address, out _))
         {
             return false;
         }
 
-        OpenedUrls.Add(url);
+        OpenedUrls.Add(address);
         return true;
     }
 

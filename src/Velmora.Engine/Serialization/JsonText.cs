@@ -60,6 +60,81 @@ public static class JsonText
         return value != null;
     }
 
+    /// <summary>
+    /// Reads the list stored under <paramref name="member"/> of the text's top object record by record, so a
+    /// damaged text gives up only what is damaged: a record that reads keeps its values even when a
+    /// neighbour does not (that position is null), and a cut-off text keeps the records before the cut.
+    /// <paramref name="whole"/> is false when anything was lost: the text is not valid JSON, the member is
+    /// not a list, or a record does not read. A valid object without the member gives an empty whole list.
+    /// </summary>
+    public static List<T?> ReadListItems<T>(string? json, string member, out bool whole)
+        where T : class
+    {
+        var items = new List<T?>();
+        whole = false;
+        if (string.IsNullOrEmpty(json))
+        {
+            return items;
+        }
+
+        byte[] bytes;
+        try
+        {
+            bytes = System.Text.Encoding.UTF8.GetBytes(json);
+        }
+        catch (System.Text.EncoderFallbackException)
+        {
+            return items;
+        }
+
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = 64 });
+        bool allRead = true;
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+            {
+                return items;
+            }
+
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                bool isList = reader.ValueTextEquals(member);
+                reader.Read();
+                if (!isList)
+                {
+                    reader.Skip();
+                    continue;
+                }
+
+                if (reader.TokenType != JsonTokenType.StartArray)
+                {
+                    allRead = false;
+                    reader.Skip();
+                    continue;
+                }
+
+                while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+                {
+                    long start = reader.TokenStartIndex;
+                    reader.Skip();
+                    string record = System.Text.Encoding.UTF8.GetString(bytes, (int)start, (int)(reader.BytesConsumed - start));
+                    T? item = TryRead(record, out T? value) ? value : null;
+                    allRead &= item != null;
+                    items.Add(item);
+                }
+            }
+
+            // The top object must have closed, with nothing after it.
+            whole = allRead && reader.TokenType == JsonTokenType.EndObject && reader.CurrentDepth == 0 && !reader.Read();
+        }
+        catch (JsonException)
+        {
+            whole = false;
+        }
+
+        return items;
+    }
+
     private static JsonSerializerOptions CreateOptions()
     {
         var resolver = new DefaultJsonTypeInfoResolver();

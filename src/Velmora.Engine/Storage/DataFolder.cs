@@ -11,8 +11,12 @@ public static class DataFolder
     /// <summary>The variable that overrides the data folder of the application named <paramref name="appName"/>.</summary>
     public static string EnvironmentVariableFor(string appName) => appName.ToUpperInvariant() + "_DATA_DIR";
 
-    /// <summary>The full path of the data folder of <paramref name="appName"/>; it is not created.</summary>
-    public static string Resolve(string? dataDirArgument, string appName) => Resolve(
+    /// <summary>
+    /// The full path of the data folder of <paramref name="appName"/>; it is not created. Null when the
+    /// platform gives no absolute folder to start from (no usable home folder): a folder under the working
+    /// directory would make the progress depend on where the game was started, so none is made up.
+    /// </summary>
+    public static string? Resolve(string? dataDirArgument, string appName) => Resolve(
         dataDirArgument,
         appName,
         Environment.GetEnvironmentVariable,
@@ -36,7 +40,11 @@ public static class DataFolder
         }
     }
 
-    internal static string Resolve(string? dataDirArgument, string appName, Func<string, string?> environment, bool isLinux, string home, string localAppData)
+    /// <summary>The line that says why <see cref="Resolve(string?, string)"/> found no folder for <paramref name="appName"/>.</summary>
+    public static string NoFolderMessage(string appName) => "No data folder: the home folder is unknown or not an "
+        + "absolute path (HOME). Set HOME, set " + EnvironmentVariableFor(appName) + " or pass --data-dir.";
+
+    internal static string? Resolve(string? dataDirArgument, string appName, Func<string, string?> environment, bool isLinux, string home, string localAppData)
     {
         if (!string.IsNullOrWhiteSpace(dataDirArgument))
         {
@@ -53,12 +61,16 @@ public static class DataFolder
         {
             // A relative XDG_DATA_HOME is invalid and must be ignored.
             string? xdg = environment("XDG_DATA_HOME");
-            string baseDir = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
-                ? xdg
-                : Path.Combine(home, ".local", "share");
-            return Path.GetFullPath(Path.Combine(baseDir, appName));
+            if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
+            {
+                return Path.GetFullPath(Path.Combine(xdg, appName));
+            }
+
+            return IsAbsolute(home) ? Path.GetFullPath(Path.Combine(home, ".local", "share", appName)) : null;
         }
 
-        return Path.GetFullPath(Path.Combine(localAppData, appName));
+        return IsAbsolute(localAppData) ? Path.GetFullPath(Path.Combine(localAppData, appName)) : null;
     }
+
+    private static bool IsAbsolute(string? path) => !string.IsNullOrWhiteSpace(path) && Path.IsPathFullyQualified(path);
 }

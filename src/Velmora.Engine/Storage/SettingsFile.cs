@@ -89,7 +89,7 @@ internal static class SettingsFile
         {
             doc = JsonDocument.Parse(bytes.ToArray());
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
         {
             problem = e.Message;
             return false;
@@ -105,23 +105,42 @@ internal static class SettingsFile
 
             foreach (JsonProperty section in doc.RootElement.EnumerateObject())
             {
-                if (section.Value.ValueKind != JsonValueKind.Object || section.Name is not (Ints or Floats or Strings))
+                // Names and texts are decoded only here: one holding invalid UTF-8 or a lone surrogate
+                // escape is skipped like any other unreadable entry, and the rest of the file is read.
+                if (!TryDecodeName(section, out string sectionName)
+                    || section.Value.ValueKind != JsonValueKind.Object
+                    || sectionName is not (Ints or Floats or Strings))
                 {
-                    dropped.Add(section.Name);
+                    dropped.Add(sectionName);
                     continue;
                 }
 
                 foreach (JsonProperty entry in section.Value.EnumerateObject())
                 {
-                    if (!TryRead(section.Name, entry.Name, entry.Value, ints, floats, strings))
+                    if (!TryDecodeName(entry, out string key) || !TryRead(sectionName, key, entry.Value, ints, floats, strings))
                     {
-                        dropped.Add(section.Name + "." + entry.Name);
+                        dropped.Add(sectionName + "." + key);
                     }
                 }
             }
         }
 
         problem = null;
+        return true;
+    }
+
+    private static bool TryDecodeName(JsonProperty property, out string name)
+    {
+        try
+        {
+            name = property.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            name = "(unreadable name)";
+            return false;
+        }
+
         return true;
     }
 
@@ -144,12 +163,26 @@ internal static class SettingsFile
                 Remove(key, ints, floats, strings);
                 floats[key] = f;
                 return true;
-            case Strings when value.ValueKind == JsonValueKind.String:
+            case Strings when value.ValueKind == JsonValueKind.String && TryGetText(value, out string? text):
                 Remove(key, ints, floats, strings);
-                strings[key] = value.GetString()!;
+                strings[key] = text;
                 return true;
             default:
                 return false;
+        }
+    }
+
+    private static bool TryGetText(JsonElement value, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? text)
+    {
+        try
+        {
+            text = value.GetString();
+            return text != null;
+        }
+        catch (InvalidOperationException)
+        {
+            text = null;
+            return false;
         }
     }
 
@@ -160,13 +193,11 @@ internal static class SettingsFile
             return value.TryGetSingle(out f) && float.IsFinite(f);
         }
 
-        f = value.ValueKind != JsonValueKind.String ? 0f : value.GetString() switch
-        {
-            "NaN" => float.NaN,
-            "Infinity" => float.PositiveInfinity,
-            "-Infinity" => float.NegativeInfinity,
-            _ => 0f,
-        };
+        f = value.ValueKind != JsonValueKind.String ? 0f
+            : value.ValueEquals("NaN") ? float.NaN
+            : value.ValueEquals("Infinity") ? float.PositiveInfinity
+            : value.ValueEquals("-Infinity") ? float.NegativeInfinity
+            : 0f;
         return value.ValueKind == JsonValueKind.String && (float.IsNaN(f) || float.IsInfinity(f));
     }
 

@@ -24,8 +24,12 @@ public sealed class SettingsStore
     private readonly Log? _log;
     private readonly IClock _clock;
     private double _lastAutoFlush = double.NegativeInfinity;
+    private readonly HashSet<string> _wrongKindWarned = new(StringComparer.Ordinal);
     private int _failedWrites;
     private bool _writeRefused;
+    private bool _wrongKindCopied;
+    private string _target = "";
+    private string? _asideFolder;
 
     public SettingsStore()
     {
@@ -49,8 +53,9 @@ public sealed class SettingsStore
     internal Action<string>? BeforeReplace { get; set; }
 
     /// <summary>
-    /// Opens the store kept in the file. A missing file gives an empty store; an unreadable or corrupt one
-    /// is moved aside (logged, never deleted) and the store starts empty.
+    /// Opens the store kept in the file. A missing file gives an empty store; a corrupt one is moved aside
+    /// (logged, never deleted) and the store starts empty; one that cannot be read is left alone and the
+    /// store does not write in this session.
     /// </summary>
     public static SettingsStore Open(string filePath, Log log, IClock? clock = null)
     {
@@ -59,11 +64,98 @@ public sealed class SettingsStore
         return store;
     }
 
-    public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out int v) ? v : defaultValue;
+    /// <summary>The stored int; the default when the key is absent or holds another kind of value.</summary>
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        if (_ints.TryGetValue(key, out int v))
+        {
+            return v;
+        }
 
-    public float GetFloat(string key, float defaultValue = 0f) => _floats.TryGetValue(key, out float v) ? v : defaultValue;
+        if (_floats.ContainsKey(key) || _strings.ContainsKey(key))
+        {
+            WrongKind(key, "ints", used: false);
+        }
 
-    public string GetString(string key, string defaultValue = "") => _strings.TryGetValue(key, out string? v) ? v : defaultValue;
+        return defaultValue;
+    }
+
+    /// <summary>
+    /// The stored float; an int stored under the key is read as its value (money written by hand or by an
+    /// older build must not fall back to the starting amount), another kind gives the default.
+    /// </summary>
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        if (_floats.TryGetValue(key, out float v))
+        {
+            return v;
+        }
+
+        if (_ints.TryGetValue(key, out int i))
+        {
+            WrongKind(key, "floats", used: true);
+            return i;
+        }
+
+        if (_strings.ContainsKey(key))
+        {
+            WrongKind(key, "floats", used: false);
+        }
+
+        return defaultValue;
+    }
+
+    /// <summary>The stored string; the default when the key is absent or holds another kind of value.</summary>
+    public string GetString(string key, string defaultValue = "")
+    {
+        if (_strings.TryGetValue(key, out string? v))
+        {
+            return v;
+        }
+
+        if (_ints.ContainsKey(key) || _floats.ContainsKey(key))
+        {
+            WrongKind(key, "strings", used: false);
+        }
+
+        return defaultValue;
+    }
+
+    /// <summary>
+    /// Keeps the stored text of a damaged value in a file of its own beside the settings file
+    /// (<c>settings.KEY.corrupt-STAMP.txt</c>), so that the value can be replaced without losing it. Returns
+    /// the file's name; null for a store without a file, or when the file cannot be written
+    /// (<paramref name="problem"/> says why). The caller logs the outcome.
+    /// </summary>
+    public string? KeepValueAside(string key, out string? problem)
+    {
+        problem = null;
+        string value = _strings.TryGetValue(key, out string? text) ? text
+            : _ints.TryGetValue(key, out int i) ? i.ToString(CultureInfo.InvariantCulture)
+            : _floats.TryGetValue(key, out float f) ? f.ToString("R", CultureInfo.InvariantCulture)
+            : "";
+        string? folder = _asideFolder;
+        if (folder == null)
+        {
+            return null;
+        }
+
+        string stem = Path.GetFileNameWithoutExtension(FileName) + "." + SafeFileNamePart(key);
+        string path = FreeAsideName(folder, stem, ".txt");
+        try
+        {
+            using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            stream.Write(System.Text.Encoding.UTF8.GetBytes(value));
+            stream.Flush(flushToDisk: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+            return null;
+        }
+
+        return Path.GetFileName(path);
+    }
 
     public void SetInt(string key, int value)
     {
@@ -150,7 +242,10 @@ public sealed class SettingsStore
             return;
         }
 
-        string temp = FilePath + ".tmp";
+        // Through a symbolic link the link's target is replaced; the temporary file sits beside it, so the
+        // rename stays on one file system.
+        string target = ResolveTarget(FilePath);
+        string temp = target + ".tmp";
         try
         {
             byte[] bytes = SettingsFile.Serialize(_ints, _floats, _strings);
@@ -161,7 +256,7 @@ public sealed class SettingsStore
             }
 
             BeforeReplace?.Invoke(temp);
-            File.Move(temp, FilePath, overwrite: true);
+            File.Move(temp, target, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -184,10 +279,63 @@ public sealed class SettingsStore
         IsDirty = false;
     }
 
+    /// <summary>A value stored in another section than the one read: warned once per key, the file kept aside once.</summary>
+    private void WrongKind(string key, string readAs, bool used)
+    {
+        if (_log == null || !_wrongKindWarned.Add(key))
+        {
+            return;
+        }
+
+        string heldAs = _ints.ContainsKey(key) ? "ints" : _floats.ContainsKey(key) ? "floats" : "strings";
+        string kept = "";
+        if (!_wrongKindCopied && _asideFolder != null && File.Exists(_target))
+        {
+            _wrongKindCopied = true;
+            string aside = FreeAsideName(_asideFolder, Path.GetFileNameWithoutExtension(FileName), ".json");
+            try
+            {
+                File.Copy(_target, aside, overwrite: false);
+                kept = $"; a copy of the file is kept as {Path.GetFileName(aside)}";
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                kept = $"; the file could not be copied aside ({e.Message})";
+            }
+        }
+
+        string outcome = used ? "its value is used" : "the default is used";
+        _log.Warning($"Setting \"{LogText.Clip(key)}\" is stored under {heldAs} but read from {readAs}: {outcome}{kept}.");
+    }
+
+    /// <summary>
+    /// The file that holds the settings: the store's path, or the final target when that path is a
+    /// symbolic link, so that a replace writes the link's target and leaves the link in place.
+    /// </summary>
+    private static string ResolveTarget(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.LinkTarget != null && info.ResolveLinkTarget(returnFinalTarget: true) is FileSystemInfo target)
+            {
+                return Path.GetFullPath(target.FullName);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A link that cannot be followed is read and replaced as the path itself.
+        }
+
+        return path;
+    }
+
     private void Load()
     {
         string path = FilePath!;
-        if (!File.Exists(path))
+        _target = ResolveTarget(path);
+        _asideFolder = Path.GetDirectoryName(_target);
+        if (!File.Exists(_target))
         {
             _log!.Info($"Settings file {path} not found; starting from defaults.");
             return;
@@ -196,11 +344,15 @@ public sealed class SettingsStore
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = File.ReadAllBytes(_target);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            SetAside(path, $"could not be read ({e.Message})", move: true);
+            // Not damaged, only out of reach (permissions, a folder of that name): it keeps the player's
+            // progress, so it is neither moved nor written over.
+            _log!.Error($"Settings file {path} cannot be read ({e.Message}); it is left as it is, the game starts "
+                + "from defaults and saves nothing in this session.");
+            RefuseWrites();
             return;
         }
 
@@ -210,24 +362,44 @@ public sealed class SettingsStore
             _ints.Clear();
             _floats.Clear();
             _strings.Clear();
-            SetAside(path, $"is corrupt ({problem})", move: true);
+            SetAside(_target, $"is corrupt ({LogText.Clip(problem)})", move: true);
             return;
         }
 
         if (dropped.Count > 0)
         {
-            SetAside(path, $"has entries that cannot be read: {string.Join(", ", dropped)}", move: false);
+            SetAside(_target, $"has entries that cannot be read: {DroppedList(dropped)}", move: false);
             IsDirty = true;
         }
 
         _log!.Info($"Settings loaded from {path}: {_ints.Count + _floats.Count + _strings.Count} keys.");
     }
 
+    private static string DroppedList(List<string> dropped)
+    {
+        const int shown = 20;
+        var names = new List<string>();
+        for (int i = 0; i < dropped.Count && i < shown; i++)
+        {
+            names.Add(LogText.Clip(dropped[i]));
+        }
+
+        string list = string.Join(", ", names);
+        return dropped.Count > shown ? $"{list} and {dropped.Count - shown} more" : list;
+    }
+
+    private void RefuseWrites()
+    {
+        FilePath = null;
+        _asideFolder = null;
+        _writeRefused = true;
+    }
+
     /// <summary>Keeps a damaged file under a new name; if that fails the store must never overwrite it.</summary>
     private void SetAside(string path, string reason, bool move)
     {
         string name = Path.GetFileName(path);
-        string aside = FreeAsideName(path);
+        string aside = FreeAsideName(Path.GetDirectoryName(path)!, Path.GetFileNameWithoutExtension(path), ".json");
         try
         {
             if (move)
@@ -243,8 +415,7 @@ public sealed class SettingsStore
         {
             _log!.Error($"Settings file {name} {reason}, and it could not be kept aside ({e.Message}); "
                 + "settings will not be saved in this session, so the file stays as it is.");
-            FilePath = null;
-            _writeRefused = true;
+            RefuseWrites();
             return;
         }
 
@@ -253,18 +424,29 @@ public sealed class SettingsStore
             : $"Settings file {name} {reason}; those entries are skipped and a copy is kept as {Path.GetFileName(aside)}.");
     }
 
-    private string FreeAsideName(string path)
+    private string FreeAsideName(string dir, string stem, string extension)
     {
-        string dir = Path.GetDirectoryName(path)!;
-        string stem = Path.GetFileNameWithoutExtension(path);
         string stamp = _clock.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string candidate = Path.Combine(dir, $"{stem}.corrupt-{stamp}.json");
+        string candidate = Path.Combine(dir, $"{stem}.corrupt-{stamp}{extension}");
         for (int n = 2; File.Exists(candidate); n++)
         {
-            candidate = Path.Combine(dir, $"{stem}.corrupt-{stamp}-{n}.json");
+            candidate = Path.Combine(dir, $"{stem}.corrupt-{stamp}-{n}{extension}");
         }
 
         return candidate;
+    }
+
+    /// <summary>A key as part of a file name: letters, digits, '-' and '_' kept, the rest as '_', cut short.</summary>
+    private static string SafeFileNamePart(string key)
+    {
+        var chars = new char[Math.Min(key.Length, 64)];
+        for (int i = 0; i < chars.Length; i++)
+        {
+            char c = key[i];
+            chars[i] = char.IsAsciiLetterOrDigit(c) || c is '-' or '_' ? c : '_';
+        }
+
+        return chars.Length == 0 ? "_" : new string(chars);
     }
 
     private static void TryDelete(string path)

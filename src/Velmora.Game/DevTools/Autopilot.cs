@@ -2,6 +2,7 @@ using Velmora.Engine.Physics;
 using Velmora.Engine.Pooling;
 using Velmora.Engine.Scenes;
 using Velmora.Game.Core;
+using Velmora.Game.SceneData;
 using Velmora.Game.Traffic;
 using Velmora.Game.UI;
 using Velmora.Game.Vehicle;
@@ -18,7 +19,7 @@ public sealed class Autopilot : Component
 {
     public const float CruiseKmh = 150f;
 
-    private static readonly float[] Lanes = [-6f, -2f, 2f, 6f];
+    private static ReadOnlySpan<float> Lanes => RoadLayout.LaneCentres;
 
     public float cruiseKmh = CruiseKmh;
 
@@ -28,8 +29,8 @@ public sealed class Autopilot : Component
     /// <summary>Half the width of the player's car as it looks.</summary>
     public float ownHalfWidth = 1f;
 
-    private readonly float[] laneTime = new float[4];
-    private readonly bool[] laneBeside = new bool[4];
+    private readonly float[] laneTime = new float[Lanes.Length];
+    private readonly bool[] laneBeside = new bool[Lanes.Length];
     private int steering;
     private bool speedHeld;
     private bool brakeHeld;

@@ -70,6 +70,9 @@ public static class DevLaunch
         }
     }
 
+    /// <summary>The free ride's traffic density chosen at launch (0 to 1), before any run scene exists.</summary>
+    public static void SetDensity(float density) => TrafficDensityView.SetDensity(density);
+
     /// <summary>Parses a flag's integer; false (and a warning) when it is not one.</summary>
     public static bool TryParseFlag(World world, string flag, string text, out int value)
     {

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Velmora.Engine;
+using Velmora.Engine.Effects;
 using Velmora.Engine.Maths;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
 using Velmora.Game.SceneData.Models;
+using Velmora.Game.Vehicle;
 
 namespace Velmora.Game.DevTools;
 
@@ -48,6 +50,21 @@ public static class ModelShowcase
             camera.Transform.LocalPosition = new Vector3(2, 2.7f, -6.2f);
             camera.Transform.LocalRotation = Mathx.Euler(8, 0, 0);
         }
+    }
+
+    /// <summary>An emitter tuned as the car's tyre smoke, at <paramref name="position"/>; Play starts it.</summary>
+    public static ParticleEmitter TyreSmoke(Vector3 position) => Effect("Smoke", position, SmokeEmitter.Preset.TyreSmoke);
+
+    /// <summary>An emitter tuned as the car's crash sparks, at <paramref name="position"/>; Play starts it.</summary>
+    public static ParticleEmitter CrashSparks(Vector3 position) => Effect("Sparks", position, SmokeEmitter.Preset.CrashSparks);
+
+    private static ParticleEmitter Effect(string name, Vector3 position, SmokeEmitter.Preset preset)
+    {
+        var o = new GameObject(name);
+        o.Transform.LocalPosition = position;
+        ParticleEmitter emitter = o.AddComponent<ParticleEmitter>();
+        SmokeEmitter.Tune(emitter, preset);
+        return emitter;
     }
 
     private static Camera Stage(World world, int env)

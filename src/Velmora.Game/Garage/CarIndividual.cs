@@ -45,6 +45,10 @@ public sealed class CarIndividual : Component
     private int _currentTyreMaterialID;
     private bool[]? _isCarColorsLocked;
     private int _currentCarColorID;
+    private bool _levelOneRatingsTaken;
+    private float _speedLevelOne;
+    private float _handlingLevelOne;
+    private float _brakeLevelOne;
 
     public int currentSpeedUpgrade
     {
@@ -126,6 +130,16 @@ public sealed class CarIndividual : Component
         }
     }
 
+    /// <summary>
+    /// The highest speed level the car's ratings allow: the level at which the upgrade button shows its
+    /// maximum; <see cref="int.MaxValue"/> when the ratings never meet exactly, so the button never stops.
+    /// </summary>
+    public int TopSpeedLevel => TopLevel(LevelOneRatings().Speed, maximumForwardSpeedPercentage);
+
+    public int TopHandlingLevel => TopLevel(LevelOneRatings().Handling, maximumHandlingPercentage);
+
+    public int TopBrakeLevel => TopLevel(LevelOneRatings().Brake, maximumBrakePercentage);
+
     /// <summary>Raises the speed level by one and the shown rating with it.</summary>
     public void UpdateCurrentSpeed()
     {
@@ -156,10 +170,38 @@ public sealed class CarIndividual : Component
 
     protected override void OnCreate()
     {
+        LevelOneRatings();
         float step = Constants.ON_UPGRADE_INCREASE_PERCENTAGE;
         minimumBrakePercentage += step * (currentBrakeUpgrade - 1);
         minimumForwardSpeedPercentage += step * (currentSpeedUpgrade - 1);
         minimumHandlingPercentage += step * (currentHandlingUpgrade - 1);
+    }
+
+    private static int TopLevel(float levelOne, float maximum)
+    {
+        // The button compares the rating with the maximum exactly, and each level adds the same step. A car
+        // without ratings has no known top, so none is made up.
+        if (maximum <= 0f)
+        {
+            return int.MaxValue;
+        }
+
+        float steps = (maximum - levelOne) / Constants.ON_UPGRADE_INCREASE_PERCENTAGE;
+        return steps >= 0f && steps == MathF.Floor(steps) && steps < int.MaxValue - 1 ? 1 + (int)steps : int.MaxValue;
+    }
+
+    /// <summary>The scene's level-1 ratings, taken before anything raises them (creation or the first restore).</summary>
+    private (float Speed, float Handling, float Brake) LevelOneRatings()
+    {
+        if (!_levelOneRatingsTaken)
+        {
+            _levelOneRatingsTaken = true;
+            _speedLevelOne = minimumForwardSpeedPercentage;
+            _handlingLevelOne = minimumHandlingPercentage;
+            _brakeLevelOne = minimumBrakePercentage;
+        }
+
+        return (_speedLevelOne, _handlingLevelOne, _brakeLevelOne);
     }
 
     protected override void OnEnabled()

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Velmora.Engine.Logging;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Timing;
 using Velmora.Engine.UI;
@@ -131,7 +132,7 @@ public sealed class DailyRewardView : Component
             return true;
         }
 
-        World.Log.Warning("\"" + StoredKeys.DailyRewardTimer + "\" is not a date and time; the daily reward is available: " + text);
+        World.Log.Warning("\"" + StoredKeys.DailyRewardTimer + "\" is not a date and time; the daily reward is available: " + LogText.Clip(text));
         GameManager.Instance!.canPlayDailyReward = true;
         timer?.SetActive(false);
         return false;

@@ -328,29 +328,43 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
         StoreCarUpgradeUpdate();
     }
 
+    /// <summary>
+    /// Restores the upgrade records. A damaged text loses only what is damaged: its readable records keep
+    /// their values, the others are rebuilt with every bought car ("pur_car_N") unlocked, and the text
+    /// itself is kept in a file beside the settings before the list is stored again.
+    /// </summary>
     private void RestoreUpgradeRecords()
     {
-        string text = Settings.GetString(StoredKeys.PlayerCarUpgrades);
-        if (!JsonText.TryRead(text, out UpgradeList? read) || read!.upgrades == null)
-        {
-            // A damaged text must not stop the game: start the list afresh, as on a first launch.
-            World.Log.Warning("\"" + StoredKeys.PlayerCarUpgrades + "\" is not a valid record list and is created anew: " + text);
-            upgrades = new UpgradeList();
-            CreateUpgradeRecords();
-            return;
-        }
-
-        upgrades = read;
+        string key = StoredKeys.PlayerCarUpgrades;
+        List<Upgrades?> read = JsonText.ReadListItems<Upgrades>(Settings.GetString(key), nameof(UpgradeList.upgrades), out bool whole);
+        upgrades = new UpgradeList();
         int completed = 0;
-        for (int i = 0; i < PlayerCars.Count; i++)
+        int rebuilt = 0;
+        for (int i = 0; i < Math.Max(read.Count, PlayerCars.Count); i++)
         {
-            if (UpgradeAt(i) == null)
+            Upgrades? r = i < read.Count ? read[i] : null;
+            if (r == null)
             {
-                SetAt(upgrades.upgrades, i, new Upgrades(i != 0, 1, 1, 1));
-                completed++;
+                r = new Upgrades(!WasBought(i), 1, 1, 1);
+                if (i < read.Count)
+                {
+                    rebuilt++;
+                }
+                else
+                {
+                    completed++;
+                }
             }
+
+            upgrades.upgrades.Add(r);
         }
 
+        if (!whole)
+        {
+            ReportDamaged(key, upgrades.upgrades.Count - rebuilt - completed, rebuilt + completed, "bought cars unlocked, levels 1");
+        }
+
+        bool clamped = ClampLevels();
         for (int i = 0; i < PlayerCars.Count; i++)
         {
             Upgrades r = upgrades.upgrades[i];
@@ -367,11 +381,72 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
             }
         }
 
-        if (completed > 0)
+        if (completed > 0 && whole)
         {
-            World.Log.Info("\"" + StoredKeys.PlayerCarUpgrades + "\": " + completed.ToString(CultureInfo.InvariantCulture) + " missing records created");
+            World.Log.Info("\"" + key + "\": " + completed.ToString(CultureInfo.InvariantCulture) + " missing records created");
+        }
+
+        if (completed > 0 || !whole || clamped)
+        {
             StoreCarUpgradeUpdate();
         }
+    }
+
+    /// <summary>A car comes back unlocked when it was bought: car 0 always, the others by their "pur_car_N".</summary>
+    private bool WasBought(int i) =>
+        i == 0 || Settings.GetInt(StoredKeys.PurchasedCarPrefix + i.ToString(CultureInfo.InvariantCulture), 0) == 1;
+
+    /// <summary>Keeps a damaged record text beside the settings and says in one line what became of it.</summary>
+    private void ReportDamaged(string key, int kept, int rebuilt, string rebuiltAs)
+    {
+        string? aside = Settings.KeepValueAside(key, out string? problem);
+        string where = aside != null ? "its text is kept as " + aside
+            : problem != null ? "its text could not be kept aside (" + problem + ")"
+            : "its text is not kept (the settings have no file)";
+        World.Log.Warning(string.Create(CultureInfo.InvariantCulture,
+            $"\"{key}\" is damaged: {kept} records read, {rebuilt} rebuilt ({rebuiltAs}); {where}."));
+    }
+
+    /// <summary>
+    /// Levels outside 1 to the car's top level come back inside it, with one warning; negative levels and
+    /// <see cref="int.MaxValue"/> stay as they are stored.
+    /// </summary>
+    private bool ClampLevels()
+    {
+        var changes = new List<string>();
+        for (int i = 0; i < PlayerCars.Count && i < upgrades.upgrades.Count; i++)
+        {
+            Upgrades r = upgrades.upgrades[i];
+            CarIndividual? showroom = ShowroomAt(i);
+            r.carSpeed = ClampLevel(i, "speed", r.carSpeed, showroom?.TopSpeedLevel ?? int.MaxValue, changes);
+            r.carHandling = ClampLevel(i, "handling", r.carHandling, showroom?.TopHandlingLevel ?? int.MaxValue, changes);
+            r.carBrake = ClampLevel(i, "brake", r.carBrake, showroom?.TopBrakeLevel ?? int.MaxValue, changes);
+        }
+
+        return Warn(StoredKeys.PlayerCarUpgrades, "levels", changes);
+    }
+
+    private static int ClampLevel(int car, string kind, int level, int top, List<string> changes)
+    {
+        if (level < 0 || level == int.MaxValue || (level >= 1 && level <= top))
+        {
+            return level;
+        }
+
+        int clamped = Math.Clamp(level, 1, top);
+        changes.Add(string.Create(CultureInfo.InvariantCulture, $"car {car} {kind} {level} -> {clamped}"));
+        return clamped;
+    }
+
+    private bool Warn(string key, string what, List<string> changes)
+    {
+        if (changes.Count == 0)
+        {
+            return false;
+        }
+
+        World.Log.Warning("\"" + key + "\": stored " + what + " outside their range are set inside it: " + string.Join(", ", changes));
+        return true;
     }
 
     private void CreateAppearanceRecords()
@@ -387,45 +462,75 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
         StoreCarTyresAndMaterialsUpdate();
     }
 
+    /// <summary>
+    /// Restores the appearance records; a damaged text keeps its readable records, the others get the
+    /// first-launch look, and the text is kept beside the settings.
+    /// </summary>
     private void RestoreAppearanceRecords()
     {
-        string text = Settings.GetString(StoredKeys.CarTyresAndMaterials);
-        if (!JsonText.TryRead(text, out VisualAppearanceList? read) || read!.visualAppearance == null)
-        {
-            World.Log.Warning("\"" + StoredKeys.CarTyresAndMaterials + "\" is not a valid record list and is created anew: " + text);
-            visualAppearance = new VisualAppearanceList();
-            CreateAppearanceRecords();
-            return;
-        }
-
-        visualAppearance = read;
+        string key = StoredKeys.CarTyresAndMaterials;
+        List<VisualAppearance?> read = JsonText.ReadListItems<VisualAppearance>(Settings.GetString(key), nameof(VisualAppearanceList.visualAppearance), out bool whole);
+        visualAppearance = new VisualAppearanceList();
         int completed = 0;
-        for (int i = 0; i < PlayerCars.Count; i++)
+        int rebuilt = 0;
+        var changes = new List<string>();
+        for (int i = 0; i < Math.Max(read.Count, PlayerCars.Count); i++)
         {
-            VisualAppearance? a = AppearanceAt(i);
+            VisualAppearance? a = i < read.Count ? read[i] : null;
             if (a == null)
             {
-                a = new VisualAppearance(PlayerCars[i].Name, (bool[])isTyreMaterialsLocked.Clone(), 0, (bool[])isCarColorsLocked.Clone(), 0);
-                SetAt(visualAppearance.visualAppearance, i, a);
-                completed++;
+                a = new VisualAppearance(TemplateAt(i)?.Name, (bool[])isTyreMaterialsLocked.Clone(), 0, (bool[])isCarColorsLocked.Clone(), 0);
+                if (i < read.Count)
+                {
+                    rebuilt++;
+                }
+                else
+                {
+                    completed++;
+                }
             }
 
             // A record written without its lock arrays gets the defaults rather than a missing array.
             a.isTyreMaterialsLocked ??= (bool[])isTyreMaterialsLocked.Clone();
             a.isCarColorsLocked ??= (bool[])isCarColorsLocked.Clone();
+            a.currentTyreMaterialID = ClampId(i, "wheel style", a.currentTyreMaterialID, a.isTyreMaterialsLocked.Length, changes);
+            a.currentCarColorID = ClampId(i, "colour", a.currentCarColorID, a.isCarColorsLocked.Length, changes);
+            visualAppearance.visualAppearance.Add(a);
         }
 
+        if (!whole)
+        {
+            ReportDamaged(key, visualAppearance.visualAppearance.Count - rebuilt - completed, rebuilt + completed, "colour 0, wheel style 0, the default locks");
+        }
+
+        bool clamped = Warn(key, "ids", changes);
         for (int i = 0; i < PlayerCars.Count; i++)
         {
             VisualAppearance a = visualAppearance.visualAppearance[i];
             ApplyAppearance(i, a.isTyreMaterialsLocked!, a.currentTyreMaterialID, a.isCarColorsLocked!, a.currentCarColorID);
         }
 
-        if (completed > 0)
+        if (completed > 0 && whole)
         {
-            World.Log.Info("\"" + StoredKeys.CarTyresAndMaterials + "\": " + completed.ToString(CultureInfo.InvariantCulture) + " missing records created");
+            World.Log.Info("\"" + key + "\": " + completed.ToString(CultureInfo.InvariantCulture) + " missing records created");
+        }
+
+        if (completed > 0 || !whole || clamped)
+        {
             StoreCarTyresAndMaterialsUpdate();
         }
+    }
+
+    /// <summary>An id into a list of <paramref name="count"/> (colours or wheel styles) brought into it.</summary>
+    private static int ClampId(int car, string kind, int id, int count, List<string> changes)
+    {
+        int clamped = Math.Clamp(id, 0, Math.Max(0, count - 1));
+        if (clamped != id)
+        {
+            changes.Add(string.Create(CultureInfo.InvariantCulture, $"car {car} {kind} {id} -> {clamped}"));
+        }
+
+        return clamped;
     }
 
     private void ApplyAppearance(int i, bool[] wheels, int wheelStyle, bool[] colours, int colour)

@@ -161,7 +161,7 @@ public static class CarTemplates
 
         GameObject maneuvering = Child(root, "Maneuvering", Vector3.Zero);
         PlayerCarManeuvering turn = maneuvering.AddComponent<PlayerCarManeuvering>();
-        turn.maxRoadWidth = Environment1Scene.MaxRoadWidth;
+        turn.maxRoadWidth = RoadLayout.MaxRoadWidth;
         turn.maxSteerAngle = 8f;
 
         GameObject steered = Child(maneuvering, "PlayerCarBody", Vector3.Zero);

@@ -11,26 +11,14 @@ using Velmora.Game.Vehicle;
 namespace Velmora.Game.SceneData;
 
 /// <summary>
-/// The road's shared measures (lanes, edges) and the chase camera that every run scene uses, plus a fixed,
+/// The parts every run scene shares (its garage check, the driver input, the chase camera), plus a fixed,
 /// traffic-free straight suburban road along +z: the quiet run scene in which the car's own behaviour is
 /// exercised. The game's environments are the endless roads with traffic built by the traffic scene data.
 /// </summary>
 public static class Environment1Scene
 {
-    public const string Name = "Environment1";
-
-    /// <summary>Lane centres across the road; the left half carries oncoming traffic in the two-way mode.</summary>
-    public static readonly float[] LaneCentres = [-6f, -2f, 2f, 6f];
-
-    public const float LaneWidth = 4f;
-
-    /// <summary>Half the asphalt's width: four lanes of <see cref="LaneWidth"/>.</summary>
-    public const float RoadHalfWidth = 8f;
-
-    /// <summary>The road edge for the car's centre: a car about 2 m wide stays on the asphalt.</summary>
-    public const float MaxRoadWidth = 7f;
-
-    public const float ShoulderWidth = 2.5f;
+    /// <summary>It stands in for the first environment, so it goes by that scene's name.</summary>
+    public const string Name = EnvironmentScenes.Environment1Name;
 
     /// <summary>Long enough for about five minutes at 200 km/h.</summary>
     public const float RoadLength = 30000f;

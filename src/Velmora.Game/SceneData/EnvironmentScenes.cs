@@ -14,9 +14,12 @@ public static class EnvironmentScenes
     public const int LastIndex = 5;
     public const string NamePrefix = "Environment";
 
+    /// <summary>The first environment, the suburb: flashing leaves the head lights dark there.</summary>
+    public const string Environment1Name = NamePrefix + "1";
+
     public static IReadOnlyList<SceneDefinition> Definitions { get; } =
     [
-        new(1, NamePrefix + "1", BuildEnvironment1),
+        new(1, Environment1Name, BuildEnvironment1),
         new(2, NamePrefix + "2", BuildEnvironment2),
         new(3, NamePrefix + "3", BuildEnvironment3),
         new(4, NamePrefix + "4", BuildEnvironment4),

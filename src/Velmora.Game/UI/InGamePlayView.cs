@@ -234,6 +234,9 @@ public sealed class InGamePlayView : Component
         StopAllRoutines();
     }
 
+    /// <summary>True from the run's game-over until the HUD shows a run again.</summary>
+    public bool IsRunOver => _runOver;
+
     private void HandleGameOver() => _runOver = true;
 
     private void EnableDisableAttribute()

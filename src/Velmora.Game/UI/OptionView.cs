@@ -5,8 +5,8 @@ using Velmora.Game.Core;
 namespace Velmora.Game.UI;
 
 /// <summary>
-/// The options screen. Its two sliders (0 to 1) hold the music and effects volumes that the sound manager
-/// applies and stores; the rest of the screen comes with the options flow.
+/// The options screen's state: its two sliders (0 to 1) hold the music and effects volumes that the sound
+/// manager applies and stores, and the name of the in-run control layer the HUD shows.
 /// </summary>
 public sealed class OptionView : Component
 {

@@ -1,4 +1,5 @@
 using System.Net;
+using Velmora.Engine.Logging;
 using Velmora.Engine.Platform;
 using Velmora.Engine.Scenes;
 using Velmora.Game.Core;
@@ -40,9 +41,13 @@ public sealed partial class UIManager
     public void OnTwitter()
     {
         string url = World.Settings.GetString(SocialPageKey, SocialPageDefault);
-        if (!UrlPolicy.IsWebAddress(url) || !World.Platform.OpenUrl(url))
+        if (!UrlPolicy.TryNormalize(url, out _, out string? problem))
         {
-            World.Log.Warning("Social page not opened: \"" + url + "\" is not an http or https address");
+            World.Log.Warning("Social page not opened: \"" + LogText.Clip(url) + "\": " + problem);
+        }
+        else if (!World.Platform.OpenUrl(url))
+        {
+            World.Log.Warning("Social page not opened: \"" + LogText.Clip(url) + "\": the system's opener could not be started");
         }
 
         Sound?.OtherButtonsSound();

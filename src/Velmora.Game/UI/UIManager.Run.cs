@@ -18,6 +18,15 @@ public sealed partial class UIManager
             return;
         }
 
+        // Between a run's end and its results (the half second after a timed run's clock) a pause would
+        // stop the clock's routine before the results; continuing would then start a fresh clock that
+        // ends, and pays, the same run a second time.
+        if (GameManager.Instance!.isGameOver || inGamePlayViewObject is { IsRunOver: true })
+        {
+            World.Log.Info("Pause refused: the run is over");
+            return;
+        }
+
         GameManager.Instance!.isGamePause = true;
         SoundManager? sound = Sound;
         sound?.PlayCountDownSound(false);

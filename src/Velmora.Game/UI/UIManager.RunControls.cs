@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Engine.Scenes;
 using Velmora.Game.Audio;
 using Velmora.Game.Core;
+using Velmora.Game.SceneData;
 using Velmora.Game.Vehicle;
 
 namespace Velmora.Game.UI;
@@ -102,7 +103,7 @@ public sealed partial class UIManager
             return;
         }
 
-        if (game.canPlayerCarLight && World.Scenes.ActiveName != "Environment1")
+        if (game.canPlayerCarLight && World.Scenes.ActiveName != EnvironmentScenes.Environment1Name)
         {
             controller.headLight?.SetActive(true);
         }
@@ -124,7 +125,7 @@ public sealed partial class UIManager
             return;
         }
 
-        if (game.canPlayerCarLight && World.Scenes.ActiveName != "Environment1")
+        if (game.canPlayerCarLight && World.Scenes.ActiveName != EnvironmentScenes.Environment1Name)
         {
             controller.headLight?.SetActive(false);
         }

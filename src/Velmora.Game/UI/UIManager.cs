@@ -116,7 +116,6 @@ public sealed partial class UIManager : Singleton<UIManager>, IApplicationQuitHa
         GameSignals.onUpdatePlayerMoney -= HandleUpdatePlayerMoney;
     }
 
-    // The options screen's own start-up comes with the options flow.
     protected override void OnStart() => SetCurrentMoney();
 
     protected override void OnFrame()

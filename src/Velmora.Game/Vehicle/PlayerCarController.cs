@@ -227,8 +227,6 @@ public sealed class PlayerCarController : Component
         originCarPos = thisTransform.Position;
         car = GetComponent<PlayerCar>()!;
         carCollider = playerCarBody?.GetComponent<BoxCollider>();
-
-        // Mesh spot: the sparks get the "Default-Particle" material once the renderer offers materials.
     }
 
     protected override void OnEnabled()

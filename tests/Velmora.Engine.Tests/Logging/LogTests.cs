@@ -96,4 +96,52 @@ public sealed class LogTests : IDisposable
         log.Info("still logging");
         Assert.True(log.Contains("still logging"));
     }
+
+    [Fact]
+    public void TheFileRollsOverAtItsCapKeepingTheLinesBefore()
+    {
+        var log = new Log(() => _clock.UtcNow);
+        using (FileLogSink? sink = FileLogSink.Open(_dir.Path, App, log, maxFileBytes: 4096))
+        {
+            for (int i = 0; i < 1000; i++)
+            {
+                log.Info("SpeedRelease " + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+        }
+
+        long size = new FileInfo(_dir.File(FileLogSink.FileNameFor(App))).Length;
+        long before = new FileInfo(_dir.File(FileLogSink.PreviousFileNameFor(App))).Length;
+        Assert.InRange(size, 1, 4096);
+        Assert.InRange(before, 3000, 4096);
+        string[] lines = File.ReadAllLines(_dir.File(FileLogSink.FileNameFor(App)));
+        Assert.EndsWith("Log continued; the lines before are in " + FileLogSink.PreviousFileNameFor(App) + ".", lines[0], StringComparison.Ordinal);
+        Assert.EndsWith("SpeedRelease 999", lines[^1], StringComparison.Ordinal);
+        string[] previous = File.ReadAllLines(_dir.File(FileLogSink.PreviousFileNameFor(App)));
+        int last = int.Parse(previous[^1].Split(' ')[^1], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.EndsWith("SpeedRelease " + (last + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), lines[1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AnOverlongLineIsCutInTheFile()
+    {
+        var log = new Log(() => _clock.UtcNow);
+        using (FileLogSink.Open(_dir.Path, App, log))
+        {
+            log.Warning("value: " + new string('x', 1_000_000));
+        }
+
+        string line = Assert.Single(File.ReadAllLines(_dir.File(FileLogSink.FileNameFor(App))));
+        Assert.InRange(line.Length, FileLogSink.MaxLineChars, FileLogSink.MaxLineChars + 40);
+        Assert.EndsWith("more characters)", line, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("short", 10, "short")]
+    [InlineData("abcdefghij", 4, "abcd… (6 more characters)")]
+    [InlineData("line\nforged ERROR", 200, "line\\nforged ERROR")]
+    [InlineData("a\u0000b", 200, "a\\u0000b")]
+    public void EchoedTextIsCutAndKeptOnOneLine(string value, int max, string expected)
+    {
+        Assert.Equal(expected, LogText.Clip(value, max));
+    }
 }

@@ -17,16 +17,29 @@ public sealed class DataFolderTests
     {
         var env = new Dictionary<string, string?> { ["VELMORA_DATA_DIR"] = velmoraDir, ["XDG_DATA_HOME"] = xdgDataHome };
 
-        string folder = DataFolder.Resolve(argument, "velmora", name => env.GetValueOrDefault(name), linux, "/home/p", "/local/app");
+        string? folder = DataFolder.Resolve(argument, "velmora", name => env.GetValueOrDefault(name), linux, "/home/p", "/local/app");
 
         Assert.Equal(expected, folder);
         Assert.Equal("VELMORA_DATA_DIR", DataFolder.EnvironmentVariableFor("velmora"));
     }
 
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("relative/home", true)]
+    [InlineData("", false)]
+    public void WithoutAnAbsoluteHomeThereIsNoFolderRatherThanOneUnderTheWorkingDirectory(string home, bool linux)
+    {
+        Assert.Null(DataFolder.Resolve(null, "velmora", _ => null, linux, home, home));
+
+        // An explicit folder or an absolute XDG_DATA_HOME still serves.
+        Assert.Equal("/x/velmora", DataFolder.Resolve(null, "velmora", n => n == "XDG_DATA_HOME" ? "/x" : null, true, home, home));
+        Assert.Equal("/d/arg", DataFolder.Resolve("/d/arg", "velmora", _ => null, linux, home, home));
+    }
+
     [Fact]
     public void RelativeArgumentBecomesAFullPath()
     {
-        string folder = DataFolder.Resolve("some/dir", "velmora", _ => null, true, "/home/p", "/local/app");
+        string? folder = DataFolder.Resolve("some/dir", "velmora", _ => null, true, "/home/p", "/local/app");
 
         Assert.Equal(Path.Combine(Environment.CurrentDirectory, "some", "dir"), folder);
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Velmora.Engine;
 using Velmora.Engine.Logging;
 using Velmora.Engine.Scenes;
+using Velmora.Engine.Serialization;
 using Velmora.Game.Core;
 using Velmora.Game.Garage;
 using Velmora.Game.SceneData;
@@ -204,28 +205,96 @@ public sealed class UpgradeManagerTests
         Assert.Equal(three, world.Settings.GetString(StoredKeys.PlayerCarUpgrades));
     }
 
+    private const string CarZeroUpgraded = "{\"isCarLocked\":false,\"carHandling\":2,\"carSpeed\":3,\"carBrake\":1}";
+    private const string CarTwoBought = "{\"isCarLocked\":false,\"carHandling\":1,\"carSpeed\":2,\"carBrake\":1}";
+
     [Theory]
-    [InlineData("{\"upgrades\":[{\"isCarLocked\":fal")]
-    [InlineData("null")]
-    [InlineData("[1,2,3]")]
-    [InlineData("{\"upgrades\":null}")]
-    public void AStoredTextThatIsNotAValidListIsLoggedAndTheListCreatedAnew(string damaged)
+    [InlineData("{\"upgrades\":[" + CarZeroUpgraded + ",{\"isCarLocked\":fal", 3, 1, true)]
+    [InlineData("{\"upgrades\":[" + CarZeroUpgraded + ",{\"isCarLocked\":\"no\",\"carSpeed\":1}," + CarTwoBought + "]}", 3, 2, false)]
+    [InlineData("{\"upgrades\":[" + CarZeroUpgraded + ",null," + CarTwoBought + "]}", 3, 2, false)]
+    [InlineData("{\"upgrades\":[" + CarZeroUpgraded + "]} trailing", 3, 1, true)]
+    [InlineData("null", 1, 1, true)]
+    [InlineData("[1,2,3]", 1, 1, true)]
+    [InlineData("{\"upgrades\":null}", 1, 1, true)]
+    public void ADamagedUpgradeTextKeepsWhatReadsUnlocksBoughtCarsAndIsKeptBesideTheSettings(
+        string damaged, int carZeroSpeed, int carTwoSpeed, bool carTwoLocked)
     {
-        World world = RunWorld.NewWorld();
+        using var folder = new DataFolderFixture();
+        World world = folder.World;
         world.Settings.SetFloat(StoredKeys.PlayerMoney, 1234f);
+        world.Settings.SetInt(StoredKeys.PurchasedCarPrefix + "1", 1);
         world.Settings.SetString(StoredKeys.PlayerCarUpgrades, damaged);
-        string looks = damaged.Replace("upgrades", "visualAppearance", StringComparison.Ordinal);
-        world.Settings.SetString(StoredKeys.CarTyresAndMaterials, looks);
         world.Settings.SetInt("Environment3", 0);
+
+        UpgradeManager manager = Garage(world, 3);
+
+        List<Upgrades> records = manager.upgrades.upgrades;
+        Assert.Equal(3, records.Count);
+        Assert.Equal((false, carZeroSpeed), (records[0].isCarLocked, records[0].carSpeed));
+        Assert.Equal((false, 1), (records[1].isCarLocked, records[1].carSpeed));
+        Assert.Equal((carTwoLocked, carTwoSpeed), (records[2].isCarLocked, records[2].carSpeed));
+        Assert.False(manager.PlayerCarsForSelection[1].isCarLocked);
+        Assert.Equal(carZeroSpeed, manager.PlayerCars[0].currentSpeedUpgrade);
+
+        string aside = Assert.Single(folder.Files("settings.PlayerCarUpgrades.corrupt-*.txt"));
+        Assert.Equal(damaged, File.ReadAllText(aside));
+        Assert.Equal(1, world.Log.Count("\"PlayerCarUpgrades\" is damaged: ", LogLevel.Warning));
+        Assert.True(world.Log.Contains("its text is kept as " + Path.GetFileName(aside), LogLevel.Warning));
+        Assert.Equal(JsonText.Write(manager.upgrades), world.Settings.GetString(StoredKeys.PlayerCarUpgrades));
+        Assert.Equal(1234f, world.Settings.GetFloat(StoredKeys.PlayerMoney));
+        Assert.False(manager.environmentSelection[3]!.isLocked);
+    }
+
+    [Fact]
+    public void ADamagedAppearanceTextKeepsTheBoughtColoursOfTheRecordsThatRead()
+    {
+        using var folder = new DataFolderFixture();
+        World world = folder.World;
+        const string bought = "{\"playerCarName\":\"Car_Playable_1\",\"isTyreMaterialsLocked\":[false,false,true],\"isCarColorsLocked\":[false,false],\"currentTyreMaterialID\":1,\"currentCarColorID\":1}";
+        string damaged = "{\"visualAppearance\":[" + bought + ",{\"playerCarName\":\"Car_Pla";
+        world.Settings.SetString(StoredKeys.CarTyresAndMaterials, damaged);
 
         UpgradeManager manager = Garage(world, 2);
 
-        Assert.True(world.Log.Contains("\"PlayerCarUpgrades\" is not a valid record list and is created anew: " + damaged, LogLevel.Warning));
-        Assert.True(world.Log.Contains("\"CarTyresAndMaterials\" is not a valid record list and is created anew: " + looks, LogLevel.Warning));
-        Assert.Equal(TwoCarsFresh, world.Settings.GetString(StoredKeys.PlayerCarUpgrades));
-        Assert.Equal(2, manager.visualAppearance.visualAppearance.Count);
-        Assert.Equal(1234f, world.Settings.GetFloat(StoredKeys.PlayerMoney));
-        Assert.False(manager.environmentSelection[3]!.isLocked);
+        VisualAppearance first = manager.visualAppearance.visualAppearance[0];
+        Assert.Equal([false, false], first.isCarColorsLocked!);
+        Assert.Equal((1, 1), (first.currentCarColorID, first.currentTyreMaterialID));
+        Assert.Equal(1, manager.PlayerCarsForSelection[0].currentCarColorID);
+        VisualAppearance second = manager.visualAppearance.visualAppearance[1];
+        Assert.Equal([false, true], second.isCarColorsLocked!);
+        Assert.Equal(0, second.currentCarColorID);
+        Assert.Equal(damaged, File.ReadAllText(Assert.Single(folder.Files("settings.CarTyresAndMaterials.corrupt-*.txt"))));
+        Assert.Equal(1, world.Log.Count("\"CarTyresAndMaterials\" is damaged: 1 records read, 1 rebuilt", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void StoredLevelsAndIdsOutsideTheirRangeComeBackInsideItWithOneWarningEach()
+    {
+        World world = RunWorld.NewWorld();
+        world.Settings.SetString(StoredKeys.PlayerCarUpgrades, "{\"upgrades\":["
+            + "{\"isCarLocked\":false,\"carHandling\":0,\"carSpeed\":9,\"carBrake\":3},"
+            + "{\"isCarLocked\":false,\"carHandling\":-4,\"carSpeed\":2147483647,\"carBrake\":2}]}");
+        world.Settings.SetString(StoredKeys.CarTyresAndMaterials, "{\"visualAppearance\":["
+            + "{\"isTyreMaterialsLocked\":[false,true,true],\"isCarColorsLocked\":[false,true],\"currentTyreMaterialID\":-1,\"currentCarColorID\":7},"
+            + "{\"isTyreMaterialsLocked\":[false,true,true],\"isCarColorsLocked\":[false,true],\"currentTyreMaterialID\":2,\"currentCarColorID\":1}]}");
+
+        // Ratings from 30 to 40 in steps of 5: the top level is 3.
+        UpgradeManager manager = Garage(world, 2, rated: true);
+
+        List<Upgrades> records = manager.upgrades.upgrades;
+        Assert.Equal((1, 3, 3), (records[0].carHandling, records[0].carSpeed, records[0].carBrake));
+        Assert.Equal((-4, int.MaxValue, 2), (records[1].carHandling, records[1].carSpeed, records[1].carBrake));
+        Assert.Equal(3, manager.PlayerCars[0].currentSpeedUpgrade);
+        Assert.Equal((0, 1), (manager.PlayerCarsForSelection[0].currentTyreMaterialID, manager.PlayerCarsForSelection[0].currentCarColorID));
+        Assert.Equal((2, 1), (manager.PlayerCarsForSelection[1].currentTyreMaterialID, manager.PlayerCarsForSelection[1].currentCarColorID));
+        Assert.Equal(1, world.Log.Count("\"PlayerCarUpgrades\": stored levels outside their range are set inside it: car 0 speed 9 -> 3, car 0 handling 0 -> 1", LogLevel.Warning));
+        Assert.Equal(1, world.Log.Count("\"CarTyresAndMaterials\": stored ids outside their range are set inside it: car 0 wheel style -1 -> 0, car 0 colour 7 -> 1", LogLevel.Warning));
+        Assert.Contains("\"carSpeed\":3", world.Settings.GetString(StoredKeys.PlayerCarUpgrades), StringComparison.Ordinal);
+
+        // A second restore (the car selection's) finds nothing more to change.
+        manager.SetUpgradesData();
+        Assert.Equal(1, world.Log.Count("stored levels outside their range", LogLevel.Warning));
+        Assert.Equal((1, 3, 3), (manager.upgrades.upgrades[0].carHandling, manager.upgrades.upgrades[0].carSpeed, manager.upgrades.upgrades[0].carBrake));
     }
 
     [Theory]
@@ -288,7 +357,7 @@ public sealed class UpgradeManagerTests
     }
 
     /// <summary>A garage of n cars named as the scene names them, switched on once complete.</summary>
-    private static UpgradeManager Garage(World world, int cars, int wheelStyles = 3, int colours = 2)
+    private static UpgradeManager Garage(World world, int cars, int wheelStyles = 3, int colours = 2, bool rated = false)
     {
         _ = world;
         var root = new GameObject("Garage");
@@ -299,6 +368,13 @@ public sealed class UpgradeManagerTests
         for (int i = 0; i < cars; i++)
         {
             Attach(manager, i);
+            if (rated)
+            {
+                CarIndividual car = manager.PlayerCarsForSelection[i];
+                (car.minimumForwardSpeedPercentage, car.maximumForwardSpeedPercentage) = (30f, 40f);
+                (car.minimumHandlingPercentage, car.maximumHandlingPercentage) = (30f, 40f);
+                (car.minimumBrakePercentage, car.maximumBrakePercentage) = (30f, 40f);
+            }
         }
 
         var environments = new EnvironmentSelection?[5];
@@ -320,6 +396,25 @@ public sealed class UpgradeManagerTests
         CarIndividual car = new GameObject("Car" + n, manager.Transform).AddComponent<CarIndividual>();
         car.currentCarID = index;
         manager.PlayerCarsForSelection.Add(car);
+    }
+
+    /// <summary>A world whose settings live in a fresh data folder, for what the store keeps beside its file.</summary>
+    private sealed class DataFolderFixture : IDisposable
+    {
+        private readonly string _path = Path.Combine(Path.GetTempPath(), "velmora-garage-" + Guid.NewGuid().ToString("N"));
+
+        public DataFolderFixture()
+        {
+            Directory.CreateDirectory(_path);
+            World = new World(new WorldOptions { Seed = 1, DataDirectory = _path, AppName = GameApp.ProductName, Clock = new Engine.Platform.ManualClock(new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Utc)) });
+            StaticState.ResetAll();
+        }
+
+        public World World { get; }
+
+        public string[] Files(string pattern) => Directory.GetFiles(_path, pattern);
+
+        public void Dispose() => Directory.Delete(_path, recursive: true);
     }
 
     private static bool[] Locks(int count)

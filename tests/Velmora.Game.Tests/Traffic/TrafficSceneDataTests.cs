@@ -1,9 +1,11 @@
 using Velmora.Engine.Physics;
 using Velmora.Engine.Scenes;
 using Velmora.Game.Core;
+using Velmora.Game.SceneData;
 using Velmora.Game.SceneData.Traffic;
 using Velmora.Game.Tests.Harness;
 using Velmora.Game.Traffic;
+using Velmora.Game.Vehicle;
 
 namespace Velmora.Game.Tests.Traffic;
 
@@ -33,6 +35,20 @@ public sealed class TrafficSceneDataTests
             Assert.Equal(name == "OtherTruck1", o.GetComponent<TruckSound>() != null);
             Assert.Equal(name is "OtherCar12" or "OtherCar24", o.GetComponent<PoliceCarSound>() != null);
         }
+    }
+
+    [Fact]
+    public void Traffic_car_and_ground_share_one_road_layout()
+    {
+        using TrafficRun run = TrafficRun.Start(GameManager.ModeEndlessOneWay, started: false);
+        Assert.Equal([-6f, -2f, 2f, 6f], RoadLayout.LaneCentres.ToArray());
+        Assert.Equal(RoadLayout.LaneWidth, RoadLayout.LaneCentres[1] - RoadLayout.LaneCentres[0]);
+        List<TrackAndOtherCarHandler> handlers = run.Handlers;
+        Assert.Equal(RunSceneBuilder.SegmentCount, handlers.Count);
+        Assert.All(handlers, h => Assert.Equal([-6f, 6f, 2f, -2f], h.xPosition));
+        Assert.NotSame(handlers[0].xPosition, handlers[1].xPosition);
+        Assert.Equal(7f, run.Car.GetComponentInChildren<PlayerCarManeuvering>()!.maxRoadWidth);
+        Assert.Equal(21f, RunSceneBuilder.GroundWidth);
     }
 
     [Fact]

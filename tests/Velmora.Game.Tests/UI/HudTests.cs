@@ -182,6 +182,32 @@ public sealed class HudTests
         Assert.Equal(100f, flow.Hud.currentTime);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    [InlineData(25)]
+    public void PauseIsRefusedOnceTheTimeTrialsClockHasRunOutSoTheRunPaysOnce(int framesAfterTheClock)
+    {
+        using var flow = new MenuFlow();
+        flow.StartRun("TimeTrial");
+        Assert.True(flow.Until(() => flow.Game.isGameStart));
+        float money = flow.Game.playerMoney;
+        Assert.True(flow.Until(() => flow.Game.isGameOver, 101f));
+        flow.Frames(framesAfterTheClock);
+
+        flow.Click("PauseButton");
+
+        Assert.False(flow.Game.isGamePause);
+        Assert.False(flow.IsShown(flow.Ui.panelPause));
+        Assert.Equal(1f, flow.World.Time.TimeScale);
+        Assert.Equal(1, flow.World.Log.Count("Pause refused: the run is over"));
+        Assert.True(flow.Until(() => flow.IsShown(flow.Ui.panelGameOver), 2f));
+        flow.Seconds(6f);
+        Assert.Equal(1, flow.Ui.GameoverCount);
+        Assert.Equal(money + flow.Game.totalPriceEarningPerRide, flow.Game.playerMoney);
+        Assert.Equal(0, flow.World.Log.Count("Pause refused", Engine.Logging.LogLevel.Warning));
+    }
+
     [Fact]
     public void PauseIsRefusedOnceTheCameraNoLongerFollowsTheCar()
     {

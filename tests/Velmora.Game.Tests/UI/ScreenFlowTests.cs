@@ -227,19 +227,20 @@ public sealed class ScreenFlowTests
     }
 
     [Theory]
-    [InlineData("https://example.org/velmora", true)]
-    [InlineData("http://example.org", true)]
-    [InlineData("file:///etc/passwd", false)]
-    [InlineData("javascript:alert(1)", false)]
-    [InlineData("not an address", false)]
-    public void TheSocialPageOpensOnlyForAWebAddress(string url, bool opened)
+    [InlineData("https://example.org/velmora", "https://example.org/velmora")]
+    [InlineData("http://example.org", "http://example.org/")]
+    [InlineData("file:///etc/passwd", null)]
+    [InlineData("javascript:alert(1)", null)]
+    [InlineData("not an address", null)]
+    [InlineData("https://example.com/\nfile:///etc/passwd", null)]
+    public void TheSocialPageOpensOnlyForAWebAddress(string url, string? handedOver)
     {
         using var flow = new MenuFlow(settings => settings.SetString(UIManager.SocialPageKey, url));
         flow.Click("SocialButton");
         flow.Seconds(0.5f);
         flow.Click("TwitterButton");
-        Assert.Equal(opened ? [url] : [], flow.Platform.OpenedUrls);
-        Assert.Equal(!opened, flow.World.Log.Contains("Social page not opened", Engine.Logging.LogLevel.Warning));
+        Assert.Equal(handedOver != null ? [handedOver] : [], flow.Platform.OpenedUrls);
+        Assert.Equal(handedOver == null ? 1 : 0, flow.World.Log.Count("Social page not opened", Engine.Logging.LogLevel.Warning));
     }
 
     [Fact]

@@ -42,13 +42,13 @@ public static class MenuBackdrop
     /// <summary>Traffic of the backdrop: lane, model and whether it drives with the player.</summary>
     private static readonly (float Lane, string Model, bool WithUs)[] Traffic =
     [
-        (6f, "OtherCar6", true),
-        (6f, "OtherBus1", true),
-        (6f, "OtherCar12", true),
-        (-6f, "OtherCar1", false),
-        (-6f, "OtherTruck1", false),
-        (-6f, "OtherCar20", false),
-        (6f, "OtherCar24", true),
+        (RoadLayout.OuterLane, "OtherCar6", true),
+        (RoadLayout.OuterLane, "OtherBus1", true),
+        (RoadLayout.OuterLane, "OtherCar12", true),
+        (-RoadLayout.OuterLane, "OtherCar1", false),
+        (-RoadLayout.OuterLane, "OtherTruck1", false),
+        (-RoadLayout.OuterLane, "OtherCar20", false),
+        (RoadLayout.OuterLane, "OtherCar24", true),
     ];
 
     public static BackdropDirector Build(GameObject root, GameObject menu, GameObject showroom, UpgradeManager garage)

@@ -19,11 +19,9 @@ public static class EnvironmentScenery
     /// <summary>Roadside layouts per environment.</summary>
     public const int LayoutCount = 3;
 
-    /// <summary>Half the width of the four lanes (lane centres at ±2 and ±6).</summary>
-    public const float RoadHalfWidth = 8f;
+    private const float RoadHalfWidth = RoadLayout.RoadHalfWidth;
 
-    /// <summary>Outer edge of the paved shoulders, where rails, kerbs and barriers stand.</summary>
-    public const float ShoulderHalfWidth = 10.5f;
+    private const float ShoulderHalfWidth = RoadLayout.ShoulderHalfWidth;
 
     /// <summary>No scenery comes nearer the road's centre line than this.</summary>
     public const float SceneryClearance = 12f;

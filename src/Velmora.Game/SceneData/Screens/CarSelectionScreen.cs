@@ -77,7 +77,7 @@ public static class CarSelectionScreen
         view.carPrice = price;
         Skin.Button("BuyButton", carLock.Transform, "BUY", UiAnchor.Bottom, new Vector2(0, -14), new Vector2(220, 60)).OnClick(ui, nameof(UIManager.OnBUY));
 
-        // Performance upgrades, colours and wheel styles come with their own buttons; the group is their place.
+        // The group the pop-up's "Yes" shows again and its "No" hides; it holds the (hidden) wheel menu.
         GameObject upgrades = Skin.Node("Upgrades", b, UiAnchor.Bottom, new Vector2(0, -24), new Vector2(360, 170));
         view.upgrades = upgrades;
         GameObject wheels = Skin.Node("WheelsMenu", upgrades.Transform, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);

@@ -70,7 +70,7 @@ public static class MenuScreens
         Bind(home, "LeaderBoardButton", ui, nameof(UIManager.OnLeaderBoard));
         ui.socialMenu = home.Transform.FindDeep("SocialMenu")?.GameObject.GetComponent<TweenScale>();
 
-        // The garage is reached through PLAY; the options come with their own screen. The money is
+        // The garage is reached through PLAY, and there is no options screen to open. The money is
         // shown by the menus' money bar over every menu screen.
         Hide(home, "GarageButton");
         Hide(home, "OptionsButton");

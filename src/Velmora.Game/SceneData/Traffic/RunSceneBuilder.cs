@@ -39,7 +39,7 @@ public static class RunSceneBuilder
 
     public const float GroundTileLength = 20f;
 
-    public const float GroundWidth = (Environment1Scene.RoadHalfWidth + Environment1Scene.ShoulderWidth) * 2f;
+    public const float GroundWidth = RoadLayout.ShoulderHalfWidth * 2f;
 
     /// <summary>The scene's name for an environment.</summary>
     public static string SceneName(int environment) => EnvironmentScenes.NamePrefix + environment.ToString(CultureInfo.InvariantCulture);
@@ -156,6 +156,7 @@ public static class RunSceneBuilder
             handler.trackForRePos = segments[k];
             handler.carTemplates = templates;
             handler.distance = BatchDistance;
+            handler.xPosition = RoadLayout.TrafficLaneOrder();
             handler.otherCarParent = pool.Root;
         }
 

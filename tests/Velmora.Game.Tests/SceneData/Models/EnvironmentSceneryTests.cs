@@ -3,6 +3,7 @@ using Velmora.Engine;
 using Velmora.Engine.Maths;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
+using Velmora.Game.SceneData;
 using Velmora.Game.SceneData.Models;
 
 namespace Velmora.Game.Tests.SceneData.Models;
@@ -91,14 +92,14 @@ public sealed class EnvironmentSceneryTests
         }
 
         Mesh asphalt = a.Single(r => r.Name == "Asphalt").Mesh!;
-        Assert.Equal(-EnvironmentScenery.RoadHalfWidth, asphalt.BoundsMin.X, 3);
-        Assert.Equal(EnvironmentScenery.RoadHalfWidth, asphalt.BoundsMax.X, 3);
+        Assert.Equal(-RoadLayout.RoadHalfWidth, asphalt.BoundsMin.X, 3);
+        Assert.Equal(RoadLayout.RoadHalfWidth, asphalt.BoundsMax.X, 3);
         Assert.Equal(0f, asphalt.BoundsMin.Z, 3);
         Assert.Equal(Length, asphalt.BoundsMax.Z, 3);
 
         // Marks lie on the asphalt, edge lines inside its edges, and the dash pattern repeats at the segment joint.
         Mesh marks = a.Single(r => r.Name == "LaneMarks").Mesh!;
-        Assert.True(marks.BoundsMax.X < EnvironmentScenery.RoadHalfWidth && marks.BoundsMin.X > -EnvironmentScenery.RoadHalfWidth);
+        Assert.True(marks.BoundsMax.X < RoadLayout.RoadHalfWidth && marks.BoundsMin.X > -RoadLayout.RoadHalfWidth);
         Assert.True(marks.BoundsMin.Y > 0f);
         float firstDash = float.MaxValue;
         float lastDash = float.MinValue;
