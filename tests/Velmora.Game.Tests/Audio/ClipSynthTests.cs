@@ -44,6 +44,8 @@ public sealed class ClipSynthTests(RenderedClips rendered, ITestOutputHelper out
         { "bus", 3f, true },
         { "truck", 3f, true },
         { "police_siren", 2f, true },
+        { "purchase", 0.7f, false },
+        { "achievement", 1.2f, false },
     };
 
     [Theory]

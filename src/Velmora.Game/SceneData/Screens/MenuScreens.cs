@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
+using Velmora.Game.Achievements;
 using Velmora.Game.Garage;
 using Velmora.Game.SceneData.Backdrop;
 using Velmora.Game.UI;
@@ -11,7 +12,7 @@ namespace Velmora.Game.SceneData.Screens;
 /// Every screen of the game on one canvas of the menu root, in the one skin, wired to the screen flow.
 /// Draw order is hierarchy order: the menu screens (inside the menu background, so a run hides them all
 /// at once), the money bar over them, then the run's HUD, pause and results, the pop-up, the loading
-/// screen and last the fade cover. The garage's showroom cars and environment records are moved onto
+/// screen, the fade cover and last the won-achievement notice. The garage's showroom cars and environment records are moved onto
 /// the showroom platform and the environment entries, so the records and the screens are the same objects.
 /// </summary>
 public static class MenuScreens
@@ -45,6 +46,9 @@ public static class MenuScreens
         ui.panelTrafficDencity = TrafficDensityScreen.Build(main, ui);
         ui.environmentViewObject = EnvironmentScreen.Build(main, ui, garage);
         ui.panelEnvironment = ui.environmentViewObject.GameObject;
+        GameCentreManager gameCentre = root.GetComponentInChildren<GameCentreManager>(includeInactive: true)
+            ?? throw new InvalidOperationException("The menu root has no " + nameof(GameCentreManager));
+        ui.panelAchievements = AchievementsScreen.Build(main, ui, gameCentre).GameObject;
         ui.totalMoney = BuildMoneyBar(main);
 
         Transform top = canvas.Transform;
@@ -56,6 +60,7 @@ public static class MenuScreens
         ui.popUpPanelObject = PopUpScreen.Build(top, ui);
         ui.panelLoading = BuildLoading(top);
         ui.panelFadeInOut = BuildFade(top);
+        AchievementNoticeScreen.Build(top, gameCentre);
     }
 
     private static void WireHome(GameObject home, UIManager ui)
@@ -78,14 +83,20 @@ public static class MenuScreens
         home.Transform.FindDeep("MenuButtons")?.GameObject.GetComponent<CentredRow>()?.Arrange();
     }
 
-    /// <summary>The money display of the menus, drawn over every menu screen.</summary>
+    /// <summary>
+    /// The money display of the menus, drawn over every menu screen. The exact figure is kept in a label that
+    /// is not drawn; the bar shows the figure counting to it.
+    /// </summary>
     private static Engine.UI.Label BuildMoneyBar(Transform main)
     {
         GameObject bar = Skin.Frame("MoneyBar", main, UiAnchor.TopRight, new Vector2(-24, 20), new Vector2(250, 60));
         bar.GetComponent<Panel>()!.BlocksInput = false;
         Skin.Text("MoneySign", bar.Transform, "$", Skin.HeadingSize * 0.7f, UiAnchor.Left, new Vector2(18, 0), new Vector2(30, 50)).Color = Skin.Money;
         Engine.UI.Label money = Skin.Text("TotalMoney", bar.Transform, "0", Skin.HeadingSize * 0.7f, UiAnchor.Stretch, Vector2.Zero, new Vector2(-36, 0), UiTextAlign.Right);
-        money.Color = Skin.Money;
+        money.Enabled = false;
+        Engine.UI.Label shown = Skin.Text("ShownMoney", bar.Transform, "0", Skin.HeadingSize * 0.7f, UiAnchor.Stretch, Vector2.Zero, new Vector2(-36, 0), UiTextAlign.Right);
+        shown.Color = Skin.Money;
+        bar.AddComponent<MoneyCounter>().shown = shown;
         return money;
     }
 
