@@ -27,6 +27,48 @@ public sealed class BodyAndWheelTests
         Assert.Equal(degreesPerFrame, Mathx.Angle(before, controller.tyre1.Transform.LocalRotation), 1);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void TheWheelSetTurnsWithTheSmoothedSteeringAndComesBackStraight(float side)
+    {
+        (PlayerCar car, GameObject set) = StandaloneCar();
+        PlayerCarWheelController controller = set.AddComponent<PlayerCarWheelController>();
+        controller.targetRotation = new Vector3(0f, 6f, 0f);
+        car.forwardSpeed = 2f;
+        InputManager input = new GameObject("Input").AddComponent<InputManager>();
+
+        for (int i = 0; i < 120; i++)
+        {
+            input.GetInput(side);
+            Engine.World.Current.RunFrame();
+        }
+
+        float turned = Mathx.DeltaAngle(0f, set.Transform.LocalEulerAngles.Y);
+        Assert.InRange(turned * side, 5.5f, 6.01f);
+
+        input.GetInput(0f);
+        Engine.World.Current.RunFrames(300);
+        Assert.InRange(Mathx.DeltaAngle(0f, set.Transform.LocalEulerAngles.Y), -0.05f, 0.05f);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void TheBodyLeansIntoTheSteering(float side)
+    {
+        (PlayerCar car, GameObject shell) = StandaloneCar();
+        PlayerCarBodyController body = shell.AddComponent<PlayerCarBodyController>();
+        body.targetRotation = new Vector3(0f, 0f, 5f);
+        car.forwardSpeed = 2f;
+        InputManager input = new GameObject("Input").AddComponent<InputManager>();
+        input.side = side;
+
+        Engine.World.Current.RunFrames(120);
+
+        Assert.InRange(Mathx.DeltaAngle(0f, body.Transform.LocalEulerAngles.Z) * side, 4.5f, 5.01f);
+    }
+
     [Fact]
     public void BrakingTakesPrecedenceOverTheLean()
     {
