@@ -5,6 +5,7 @@ using Velmora.Engine.Platform;
 using Velmora.Engine.Storage;
 using Velmora.Game;
 using Velmora.Game.DevTools;
+using Velmora.Game.UI;
 
 namespace Velmora.Desktop;
 
@@ -30,6 +31,9 @@ internal sealed class GameSession
 
     public string DataDir { get; }
 
+    /// <summary>The program's exit code as the game asks for it (0 unless a launch flag could not be honoured).</summary>
+    public int ExitCode => _app?.ExitCode ?? Program.ExitOk;
+
     /// <summary>Opens the data folder, store and log and makes the world; the game starts with <see cref="StartGame"/>.</summary>
     public static GameSession Start(HostOptions options, bool openedWindow)
     {
@@ -51,7 +55,7 @@ internal sealed class GameSession
         });
         if (options.Quality is int quality)
         {
-            world.Rendering.Quality = quality;
+            world.Rendering.SetQuality(quality, applyExpensiveChanges: true);
         }
 
         world.Log.Info($"Velmora host started ({(openedWindow ? "window" : "headless")}), data folder {dataDir}");
@@ -72,6 +76,7 @@ internal sealed class GameSession
         }
 
         _app = GameApp.Create(World);
+        DownloadAddresses.Override = ContentServerFor(_options, World.Log);
         if (_options.Density is float density)
         {
             DevLaunch.SetDensity(density);
@@ -90,6 +95,25 @@ internal sealed class GameSession
             {
                 DevLaunch.EnableAutopilot(_app);
             }
+
+            // The run state applies the normal level as the menu starts; a level asked for on the command line wins.
+            if (_options.Quality is int quality)
+            {
+                World.Rendering.SetQuality(quality, applyExpensiveChanges: true);
+            }
+        }
+    }
+
+    /// <summary>The window gained or lost the input focus.</summary>
+    public void FocusChanged(bool hasFocus)
+    {
+        if (_app != null)
+        {
+            _app.OnFocusChanged(hasFocus);
+        }
+        else
+        {
+            World.Log.Info("Application focus " + (hasFocus ? "gained" : "lost"));
         }
     }
 
@@ -112,6 +136,32 @@ internal sealed class GameSession
         {
             World.Shutdown();
         }
+    }
+
+    /// <summary>The environment variable that names the content server, as <c>--content-server</c> does.</summary>
+    public const string ContentServerVariable = "VELMORA_CONTENT_SERVER";
+
+    /// <summary>The launch's content server: the flag, else the environment variable (when it is a web address), else none.</summary>
+    public static string? ContentServerFor(HostOptions options, Log log)
+    {
+        if (options.ContentServer != null)
+        {
+            return options.ContentServer;
+        }
+
+        string? variable = Environment.GetEnvironmentVariable(ContentServerVariable);
+        if (string.IsNullOrWhiteSpace(variable))
+        {
+            return null;
+        }
+
+        if (!UrlPolicy.IsWebAddress(variable))
+        {
+            log.Warning(ContentServerVariable + " \"" + variable + "\" is not an http or https address and is ignored");
+            return null;
+        }
+
+        return variable;
     }
 
     public static string DataDirFor(HostOptions options) => options.DataDir

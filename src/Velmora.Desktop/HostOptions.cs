@@ -13,12 +13,15 @@ internal sealed record HostOptions
           --data-dir DIR      folder of the settings, log and screenshots
           --screenshot FILE   write a PNG of the last frame just before quitting (needs a window)
           --seed N            seed of the game's random numbers (0 .. 18446744073709551615)
-          --fps-cap N         drawn frames per second at most; 0 for no cap (default 60)
+          --fps-cap N         drawn frames per second at most; 0 for no cap (default: the options' cap, 60)
           --quality N         render quality 0 (Normal) .. 4 (High); MSAA needs 3 or more
           --play MODE ENV     start a run at once: MODE 1..5 (one way, two way, time trial, free ride,
                               daily reward), ENV 1..5 (the environment)
           --density D         traffic density 0..1 of the free ride (mode 4)
           --autopilot         the game drives itself, through results and menus into new runs
+          --content-server URL  base address of the downloadable content for this launch
+                              (default: the stored setting, else http://127.0.0.1:5080/;
+                              the environment variable VELMORA_CONTENT_SERVER does the same)
           --help              show this text
         """;
 
@@ -32,7 +35,8 @@ internal sealed record HostOptions
 
     public ulong? Seed { get; init; }
 
-    public int FpsCap { get; init; } = 60;
+    /// <summary>Drawn frames per second at most, 0 for none; null: the frame cap of the player's options.</summary>
+    public int? FpsCap { get; init; }
 
     public int? Quality { get; init; }
 
@@ -47,6 +51,9 @@ internal sealed record HostOptions
     public float? Density { get; init; }
 
     public bool Autopilot { get; init; }
+
+    /// <summary>Base address of the downloadable content for this launch (<c>--content-server</c>).</summary>
+    public string? ContentServer { get; init; }
 
     /// <summary>A built-in test scene instead of the game (tests and benchmarks; not in the help text).</summary>
     public string? TestScene { get; init; }
@@ -89,6 +96,20 @@ internal sealed record HostOptions
                     }
 
                     o = o with { PlayMode = mode, PlayEnvironment = environment };
+                    break;
+                case "--content-server":
+                    if (!TryValue(args, ref i, out string? server, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!Engine.Platform.UrlPolicy.IsWebAddress(server))
+                    {
+                        error = $"--content-server needs an http or https address, not '{server}'.";
+                        return null;
+                    }
+
+                    o = o with { ContentServer = server };
                     break;
                 case "--density":
                     if (!TryValue(args, ref i, out string? densityText, out error))

@@ -126,7 +126,14 @@ public sealed partial class UIManager : Singleton<UIManager>, IApplicationQuitHa
         GameSignals.onUpdatePlayerMoney -= HandleUpdatePlayerMoney;
     }
 
-    protected override void OnStart() => SetCurrentMoney();
+    // The download addresses are filled here rather than at creation, so a content server the host names
+    // after creating the game counts.
+    protected override void OnStart()
+    {
+        SetCurrentMoney();
+        StartOptions();
+        InitializeDownloads();
+    }
 
     protected override void OnFrame()
     {

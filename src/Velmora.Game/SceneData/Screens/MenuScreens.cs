@@ -12,7 +12,7 @@ namespace Velmora.Game.SceneData.Screens;
 /// Every screen of the game on one canvas of the menu root, in the one skin, wired to the screen flow.
 /// Draw order is hierarchy order: the menu screens (inside the menu background, so a run hides them all
 /// at once), the money bar over them, then the run's HUD, pause and results, the pop-up, the loading
-/// screen, the fade cover and last the won-achievement notice. The garage's showroom cars and environment records are moved onto
+/// screen, the fade cover, the download panels and last the won-achievement notice. The garage's showroom cars and environment records are moved onto
 /// the showroom platform and the environment entries, so the records and the screens are the same objects.
 /// </summary>
 public static class MenuScreens
@@ -56,10 +56,17 @@ public static class MenuScreens
         ui.parent = ui.inGamePlayViewObject.GameObject.Transform.Find("Popups")?.GameObject;
         ui.OverTakeAnim = [ui.inGamePlayViewObject.overtakePoint1, ui.inGamePlayViewObject.overtakePoint2];
         ui.panelPause = PauseScreen.Build(top, ui);
+
+        // The options open over the home screen and over the pause screen, under the pop-up that confirms a graphics change.
+        ui.optionViewObject?.GameObject.Transform.SetParent(top, keepWorld: false);
         ui.panelGameOver = ResultsScreen.Build(top, ui);
         ui.popUpPanelObject = PopUpScreen.Build(top, ui);
         ui.panelLoading = BuildLoading(top);
         ui.panelFadeInOut = BuildFade(top);
+
+        // Over the downloading cover, so the progress reads while the cover fades.
+        DownloadScreens.Build(top, ui);
+
         AchievementNoticeScreen.Build(top, gameCentre);
     }
 
@@ -75,10 +82,9 @@ public static class MenuScreens
         Bind(home, "LeaderBoardButton", ui, nameof(UIManager.OnLeaderBoard));
         ui.socialMenu = home.Transform.FindDeep("SocialMenu")?.GameObject.GetComponent<TweenScale>();
 
-        // The garage is reached through PLAY, and there is no options screen to open. The money is
-        // shown by the menus' money bar over every menu screen.
+        // The garage is reached through PLAY. The money is shown by the menus' money bar over every menu screen.
+        Bind(home, "OptionsButton", ui, nameof(UIManager.OnOptions));
         Hide(home, "GarageButton");
-        Hide(home, "OptionsButton");
         Hide(home, "MoneyPanel");
         home.Transform.FindDeep("MenuButtons")?.GameObject.GetComponent<CentredRow>()?.Arrange();
     }
