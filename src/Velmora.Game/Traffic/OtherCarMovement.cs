@@ -445,57 +445,23 @@ public sealed class OtherCarMovement : Component, ITrafficVehicle
         }
     }
 
-    private sealed class Slide : PooledSequence<Slide>
+    private sealed class Slide : LaneSlide<Slide>
     {
         private OtherCarMovement car = null!;
-        private Transform vehicle = null!;
-        private float xMovement;
-        private float movementSpeed;
-        private float t;
-        private float x;
-        private float newX;
 
         public Slide For(OtherCarMovement owner, Transform target, float dx, float speed)
         {
             car = owner;
-            vehicle = target;
-            xMovement = dx;
-            movementSpeed = speed;
+            Prepare(target, dx, speed);
             return this;
         }
 
-        public override bool MoveNext()
-        {
-            switch (State)
-            {
-                case 0:
-                    t = 0f;
-                    x = vehicle.Position.X;
-                    newX = x + xMovement;
-                    State = 1;
-                    goto case 1;
-                case 1:
-                    if (t < 1f && !car.isCarCollide)
-                    {
-                        LaneSlide.Step(vehicle, ref t, ref x, newX, car.World.Time.DeltaTime * movementSpeed);
-                        Current = Wait.Frame;
-                        return true;
-                    }
+        // A hit stops the slide where it is.
+        protected override bool KeepsSliding() => !car.isCarCollide;
 
-                    car.isCarGivingSideToPlayerCar = false;
-                    State = 2;
-                    Current = Wait.Frame;
-                    return true;
-                default:
-                    return false;
-            }
-        }
+        protected override void Arrived() => car.isCarGivingSideToPlayerCar = false;
 
-        protected override void Clear()
-        {
-            car = null!;
-            vehicle = null!;
-        }
+        protected override void ClearOwner() => car = null!;
     }
 
     private sealed class CrashTurn : PooledSequence<CrashTurn>
