@@ -139,8 +139,9 @@ public static class Program
             GameSession road = GameSession.Start(
                 new HostOptions { Seed = 1, DataDir = data, PlayMode = GameManager.ModeFreeRide, PlayEnvironment = environment, Density = 1f },
                 openedWindow: true);
-            Autopilot.Enable();
+            // After the game is created: a new game starts with the autopilot off.
             road.StartGame();
+            Autopilot.Enable();
             World world = road.World;
             GameManager game = GameManager.Instance!;
             int f = 0;

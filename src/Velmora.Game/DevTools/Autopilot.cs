@@ -39,6 +39,10 @@ public sealed class Autopilot : Component
     private float wrongSideUntil;
     private float nextWrongSide = 20f;
 
+    // A new application starts without the autopilot: left on, it would drive the runs of the next game
+    // made in the same process (a later test's run steered and throttled by it).
+    static Autopilot() => StaticState.Register(static () => IsEnabled = false);
+
     /// <summary>Whether run scenes add the autopilot; set by the host after the game is created.</summary>
     public static bool IsEnabled { get; private set; }
 

@@ -28,6 +28,21 @@ public sealed class DevLaunchTests
     }
 
     [Fact]
+    public void AGameMadeAfterOneWithTheAutopilotDrivesItsRunsByThePlayerAlone()
+    {
+        using (var first = new MenuFlow())
+        {
+            DevLaunch.EnableAutopilot(first.App);
+        }
+
+        using var flow = new MenuFlow();
+        Assert.True(DevLaunch.StartRun(flow.App, GameManager.ModeFreeRide, 1));
+        Assert.True(flow.Until(() => flow.Game.isGameStart));
+        Assert.False(Autopilot.IsEnabled);
+        Assert.Null(flow.World.FindFirst<Autopilot>());
+    }
+
+    [Fact]
     public void TheAutopilotPlaysOnThroughResultsAndTheMenusIntoNewRuns()
     {
         using var flow = new MenuFlow();
