@@ -222,6 +222,7 @@ internal sealed class WindowHost
         _mapper.Poll(_readings, CanvasFit.For(width, height));
         HostKeys();
 
+        _world.Time.FrameDrawn(realSeconds);
         int due = _pacer.Advance(realSeconds);
         if (_options.Frames is int limit)
         {

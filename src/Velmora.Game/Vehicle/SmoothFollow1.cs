@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Velmora.Engine.Maths;
+using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
 using Velmora.Game.Audio;
 using Velmora.Game.Core;
@@ -29,8 +30,20 @@ public sealed class SmoothFollow1 : Component
     public GameObject? playerAmbulance;
     public CameraShake? cameraVibration;
 
+    /// <summary>Degrees the lens widens by at the car's top speed, over the player's field of view.</summary>
+    public float speedWidening = 15f;
+
+    /// <summary>How fast the lens follows the speed, per second; it never jumps.</summary>
+    public float wideningDamping = 1.5f;
+
+    /// <summary>Speed units from which the lens starts to tremble (150 km/h), and where it is strongest (300 km/h).</summary>
+    public float trembleFrom = 1.5f;
+    public float trembleFull = 3f;
+
     private GameObject? carClone;
     private Transform thisTransform = null!;
+    private Camera? lens;
+    private float widening;
 
     static SmoothFollow1() => StaticState.Register(static () => instance = null);
 
@@ -45,7 +58,30 @@ public sealed class SmoothFollow1 : Component
         target = playerCar.Transform.Find("camPosition")?.GameObject;
     }
 
-    public void CameraVibrate() => cameraVibration?.SetTrigger(CameraShake.VibrateTrigger);
+    /// <summary>One shake, unless the player switched camera shake off.</summary>
+    public void CameraVibrate()
+    {
+        if (CameraOptions.Shake)
+        {
+            cameraVibration?.SetTrigger(CameraShake.VibrateTrigger);
+        }
+    }
+
+    /// <summary>
+    /// How far the lens widens at forward speed <paramref name="speed"/> for a car whose top speed is
+    /// <paramref name="topSpeed"/>: 0 at rest, rising monotonically to 1 at the top speed.
+    /// </summary>
+    public static float WideningAt(float speed, float topSpeed)
+    {
+        if (!(topSpeed > 0f))
+        {
+            return 0f;
+        }
+
+        // Eased in: little change through town speeds, most of it where speed is the thrill.
+        float x = Mathx.Clamp01(speed / topSpeed);
+        return x * x * (3f - (2f * x));
+    }
 
     protected override void OnCreate()
     {
@@ -66,11 +102,13 @@ public sealed class SmoothFollow1 : Component
         }
 
         canFollowTheCar = true;
+        lens = GetComponentInChildren<Camera>(includeInactive: true);
     }
 
     protected override void OnLateFrame()
     {
         float dt = World.Time.DeltaTime;
+        ApplyLens(dt);
         if (canFollowTheCar)
         {
             Follow(dt);
@@ -125,6 +163,27 @@ public sealed class SmoothFollow1 : Component
         placed.Y = currentHeight;
         thisTransform.Position = placed;
     }
+
+    /// <summary>The lens widens with speed and trembles faintly at high speed, as far as the player's options allow.</summary>
+    private void ApplyLens(float dt)
+    {
+        PlayerCar? car = PlayerCar.instance;
+        float speed = car != null ? car.forwardSpeed : 0f;
+        float wanted = CameraOptions.Widening && car != null ? WideningAt(speed, car.maxForwardSpeed) : 0f;
+        widening = Mathx.Lerp(widening, wanted, wideningDamping * dt);
+        if (lens != null)
+        {
+            lens.FieldOfView = CameraOptions.FieldOfView + (speedWidening * widening);
+        }
+
+        if (cameraVibration != null)
+        {
+            cameraVibration.Tremble = trembleFull > trembleFrom ? Mathx.Clamp01((speed - trembleFrom) / (trembleFull - trembleFrom)) : 0f;
+        }
+    }
+
+    /// <summary>The share of the speed widening the lens shows now, 0 to 1.</summary>
+    public float Widening => widening;
 
     private void DriveOn(float dt)
     {
