@@ -35,6 +35,35 @@ public static class CarTable
             new Vector3(1.95f, 1.15f, 4.5f), 0.36f, [Color.FromHex(0xF0C000), Color.FromHex(0x80D020), Color.FromHex(0x101418), Color.FromHex(0xE8E8F0)]),
     ];
 
+    /// <summary>
+    /// Speed units each car gains per frame while accelerating (the 0.001 of a car left at its default takes
+    /// 11.7 s from the run's 30 km/h to 100 km/h). The cheapest car takes about twice as long as the fastest;
+    /// the downloadable cars are listed by their template names too.
+    /// </summary>
+    private static readonly Dictionary<string, float> Accelerations = new()
+    {
+        ["Car_Playable_1"] = 0.0013f,
+        ["Car_Playable_2"] = 0.0015f,
+        ["Car_Playable_3"] = 0.0017f,
+        ["Car_Playable_4"] = 0.0021f,
+        ["Car_Playable_5"] = 0.0018f,
+        ["Car_Playable_6"] = 0.0023f,
+        ["Car_Playable_7"] = 0.0025f,
+        ["Car_Playable_8"] = 0.0027f,
+        ["Car_Playable_9"] = 0.0028f,
+        ["Ambulance_Playable"] = 0.0019f,
+    };
+
+    /// <summary>The acceleration of a row (speed units per frame); a row not listed gets one from its speed rating.</summary>
+    public static float AccelerationOf(CarRow row) =>
+        Accelerations.TryGetValue(row.TemplateName, out float a) ? a : Math.Clamp(row.SpeedRating / 23000f, 0.001f, 0.003f);
+
+    /// <summary>
+    /// A row's braking rate per second before brake upgrades: 5 for a brake rating of 30, higher for better
+    /// brakes, so the showroom's brake bar tells how the car stops.
+    /// </summary>
+    public static float BrakeRateOf(CarRow row) => 2.5f + (row.BrakeRating / 12f);
+
     /// <summary>The daily-reward ambulance: fixed values, never upgraded.</summary>
     public static CarRow Ambulance { get; } = new("Ambulance_Playable", "Ambulance", "Ambulance", 0, 45, 45, 45, 45, 45, 45, 0.7f, 1.1f,
         new Vector3(2.1f, 2.5f, 5.6f), 0.4f, [Color.FromHex(0xF4F4F4)]);

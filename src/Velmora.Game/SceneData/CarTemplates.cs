@@ -147,6 +147,8 @@ public static class CarTemplates
         PlayerCar car = root.AddComponent<PlayerCar>();
         car.sideSpeed = spec.SideSpeed;
         car.tyreGrip = spec.TyreGrip;
+        car.forwardSpeedIcreasedFactor = CarTable.AccelerationOf(spec);
+        car.currentBrakeSpeed = CarTable.BrakeRateOf(spec);
         car.minimumForwardSpeedPercentage = spec.SpeedRating;
         car.maximumForwardSpeedPercentage = spec.MaxSpeedRating;
         car.minimumHandlingPercentage = spec.HandlingRating;
