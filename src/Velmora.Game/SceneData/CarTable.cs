@@ -51,7 +51,7 @@ public static class CarTable
         ["Car_Playable_7"] = 0.0025f,
         ["Car_Playable_8"] = 0.0027f,
         ["Car_Playable_9"] = 0.0028f,
-        ["Ambulance_Playable"] = 0.0019f,
+        ["Ambulance_Playable"] = 0.001f, // heavy, and at the default
     };
 
     /// <summary>The acceleration of a row (speed units per frame); a row not listed gets one from its speed rating.</summary>
