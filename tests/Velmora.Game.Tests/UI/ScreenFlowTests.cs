@@ -153,6 +153,15 @@ public sealed class ScreenFlowTests
         };
     }
 
+    [Fact]
+    public void TheHomeScreensQuitButtonEndsTheGameThroughTheNormalQuit()
+    {
+        using var flow = new MenuFlow();
+        Assert.False(flow.Platform.QuitRequested);
+        flow.Click("QuitButton");
+        Assert.True(flow.Platform.QuitRequested);
+    }
+
     [Theory]
     [InlineData(Place.Home, Place.Home)]
     [InlineData(Place.CarSelection, Place.Home)]
@@ -171,6 +180,7 @@ public sealed class ScreenFlowTests
         flow.Back();
         flow.Frames(2);
         Assert.True(IsAt(flow, to), to.ToString());
+        Assert.False(flow.Platform.QuitRequested);
         if (from == Place.Pause)
         {
             // Continuing runs the countdown again before the car moves.

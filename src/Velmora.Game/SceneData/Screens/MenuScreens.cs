@@ -62,6 +62,7 @@ public static class MenuScreens
     {
         Bind(home, "PlayButton", ui, nameof(UIManager.OnPlay));
         Bind(home, "SocialButton", ui, nameof(UIManager.OnSocial));
+        Bind(home, "QuitButton", ui, nameof(UIManager.OnQuit));
         Bind(home, "FacebookButton", ui, nameof(UIManager.OnFacebook));
         Bind(home, "TwitterButton", ui, nameof(UIManager.OnTwitter));
         Bind(home, "EmailButton", ui, nameof(UIManager.OnEmail));
