@@ -5,6 +5,7 @@ using Velmora.Game.Garage;
 using Velmora.Game.SceneData;
 using Velmora.Game.SceneData.Screens;
 using Velmora.Game.Tests.Harness;
+using Velmora.Game.UI;
 
 namespace Velmora.Game.Tests.UI;
 
@@ -123,12 +124,13 @@ public sealed class ShowroomTests
     }
 
     [Theory]
-    [InlineData(15000f, true)]
-    [InlineData(14999f, false)]
-    public void BuyingACarWithExactlyItsPriceLeavesNothingAndOpensItsLock(float money, bool bought)
+    [InlineData(0f, true)]
+    [InlineData(-1f, false)]
+    [InlineData(-1250f, false)]
+    public void BuyingACarWithExactlyItsPriceLeavesNothingAndOpensItsLock(float offset, bool bought)
     {
+        float money = CarTable.Cars[2].Price + offset;
         using var flow = OpenGarage(storedCar: 2, money: money);
-        Assert.Equal(15000, CarTable.Cars[2].Price);
         flow.Click("BuyButton");
         Assert.Equal(PurchaseText, flow.Ui.popUpPanelObject!.popUpMessage!.Text);
         Engine.Audio.AudioSource click = Velmora.Game.Audio.SoundManager.instance!.otherButtonSound!;
@@ -146,6 +148,16 @@ public sealed class ShowroomTests
         Assert.Equal(!bought, flow.IsShown(view.carLock));
         Assert.Equal(bought, view.buttonPlay!.Interactable);
         Assert.Contains("\"isCarLocked\":" + (bought ? "false" : "true"), JsonText.Write(UpgradeManager.Instance!.upgrades.upgrades[2]), StringComparison.Ordinal);
+
+        // A purchase the money does not cover says how much is missing, then the note goes.
+        MoneyShortNotice notice = MoneyShortNotice.instance!;
+        Assert.Equal(!bought, flow.IsShown(notice.frame));
+        if (!bought)
+        {
+            Assert.Equal("$ " + (-offset).ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + " MORE NEEDED", notice.message!.Text);
+            flow.Seconds(3.5f);
+            Assert.False(flow.IsShown(notice.frame));
+        }
     }
 
     [Theory]

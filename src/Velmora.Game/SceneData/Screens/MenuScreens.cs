@@ -46,6 +46,7 @@ public static class MenuScreens
         ui.environmentViewObject = EnvironmentScreen.Build(main, ui, garage);
         ui.panelEnvironment = ui.environmentViewObject.GameObject;
         ui.totalMoney = BuildMoneyBar(main);
+        BuildMoneyShortNotice(main);
 
         Transform top = canvas.Transform;
         ui.inGamePlayViewObject = HudScreen.Build(top, ui);
@@ -88,6 +89,19 @@ public static class MenuScreens
         Engine.UI.Label money = Skin.Text("TotalMoney", bar.Transform, "0", Skin.HeadingSize * 0.7f, UiAnchor.Stretch, Vector2.Zero, new Vector2(-36, 0), UiTextAlign.Right);
         money.Color = Skin.Money;
         return money;
+    }
+
+    /// <summary>Under the money bar: how much a refused purchase lacks.</summary>
+    private static void BuildMoneyShortNotice(Transform main)
+    {
+        MoneyShortNotice notice = main.GameObject.AddComponent<MoneyShortNotice>();
+        GameObject frame = Skin.Frame("MoneyShort", main, UiAnchor.TopRight, new Vector2(-24, 88), new Vector2(360, 52));
+        frame.GetComponent<Panel>()!.BlocksInput = false;
+        Engine.UI.Label text = Skin.Text("MoneyShortText", frame.Transform, "", Skin.BodySize, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
+        text.Color = Skin.Money;
+        frame.SetActive(false);
+        notice.message = text;
+        notice.frame = frame;
     }
 
     private static GameObject BuildLoading(Transform parent)
