@@ -30,6 +30,7 @@ public sealed class ScreenFlowTests
         Assert.Equal(money, flow.Settings.GetFloat(StoredKeys.PlayerMoney));
         Assert.Equal(game.currentScore, flow.Settings.GetFloat(StoredKeys.TimeTrialHighScore));
         Assert.True(flow.IsShown(flow.Ui.panelGameOver!.GetComponent<GameOverView>()!.timeUpSprite));
+        Assert.True(flow.Until(() => !flow.Ui.panelGameOver.GetComponent<GameOverView>()!.IsCounting, 3f));
         Assert.Equal(NumberText.Of(game.totalPriceEarningPerRide), flow.Ui.panelGameOver.GetComponent<GameOverView>()!.totalMoney!.Text);
 
         flow.Click("MainMenuButton");
