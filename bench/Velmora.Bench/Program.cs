@@ -2,10 +2,10 @@ using BenchmarkDotNet.Running;
 
 namespace Velmora.Bench;
 
-/// <summary>Benchmarks of the engine: "frame-loop" for the whole loop, "run-scene" for a driven run of environment 1, "micro" for the physics micro-benchmarks; "economy" and "cars" measure what runs pay and how fast each car is off the line.</summary>
+/// <summary>Benchmarks of the engine: "frame-loop" for the whole loop, "run-scene" for a driven run of environment 1, "showroom" for the garage idling, "micro" for the physics micro-benchmarks; "economy" and "cars" measure what runs pay and how fast each car is off the line.</summary>
 public static class Program
 {
-    private const string Usage = "usage: dotnet run -c Release --project bench/Velmora.Bench -- frame-loop | run-scene [--trace] | economy | cars | micro [BenchmarkDotNet options]";
+    private const string Usage = "usage: dotnet run -c Release --project bench/Velmora.Bench -- frame-loop | run-scene [--trace] | showroom | economy | cars | micro [BenchmarkDotNet options]";
 
     public static int Main(string[] args)
     {
@@ -15,6 +15,8 @@ public static class Program
                 return FrameLoopBenchmark.Run();
             case "run-scene":
                 return RunSceneBenchmark.Run(trace: args.Length > 1 && args[1] == "--trace");
+            case "showroom":
+                return ShowroomBenchmark.Run();
             case "economy":
                 return EconomyMeasure.Run();
             case "cars":

@@ -48,6 +48,9 @@ public sealed class SoundManager : Component
     public AudioSource? countDownFinal;
     public AudioSource?[] otherCarHorn = [];
     public AudioSource? tyreSkid;
+
+    /// <summary>The garage's purchase chime, governed by the sound slider like the buttons.</summary>
+    public AudioSource? purchaseSound;
     public OptionView? optionViewObject;
     public int randomNum;
     public bool canPlayHorn = true;
@@ -214,6 +217,9 @@ public sealed class SoundManager : Component
 
     public void PlayCountDownFinal() => PlayIfSound(countDownFinal);
 
+    /// <summary>A purchase in the garage went through.</summary>
+    public void PlayPurchaseSound() => PlayIfSound(purchaseSound);
+
     /// <summary>Applies the music slider to the menu music and the loaded scene's track, and stores it.</summary>
     public void SetMusicVolume()
     {
@@ -239,6 +245,7 @@ public sealed class SoundManager : Component
         SetVolume(playButtonSound, v);
         SetVolume(backButtonSound, v);
         SetVolume(otherButtonSound, v);
+        SetVolume(purchaseSound, v);
         SetVolume(gameStartSound, v);
         SetVolume(countDownSound, v);
         SetVolume(ambulanceSiren, v);

@@ -32,10 +32,16 @@ public sealed class CarIndividual : Component
 
     /// <summary>Body colours by colour index.</summary>
     public Color[] carColores = [];
+
+    /// <summary>The colours' names by colour index, as the colour buttons and the confirmation show them.</summary>
+    public string[] carColourNames = [];
     public CarSelectionView? carSelectionViewObject;
 
     /// <summary>One wheel set per wheel style, by wheel-style index.</summary>
     public GameObject?[] carTyres = [];
+
+    /// <summary>The wheel styles' names by wheel-style index.</summary>
+    public string[] carTyreNames = [];
 
     private int _currentSpeedUpgrade = 1;
     private int _currentHandlingUpgrade = 1;

@@ -49,6 +49,9 @@ public sealed class CarSelectionView : Component
     public GameObject? carLock;
     public Label? carPrice;
     public GameObject? wheelsMenu;
+
+    /// <summary>The colour row, which gives way to the wheel-style menu while that is open.</summary>
+    public GameObject? colorMenu;
     public int currentCar;
     public Vector3 targetPositionForOldCar;
     public Vector3 targetPositionForNewCar;
@@ -165,32 +168,42 @@ public sealed class CarSelectionView : Component
         ShowName();
     }
 
-    /// <summary>With the wheel menu open the car turns to face the viewer and browsing stops; otherwise both resume.</summary>
+    /// <summary>
+    /// With the wheel menu open the car turns to show its wheels and browsing stops (the arrows hide);
+    /// otherwise both resume and the controls that the turn hid come back.
+    /// </summary>
     public void SetCamera()
     {
         if (wheelsMenu != null && wheelsMenu.ActiveInHierarchy)
         {
             StartRoutine(StopCarRotation(1, false));
+            leftArrow?.SetActive(false);
+            rightArrow?.SetActive(false);
         }
         else
         {
             canChangeCar = true;
             canRotate = true;
+            bottom?.SetActive(true);
+            top?.SetActive(true);
+            EnableDisableArrow();
         }
     }
 
+    /// <summary>Puts on a colour of the car on show, at no cost; an index without a colour changes nothing.</summary>
     public void ChangeCarColor(int colorId)
     {
-        if (CarAt(currentCar) is CarIndividual car)
+        if (CarAt(currentCar) is CarIndividual car && colorId >= 0 && colorId < car.carColores.Length)
         {
             car.ApplyColor(colorId);
             car.currentCarColorID = colorId;
         }
     }
 
+    /// <summary>Puts on a wheel style of the car on show, at no cost: the set worn before hides, the new one shows.</summary>
     public void ChangeCarWheel(int wheelId)
     {
-        if (CarAt(currentCar) is not CarIndividual car)
+        if (CarAt(currentCar) is not CarIndividual car || wheelId < 0 || wheelId >= car.carTyres.Length)
         {
             return;
         }
@@ -200,33 +213,35 @@ public sealed class CarSelectionView : Component
         car.currentTyreMaterialID = wheelId;
     }
 
+    /// <summary>
+    /// Buys a colour for the car on show and puts it on. The lock is cleared in place in the array the car
+    /// shares with its template and record, so the store of the colour change stores it too. A colour the
+    /// car does not have, or money short of the price, buys nothing and takes nothing.
+    /// </summary>
     public void UnlockCarColor(int colorId, int price)
     {
-        if (CarAt(currentCar) is not CarIndividual car || !GameManager.Instance!.isPlayerHaveEnoughMoneyForPurchase(price))
+        if (CarAt(currentCar) is not CarIndividual car || car.isCarColorsLocked is not bool[] locks
+            || colorId < 0 || colorId >= locks.Length || colorId >= car.carColores.Length
+            || !GameManager.Instance!.isPlayerHaveEnoughMoneyForPurchase(price))
         {
             return;
         }
 
-        if (car.isCarColorsLocked is bool[] locks && colorId >= 0 && colorId < locks.Length)
-        {
-            locks[colorId] = false;
-        }
-
+        locks[colorId] = false;
         ChangeCarColor(colorId);
     }
 
+    /// <summary>Buys a wheel style for the car on show and puts it on, as <see cref="UnlockCarColor"/> does a colour.</summary>
     public void UnlockCarWheel(int wheelId, int price)
     {
-        if (CarAt(currentCar) is not CarIndividual car || !GameManager.Instance!.isPlayerHaveEnoughMoneyForPurchase(price))
+        if (CarAt(currentCar) is not CarIndividual car || car.isTyreMaterialsLocked is not bool[] locks
+            || wheelId < 0 || wheelId >= locks.Length || wheelId >= car.carTyres.Length
+            || !GameManager.Instance!.isPlayerHaveEnoughMoneyForPurchase(price))
         {
             return;
         }
 
-        if (car.isTyreMaterialsLocked is bool[] locks && wheelId >= 0 && wheelId < locks.Length)
-        {
-            locks[wheelId] = false;
-        }
-
+        locks[wheelId] = false;
         ChangeCarWheel(wheelId);
     }
 

@@ -473,6 +473,7 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
         visualAppearance = new VisualAppearanceList();
         int completed = 0;
         int rebuilt = 0;
+        int extended = 0;
         var changes = new List<string>();
         for (int i = 0; i < Math.Max(read.Count, PlayerCars.Count); i++)
         {
@@ -490,9 +491,17 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
                 }
             }
 
-            // A record written without its lock arrays gets the defaults rather than a missing array.
+            // A record written without its lock arrays gets the defaults rather than a missing array; one
+            // written by a build with fewer colours or wheel styles gets the new ones, locked.
             a.isTyreMaterialsLocked ??= (bool[])isTyreMaterialsLocked.Clone();
             a.isCarColorsLocked ??= (bool[])isCarColorsLocked.Clone();
+            if (a.isTyreMaterialsLocked.Length < isTyreMaterialsLocked.Length || a.isCarColorsLocked.Length < isCarColorsLocked.Length)
+            {
+                a.isTyreMaterialsLocked = WithLockedTail(a.isTyreMaterialsLocked, isTyreMaterialsLocked.Length);
+                a.isCarColorsLocked = WithLockedTail(a.isCarColorsLocked, isCarColorsLocked.Length);
+                extended++;
+            }
+
             a.currentTyreMaterialID = ClampId(i, "wheel style", a.currentTyreMaterialID, a.isTyreMaterialsLocked.Length, changes);
             a.currentCarColorID = ClampId(i, "colour", a.currentCarColorID, a.isCarColorsLocked.Length, changes);
             visualAppearance.visualAppearance.Add(a);
@@ -515,10 +524,29 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
             World.Log.Info("\"" + key + "\": " + completed.ToString(CultureInfo.InvariantCulture) + " missing records created");
         }
 
-        if (completed > 0 || !whole || clamped)
+        if (extended > 0)
+        {
+            World.Log.Info("\"" + key + "\": " + extended.ToString(CultureInfo.InvariantCulture) + " lock lists extended with locked entries for the colours and wheel styles added since");
+        }
+
+        if (completed > 0 || extended > 0 || !whole || clamped)
         {
             StoreCarTyresAndMaterialsUpdate();
         }
+    }
+
+    /// <summary><paramref name="locks"/> grown to <paramref name="length"/> entries, the new ones locked; the same array when long enough.</summary>
+    private static bool[] WithLockedTail(bool[] locks, int length)
+    {
+        if (locks.Length >= length)
+        {
+            return locks;
+        }
+
+        var grown = new bool[length];
+        Array.Copy(locks, grown, locks.Length);
+        Array.Fill(grown, true, locks.Length, length - locks.Length);
+        return grown;
     }
 
     /// <summary>An id into a list of <paramref name="count"/> (colours or wheel styles) brought into it.</summary>

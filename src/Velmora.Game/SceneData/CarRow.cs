@@ -10,6 +10,7 @@ namespace Velmora.Game.SceneData;
 /// <param name="Size">Body width, height and length in metres: the contact box and the design's extent.</param>
 /// <param name="WheelRadius">Wheel radius in metres.</param>
 /// <param name="BodyColours">The colours the car can wear, by colour index.</param>
+/// <param name="BodyColourNames">The colours' names, as the garage shows them; a colour without one is named by its number.</param>
 public sealed record CarRow(
     string TemplateName,
     string ShowroomName,
@@ -25,4 +26,12 @@ public sealed record CarRow(
     float TyreGrip,
     Vector3 Size,
     float WheelRadius,
-    Color[] BodyColours);
+    Color[] BodyColours,
+    string[]? BodyColourNames = null)
+{
+    /// <summary>The name of colour <paramref name="index"/>.</summary>
+    public string ColourName(int index) =>
+        BodyColourNames != null && index >= 0 && index < BodyColourNames.Length
+            ? BodyColourNames[index]
+            : "Colour " + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+}

@@ -123,6 +123,7 @@ public static class MenuScene
             Source(SoundClips.AiHorn4, FixedEffectVolume),
         ];
         AudioSource skid = Source(SoundClips.TyreSkid, FixedEffectVolume);
+        AudioSource purchase = Source(SoundClips.Purchase);
 
         SoundManager sound = GameObject.CreateTemplate("SoundManager", root.Transform).AddComponent<SoundManager>();
         sound.menuMusic = menuMusic;
@@ -150,6 +151,7 @@ public static class MenuScene
         sound.countDownFinal = countdownFinal;
         sound.otherCarHorn = aiHorns;
         sound.tyreSkid = skid;
+        sound.purchaseSound = purchase;
         sound.optionViewObject = options;
     }
 }

@@ -1,4 +1,6 @@
+using Velmora.Engine.UI;
 using Velmora.Game.Core;
+using Velmora.Game.Garage;
 
 namespace Velmora.Game.UI;
 
@@ -7,17 +9,40 @@ public sealed partial class UIManager
 {
     // The confirmation pop-up.
 
-    /// <summary>"Yes": runs the first pending action, then closes the pop-up.</summary>
+    // The control that opened the pop-up, focused again when it closes, so a keyboard or gamepad player
+    // buying level after level stays on the button.
+    private UiControl? focusBeforePopUp;
+
+    /// <summary>"Yes": runs the first pending action, then closes the pop-up; a purchase that took money rings.</summary>
     public void UpgradeCar()
     {
         Sound?.OtherButtonsSound();
+        float moneyBefore = GameManager.Instance?.playerMoney ?? 0f;
         if (isUpgradeColor)
         {
-            // Colour unlocks come with the colour buttons.
+            if (tempColorButton != null)
+            {
+                carSelectionObject?.UnlockCarColor(tempColorButton.currentColorId, tempColorButton.colorPrice);
+            }
         }
         else if (isUpgradeCar)
         {
-            // Performance upgrades come with the upgrade buttons.
+            tempUpgradeName = tempUpgradeName.Length > ButtonPrefixLength ? tempUpgradeName[ButtonPrefixLength..] : "";
+            switch (tempUpgradeName)
+            {
+                case "Speed":
+                    CarSpeedUpgrade.instance?.CheckForEnoghMoney();
+                    break;
+                case "Breaking":
+                    CarBreakUpgrade.instance?.CheckForEnoghMoney();
+                    break;
+                case "Handling":
+                    CarHandlingUpgrade.instance?.CheckForEnoghMoney();
+                    break;
+                default:
+                    World.Log.Warning("No upgrade named \"" + tempUpgradeName + "\"; nothing bought");
+                    break;
+            }
         }
         else if (isPurchaseCar)
         {
@@ -36,18 +61,28 @@ public sealed partial class UIManager
         }
         else if (isUpgradeCarWheel)
         {
-            // Wheel unlocks come with the wheel buttons.
+            if (tempWheelButton != null)
+            {
+                carSelectionObject?.UnlockCarWheel(tempWheelButton.currentWheelId, tempWheelButton.unlockPrice);
+            }
+        }
+
+        if (GameManager.Instance is GameManager game && game.playerMoney < moneyBefore)
+        {
+            Sound?.PlayPurchaseSound();
         }
 
         HidePopUpPanel();
     }
 
+    /// <summary>Closes the pop-up and brings back the upgrade controls, for a bought car only.</summary>
     public void HidePopUpPanel()
     {
         Sound?.OtherButtonsSound();
         popUpPanelObject?.GameObject.SetActive(false);
-        carSelectionObject?.upgrades?.SetActive(true);
+        carSelectionObject?.upgrades?.SetActive(CarSelectionView.selectedCar is { isCarLocked: false });
         ClearPending();
+        RestoreFocus();
     }
 
     /// <summary>"No": drops the pending action.</summary>
@@ -57,6 +92,7 @@ public sealed partial class UIManager
         popUpPanelObject?.GameObject.SetActive(false);
         carSelectionObject?.upgrades?.SetActive(false);
         ClearPending();
+        RestoreFocus();
     }
 
     /// <summary>Writes the money into the menus' money display in the general number text.</summary>
@@ -75,6 +111,7 @@ public sealed partial class UIManager
             return;
         }
 
+        focusBeforePopUp = World.Ui.Focused;
         popUpPanelObject.GameObject.SetActive(true);
         if (popUpPanelObject.popUpMessage != null)
         {
@@ -82,6 +119,16 @@ public sealed partial class UIManager
         }
 
         World.Ui.RequestFocus(popUpPanelObject.GameObject);
+    }
+
+    /// <summary>Focuses the opener again; one that is no longer shown loses the focus by itself on the next frame.</summary>
+    private void RestoreFocus()
+    {
+        if (focusBeforePopUp != null)
+        {
+            World.Ui.SetFocus(focusBeforePopUp, World.Ui.FocusVisible);
+            focusBeforePopUp = null;
+        }
     }
 
     private void ClearPending()

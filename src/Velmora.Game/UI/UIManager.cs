@@ -21,6 +21,8 @@ public sealed partial class UIManager : Singleton<UIManager>, IApplicationQuitHa
     public const string SocialPageDefault = "https://velmora.example/community";
 
     public const string PurchaseCarText = "Do You Want To Purchase This Car??";
+    public const string UpgradeCarText = "Do You Want To Upgrade Car??";
+    public const string ChangeCarWheelsText = "Do You Want To Change Car Wheels??";
     public const string SeaSideNeedsDownload = "Sea Side needs a download";
 
     /// <summary>Characters before the mode suffix in a mode button's name.</summary>
@@ -64,7 +66,15 @@ public sealed partial class UIManager : Singleton<UIManager>, IApplicationQuitHa
 
     /// <summary>The overtake pop-up animations of the HUD.</summary>
     public GameObject?[] OverTakeAnim = [];
+    /// <summary>The colour button of a pending colour unlock.</summary>
+    public CarColorSelection? tempColorButton;
+
+    /// <summary>The name of the upgrade button of a pending upgrade; less its first nine characters once bought.</summary>
+    public string tempUpgradeName = "";
     public EnvironmentSelection? tempEnvironmentButton;
+
+    /// <summary>The wheel button of a pending wheel unlock.</summary>
+    public CarWheelSelection? tempWheelButton;
     public bool isUpgradeColor;
     public bool isUpgradeCar;
     public bool isPurchaseCar;

@@ -44,6 +44,7 @@ public sealed class ClipSynthTests(RenderedClips rendered, ITestOutputHelper out
         { "bus", 3f, true },
         { "truck", 3f, true },
         { "police_siren", 2f, true },
+        { "purchase", 0.7f, false },
     };
 
     [Theory]

@@ -150,8 +150,8 @@ public sealed class UpgradeManagerTests
         UpgradeManager restored = CarTemplates.BuildGarage();
         Assert.Equal(3, restored.PlayerCars[2].currentSpeedUpgrade);
         Assert.Equal(2, restored.PlayerCars[2].currentCarColorID);
-        Assert.Equal([false, true, false, true], restored.PlayerCars[2].isCarColorsLocked);
-        Assert.Equal([false, true, true, true], restored.PlayerCars[3].isCarColorsLocked);
+        Assert.Equal([false, true, false, true, true, true], restored.PlayerCars[2].isCarColorsLocked);
+        Assert.Equal([false, true, true, true, true, true], restored.PlayerCars[3].isCarColorsLocked);
     }
 
     [Fact]
@@ -191,6 +191,29 @@ public sealed class UpgradeManagerTests
         Assert.Equal([false, true], manager.PlayerCarsForSelection[0].isCarColorsLocked!);
         Assert.Equal(1, manager.PlayerCars[0].currentCarColorID);
         Assert.NotSame(manager.isCarColorsLocked, manager.PlayerCars[0].isCarColorsLocked);
+    }
+
+    [Fact]
+    public void LockListsStoredByABuildWithFewerColoursAndStylesGrowWithLockedEntries()
+    {
+        World world = RunWorld.NewWorld();
+        world.Settings.SetString(StoredKeys.CarTyresAndMaterials,
+            "{\"visualAppearance\":[{\"playerCarName\":\"Car_Playable_1\",\"isTyreMaterialsLocked\":[false,false],\"isCarColorsLocked\":[false,true,false,true],\"currentTyreMaterialID\":1,\"currentCarColorID\":2}," +
+            "{\"playerCarName\":\"Car_Playable_2\",\"isTyreMaterialsLocked\":[false,true,true],\"isCarColorsLocked\":[false,true,true,true,true,true],\"currentTyreMaterialID\":0,\"currentCarColorID\":0}]}");
+
+        UpgradeManager manager = Garage(world, 2, wheelStyles: 3, colours: 6);
+
+        Assert.Equal([false, false, true], manager.PlayerCars[0].isTyreMaterialsLocked);
+        Assert.Equal([false, true, false, true, true, true], manager.PlayerCars[0].isCarColorsLocked);
+        Assert.Same(manager.PlayerCars[0].isCarColorsLocked, manager.PlayerCarsForSelection[0].isCarColorsLocked);
+        Assert.Same(manager.PlayerCars[0].isCarColorsLocked, manager.visualAppearance.visualAppearance[0].isCarColorsLocked);
+        Assert.Equal(2, manager.PlayerCars[0].currentCarColorID);
+        Assert.Contains("\"isTyreMaterialsLocked\":[false,false,true],\"isCarColorsLocked\":[false,true,false,true,true,true]", world.Settings.GetString(StoredKeys.CarTyresAndMaterials), StringComparison.Ordinal);
+        Assert.True(world.Log.Contains("1 lock lists extended", LogLevel.Info));
+
+        // The last colour of the grown list can be bought without reaching past its end.
+        manager.PlayerCarsForSelection[0].isCarColorsLocked![5] = false;
+        Assert.False(manager.PlayerCars[0].isCarColorsLocked[5]);
     }
 
     [Fact]

@@ -21,10 +21,11 @@ internal sealed class MenuFlow : IDisposable
 {
     public static readonly DateTime Start = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
 
-    public MenuFlow(Action<SettingsStore>? seed = null)
+    /// <param name="settings">The store to launch on (a data folder's, to launch again on it); a fresh one in memory by default.</param>
+    public MenuFlow(Action<SettingsStore>? seed = null, SettingsStore? settings = null)
     {
         StaticState.ResetAll();
-        Settings = new SettingsStore();
+        Settings = settings ?? new SettingsStore();
         seed?.Invoke(Settings);
         Clock = new ManualClock(Start);
         World = new World(new WorldOptions { Seed = 1, Clock = Clock, Settings = Settings });

@@ -138,6 +138,33 @@ internal static class EffectSynth
         return Finish(data, 0.001f, 0.01f);
     }
 
+    /// <summary>
+    /// The purchase chime: two bright bell strikes a fourth apart with a coin's metallic shimmer on the
+    /// first, ringing out.
+    /// </summary>
+    public static float[] Chime(int n, ref Dsp.Noise noise)
+    {
+        var data = new float[n];
+        float[] notes = [83f, 88f];
+        int gap = (int)(0.09f * Rate);
+        for (int k = 0; k < notes.Length; k++)
+        {
+            float f = Dsp.MidiToHz(notes[k]);
+            for (int i = 0; (k * gap) + i < n; i++)
+            {
+                float t = (float)i / Rate;
+
+                // An inharmonic partial at 2.76 makes a bell of a sine.
+                float mod = MathF.Sin(Dsp.TwoPi * f * 2.76f * t) * 1.6f * MathF.Exp(-t * 9f);
+                float bell = MathF.Sin((Dsp.TwoPi * f * t) + mod) * MathF.Min(1f, t / 0.002f) * MathF.Exp(-t * (k == 0 ? 7f : 4.5f));
+                float shimmer = k == 0 ? noise.Next() * MathF.Exp(-t * 90f) * 0.35f : 0f;
+                data[(k * gap) + i] += (bell * 0.55f) + shimmer;
+            }
+        }
+
+        return Finish(data, 0.0005f, 0.06f);
+    }
+
     /// <summary>A short wooden tick.</summary>
     public static float[] Click(int n, ref Dsp.Noise noise)
     {

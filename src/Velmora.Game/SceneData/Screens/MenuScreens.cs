@@ -80,14 +80,20 @@ public static class MenuScreens
         home.Transform.FindDeep("MenuButtons")?.GameObject.GetComponent<CentredRow>()?.Arrange();
     }
 
-    /// <summary>The money display of the menus, drawn over every menu screen.</summary>
+    /// <summary>
+    /// The money display of the menus, drawn over every menu screen. The exact figure is kept in a label that
+    /// is not drawn; the bar shows the figure counting to it.
+    /// </summary>
     private static Engine.UI.Label BuildMoneyBar(Transform main)
     {
         GameObject bar = Skin.Frame("MoneyBar", main, UiAnchor.TopRight, new Vector2(-24, 20), new Vector2(250, 60));
         bar.GetComponent<Panel>()!.BlocksInput = false;
         Skin.Text("MoneySign", bar.Transform, "$", Skin.HeadingSize * 0.7f, UiAnchor.Left, new Vector2(18, 0), new Vector2(30, 50)).Color = Skin.Money;
         Engine.UI.Label money = Skin.Text("TotalMoney", bar.Transform, "0", Skin.HeadingSize * 0.7f, UiAnchor.Stretch, Vector2.Zero, new Vector2(-36, 0), UiTextAlign.Right);
-        money.Color = Skin.Money;
+        money.Enabled = false;
+        Engine.UI.Label shown = Skin.Text("ShownMoney", bar.Transform, "0", Skin.HeadingSize * 0.7f, UiAnchor.Stretch, Vector2.Zero, new Vector2(-36, 0), UiTextAlign.Right);
+        shown.Color = Skin.Money;
+        bar.AddComponent<MoneyCounter>().shown = shown;
         return money;
     }
 

@@ -38,7 +38,7 @@ public static class ShowroomStage
         // In front of the car on show (cars face +z), and deeper than any run camera, so the showroom is
         // what is drawn while it is shown.
         GameObject camera = GameObject.CreateTemplate("ShowroomCamera", stage.Transform);
-        camera.Transform.SetLocalPositionAndRotation(new Vector3(0f, 2.3f, 8.5f), Mathx.Euler(9f, 180f, 0f));
+        camera.Transform.SetLocalPositionAndRotation(new Vector3(0f, 2.5f, 8.5f), Mathx.Euler(14f, 180f, 0f));
         Camera lens = camera.AddComponent<Camera>();
         lens.FieldOfView = 40f;
         lens.Background = Skin.Night;
@@ -75,6 +75,20 @@ public static class ShowroomStage
         car.carPrice = spec.Price;
         car.priceForDisplay = PriceText(spec.Price);
         car.carColores = spec.BodyColours;
+        var colourNames = new string[spec.BodyColours.Length];
+        for (int k = 0; k < colourNames.Length; k++)
+        {
+            colourNames[k] = spec.ColourName(k);
+        }
+
+        car.carColourNames = colourNames;
+        var wheelNames = new string[CarTable.WheelStyles];
+        for (int k = 0; k < wheelNames.Length; k++)
+        {
+            wheelNames[k] = WheelStyles.Names[CarTemplates.RimFor(index, k)].ToUpperInvariant();
+        }
+
+        car.carTyreNames = wheelNames;
         // The showroom car wears the drivable template's paint, so a colour bought here shows in the run.
         Material? paint = index < garage.PlayerCars.Count ? CarTemplates.BodyMaterial(garage.PlayerCars[index]) : null;
         car.bodyMaterial = paint ?? Material.Lit(spec.Design + " showroom paint", spec.BodyColours.Length > 0 ? spec.BodyColours[0] : Color.White);
