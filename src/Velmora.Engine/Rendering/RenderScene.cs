@@ -11,9 +11,13 @@ public sealed class RenderScene
     private readonly List<MeshRenderer> _renderers = [];
     private readonly List<Camera> _cameras = [];
     private readonly List<DirectionalLight> _lights = [];
+    private readonly List<SpotLight> _spots = [];
     private long _enableCount;
 
     public const int MaxQuality = 4;
+
+    /// <summary>How many spot lights a host draws at most.</summary>
+    public const int MaxSpotLights = 3;
 
     private int _quality;
 
@@ -46,6 +50,9 @@ public sealed class RenderScene
             return best;
         }
     }
+
+    /// <summary>The enabled spot lights, the last enabled last.</summary>
+    public ReadOnlySpan<SpotLight> SpotLights => CollectionsMarshal.AsSpan(_spots);
 
     /// <summary>The last enabled directional light; null when the scene has none.</summary>
     public DirectionalLight? Sun => _lights.Count == 0 ? null : _lights[^1];
@@ -96,4 +103,12 @@ public sealed class RenderScene
     }
 
     internal void Remove(DirectionalLight light) => _lights.Remove(light);
+
+    internal void Add(SpotLight light)
+    {
+        _spots.Remove(light);
+        _spots.Add(light);
+    }
+
+    internal void Remove(SpotLight light) => _spots.Remove(light);
 }

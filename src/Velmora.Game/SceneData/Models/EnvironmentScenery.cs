@@ -37,8 +37,8 @@ public static class EnvironmentScenery
         // The desert's ambient plus its sun stays at or under 1 on sunlit tops, so white and yellow paint
         // facing the sun keeps its shading instead of clipping flat.
         new(Color.FromHex(0xF0DEC0), Color.FromHex(0xF0DEC0), 90f, 460f, new Color(0.57f, 0.53f, 0.46f), Color.FromHex(0xFFF0D2), 0.43f, new Vector3(62, 25, 0)),
-        new(Color.FromHex(0xC4CAD1), Color.FromHex(0xC4CAD1), 45f, 280f, new Color(0.6f, 0.62f, 0.66f), Color.FromHex(0xE6ECF4), 0.7f, new Vector3(32, -60, 0)),
-        new(Color.FromHex(0x0B1021), Color.FromHex(0x0B1021), 60f, 340f, new Color(0.17f, 0.19f, 0.27f), Color.FromHex(0x8EA2D8), 0.4f, new Vector3(40, 30, 0)),
+        new(Color.FromHex(0xC4CAD1), Color.FromHex(0xC4CAD1), 45f, 280f, new Color(0.6f, 0.62f, 0.66f), Color.FromHex(0xE6ECF4), 0.7f, new Vector3(32, -60, 0), 0.7f),
+        new(Color.FromHex(0x0B1021), Color.FromHex(0x0B1021), 60f, 340f, new Color(0.17f, 0.19f, 0.27f), Color.FromHex(0x8EA2D8), 0.4f, new Vector3(40, 30, 0), 1f),
     ];
 
     /// <summary>Sky, fog and light of environment 1..4.</summary>

@@ -98,6 +98,7 @@ public static class RunSceneBuilder
         DirectionalLight light = sun.AddComponent<DirectionalLight>();
         light.Color = look.LightColor;
         light.Intensity = look.LightIntensity;
+        camera.playerCar?.GetComponent<CarLamps>()?.SetDarkness(look.Darkness);
     }
 
     /// <summary>The ring of segments; environment 0 (the downloadable one's stand-in) has no scenery.</summary>
