@@ -6,6 +6,7 @@ using Velmora.Engine.Physics;
 using Velmora.Engine.Pooling;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
+using Velmora.Game.Core;
 using Velmora.Game.DevTools;
 using Velmora.Game.SceneData.Models;
 using Velmora.Game.Traffic;
@@ -104,6 +105,8 @@ public static class RunSceneBuilder
     /// <summary>The ring of segments; environment 0 (the downloadable one's stand-in) has no scenery.</summary>
     private static void BuildRoad(World world, int environment, GameObject[] templates, ObjectPool pool)
     {
+        // The two-way mode's road has its double solid centre line.
+        bool twoWay = GameManager.Instance?.currentMode == GameManager.ModeEndlessTwoWay;
         var road = new GameObject("Road");
         var segments = new GameObject[SegmentCount];
         var ends = new GameObject[SegmentCount];
@@ -134,7 +137,7 @@ public static class RunSceneBuilder
 
             if (environment != 0)
             {
-                EnvironmentScenery.BuildRoadSegment(environment, segment.Transform, SegmentLength);
+                EnvironmentScenery.BuildRoadSegment(environment, segment.Transform, SegmentLength, twoWay);
             }
 
             var end = new GameObject("NextTrackEndPos", segment.Transform);
