@@ -38,6 +38,7 @@ public static class SoundClips
     public static readonly AudioClip Truck = new("truck", 3f);
     public static readonly AudioClip PoliceSiren = new("police_siren", 2f);
     public static readonly AudioClip Purchase = new("purchase", 0.7f);
+    public static readonly AudioClip Achievement = new("achievement", 1.2f);
 
     private static readonly ClipRecipe[] Recipes =
     [
@@ -69,7 +70,8 @@ public static class SoundClips
         new(Bus, true, static r => EffectSynth.Diesel(r.Samples, r.Seconds, ref r.Noise, 44f, 1650f, 0.4f, 0.45f, 0f)),
         new(Truck, true, static r => EffectSynth.Diesel(r.Samples, r.Seconds, ref r.Noise, 26f, 0f, 1f, 1.2f, 2600f)),
         new(PoliceSiren, true, static r => EffectSynth.Siren(r.Samples, r.Seconds, true)),
-        new(Purchase, false, static r => EffectSynth.Chime(r.Samples, ref r.Noise)),
+        new(Purchase, false, static r => EffectSynth.PurchaseChime(r.Samples, ref r.Noise)),
+        new(Achievement, false, static r => EffectSynth.AchievementChime(r.Samples)),
     ];
 
     private static readonly Dictionary<AudioClip, ClipRecipe> ByClip = Recipes.ToDictionary(r => r.Clip);

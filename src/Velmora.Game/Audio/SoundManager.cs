@@ -51,6 +51,8 @@ public sealed class SoundManager : Component
 
     /// <summary>The garage's purchase chime, governed by the sound slider like the buttons.</summary>
     public AudioSource? purchaseSound;
+    /// <summary>The chime of a won achievement.</summary>
+    public AudioSource? achievementSound;
     public OptionView? optionViewObject;
     public int randomNum;
     public bool canPlayHorn = true;
@@ -219,6 +221,7 @@ public sealed class SoundManager : Component
 
     /// <summary>A purchase in the garage went through.</summary>
     public void PlayPurchaseSound() => PlayIfSound(purchaseSound);
+    public void PlayAchievementSound() => PlayIfSound(achievementSound);
 
     /// <summary>Applies the music slider to the menu music and the loaded scene's track, and stores it.</summary>
     public void SetMusicVolume()
@@ -252,6 +255,7 @@ public sealed class SoundManager : Component
         SetVolume(TruckSound, v);
         SetVolume(BusSound, v);
         SetVolume(PoliceSound, v);
+        SetVolume(achievementSound, v);
         World.Settings.SetFloat(StoredKeys.SoundVolume, v);
     }
 

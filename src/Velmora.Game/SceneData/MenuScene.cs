@@ -2,6 +2,7 @@ using Velmora.Engine;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
+using Velmora.Game.Achievements;
 using Velmora.Game.Audio;
 using Velmora.Game.Core;
 using Velmora.Game.Garage;
@@ -55,6 +56,7 @@ public static class MenuScene
 
         GameObject.CreateTemplate("GameManager", root.Transform).AddComponent<GameManager>();
         GameObject.CreateTemplate("DataManager", root.Transform).AddComponent<DataManager>();
+        GameObject.CreateTemplate("GameCentreManager", root.Transform).AddComponent<GameCentreManager>();
 
         // The garage joins the managers after the stored settings are loaded.
         UpgradeManager garage = CarTemplates.BuildGarage(root.Transform);
@@ -124,6 +126,7 @@ public static class MenuScene
         ];
         AudioSource skid = Source(SoundClips.TyreSkid, FixedEffectVolume);
         AudioSource purchase = Source(SoundClips.Purchase);
+        AudioSource achievement = Source(SoundClips.Achievement);
 
         SoundManager sound = GameObject.CreateTemplate("SoundManager", root.Transform).AddComponent<SoundManager>();
         sound.menuMusic = menuMusic;
@@ -152,6 +155,7 @@ public static class MenuScene
         sound.otherCarHorn = aiHorns;
         sound.tyreSkid = skid;
         sound.purchaseSound = purchase;
+        sound.achievementSound = achievement;
         sound.optionViewObject = options;
     }
 }

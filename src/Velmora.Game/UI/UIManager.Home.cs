@@ -7,9 +7,12 @@ using Velmora.Game.Garage;
 
 namespace Velmora.Game.UI;
 
-/// <summary>Home screen and its social menu; mode, traffic density and environment selection; the back key.</summary>
+/// <summary>Home screen, its social menu and the achievements screen; mode, traffic density and environment selection; the back key.</summary>
 public sealed partial class UIManager
 {
+    /// <summary>The achievements screen, reached from the social menu; scene-set.</summary>
+    public GameObject? panelAchievements;
+
     // Home.
 
     public void OnPlay()
@@ -76,10 +79,27 @@ public sealed partial class UIManager
     {
     }
 
+    /// <summary>Opens the achievements screen over the home screen.</summary>
     public void OnAchivements()
     {
         DebugView.Log("Achivements");
         Sound?.OtherButtonsSound();
+        if (panelAchievements == null)
+        {
+            return;
+        }
+
+        panelHome?.SetActive(false);
+        panelAchievements.SetActive(true);
+        World.Ui.RequestFocus(panelAchievements);
+    }
+
+    public void OnAchievementsBack()
+    {
+        Sound?.BackButtonSound();
+        panelAchievements?.SetActive(false);
+        panelHome?.SetActive(true);
+        World.Ui.RequestFocus(panelHome);
     }
 
     public void OnLeaderBoard()
@@ -263,6 +283,10 @@ public sealed partial class UIManager
         else if (IsShown(panelTrafficDencity))
         {
             OnCancel();
+        }
+        else if (IsShown(panelAchievements))
+        {
+            OnAchievementsBack();
         }
         else if (IsShown(carSelectionObject?.GameObject))
         {

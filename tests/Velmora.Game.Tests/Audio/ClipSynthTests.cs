@@ -45,6 +45,7 @@ public sealed class ClipSynthTests(RenderedClips rendered, ITestOutputHelper out
         { "truck", 3f, true },
         { "police_siren", 2f, true },
         { "purchase", 0.7f, false },
+        { "achievement", 1.2f, false },
     };
 
     [Theory]

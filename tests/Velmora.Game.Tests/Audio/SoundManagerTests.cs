@@ -93,7 +93,7 @@ public sealed class SoundManagerTests : GameTestBase
         [
             Sound.engineSound!, Sound.carCrash1!, Sound.carCrash2!, Sound.carBreak!, Sound.playButtonSound!,
             Sound.backButtonSound!, Sound.otherButtonSound!, Sound.gameStartSound!, Sound.countDownSound!,
-            Sound.ambulanceSiren!, Sound.TruckSound!, Sound.BusSound!, Sound.PoliceSound!,
+            Sound.ambulanceSiren!, Sound.TruckSound!, Sound.BusSound!, Sound.PoliceSound!, Sound.achievementSound!,
         ];
         AudioSource[] fixedOnes =
         [

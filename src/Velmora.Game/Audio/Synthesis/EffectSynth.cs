@@ -142,7 +142,7 @@ internal static class EffectSynth
     /// The purchase chime: two bright bell strikes a fourth apart with a coin's metallic shimmer on the
     /// first, ringing out.
     /// </summary>
-    public static float[] Chime(int n, ref Dsp.Noise noise)
+    public static float[] PurchaseChime(int n, ref Dsp.Noise noise)
     {
         var data = new float[n];
         float[] notes = [83f, 88f];
@@ -208,6 +208,39 @@ internal static class EffectSynth
         }
 
         return Finish(data, 0.002f, 0.05f);
+    }
+
+    /// <summary>
+    /// The achievement chime: two bell strikes a fifth apart, each with the inharmonic partials of a small
+    /// bell, ringing out over a faint shimmer an octave up; bright enough to be heard over the engine.
+    /// </summary>
+    public static float[] AchievementChime(int n)
+    {
+        var data = new float[n];
+        float[] notes = [88f, 95f];
+        float[] partials = [1f, 2.76f, 5.4f];
+        float[] levels = [0.6f, 0.25f, 0.1f];
+        int each = (int)(0.11f * Rate);
+        for (int k = 0; k < notes.Length; k++)
+        {
+            float f = Dsp.MidiToHz(notes[k]);
+            int start = k * each;
+            for (int i = 0; start + i < n; i++)
+            {
+                float t = (float)i / Rate;
+                float attack = MathF.Min(1f, t / 0.002f);
+                float v = 0f;
+                for (int p = 0; p < partials.Length; p++)
+                {
+                    v += MathF.Sin(Dsp.TwoPi * f * partials[p] * t) * levels[p] * MathF.Exp(-t * (3f + (4f * p)));
+                }
+
+                float shimmer = MathF.Sin(Dsp.TwoPi * f * 2f * t) * MathF.Sin(Dsp.TwoPi * 6f * t) * 0.06f * MathF.Exp(-t * 2f);
+                data[start + i] += (v + shimmer) * attack;
+            }
+        }
+
+        return Finish(data, 0.001f, 0.08f);
     }
 
     /// <summary>Tension under the countdown: a tick every 0.75 s over a low pulsing drone.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
+using Velmora.Game.Achievements;
 using Velmora.Game.Garage;
 using Velmora.Game.SceneData.Backdrop;
 using Velmora.Game.UI;
@@ -11,7 +12,7 @@ namespace Velmora.Game.SceneData.Screens;
 /// Every screen of the game on one canvas of the menu root, in the one skin, wired to the screen flow.
 /// Draw order is hierarchy order: the menu screens (inside the menu background, so a run hides them all
 /// at once), the money bar over them, then the run's HUD, pause and results, the pop-up, the loading
-/// screen and last the fade cover. The garage's showroom cars and environment records are moved onto
+/// screen, the fade cover and last the won-achievement notice. The garage's showroom cars and environment records are moved onto
 /// the showroom platform and the environment entries, so the records and the screens are the same objects.
 /// </summary>
 public static class MenuScreens
@@ -45,6 +46,9 @@ public static class MenuScreens
         ui.panelTrafficDencity = TrafficDensityScreen.Build(main, ui);
         ui.environmentViewObject = EnvironmentScreen.Build(main, ui, garage);
         ui.panelEnvironment = ui.environmentViewObject.GameObject;
+        GameCentreManager gameCentre = root.GetComponentInChildren<GameCentreManager>(includeInactive: true)
+            ?? throw new InvalidOperationException("The menu root has no " + nameof(GameCentreManager));
+        ui.panelAchievements = AchievementsScreen.Build(main, ui, gameCentre).GameObject;
         ui.totalMoney = BuildMoneyBar(main);
         BuildMoneyShortNotice(main);
 
@@ -57,6 +61,7 @@ public static class MenuScreens
         ui.popUpPanelObject = PopUpScreen.Build(top, ui);
         ui.panelLoading = BuildLoading(top);
         ui.panelFadeInOut = BuildFade(top);
+        AchievementNoticeScreen.Build(top, gameCentre);
     }
 
     private static void WireHome(GameObject home, UIManager ui)
