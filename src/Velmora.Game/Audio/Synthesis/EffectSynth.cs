@@ -478,6 +478,27 @@ internal static class EffectSynth
     }
 
     /// <summary>Adds band-passed noise that loops seamlessly: rendered longer, the overhang folded into the start.</summary>
+    /// <summary>
+    /// Wind over a fast car: a low buffeting roar, an airy rush and a faint whistle, swelling in slow gusts
+    /// (whole cycles over the loop, so it has no seam). The game raises its volume and pitch with the speed.
+    /// </summary>
+    public static float[] Wind(int n, float seconds, ref Dsp.Noise noise)
+    {
+        var data = new float[n];
+        AddFolded(data, n, ref noise, 260f, 0.6f, 1.1f);
+        AddFolded(data, n, ref noise, 1500f, 0.45f, 0.7f);
+        AddFolded(data, n, ref noise, 3400f, 3f, 0.12f);
+        float gust = Dsp.WholeCycles(0.5f, seconds);
+        float flutter = Dsp.WholeCycles(3.25f, seconds);
+        for (int i = 0; i < n; i++)
+        {
+            float t = (float)i / Rate;
+            data[i] *= 0.8f + (0.15f * MathF.Sin(Dsp.TwoPi * gust * t)) + (0.05f * MathF.Sin((Dsp.TwoPi * flutter * t) + 1f));
+        }
+
+        return FinishLoop(data);
+    }
+
     private static void AddFolded(float[] data, int n, ref Dsp.Noise noise, float centre, float q, float level)
     {
         int fade = Math.Min(n / 4, Rate / 10);
