@@ -80,9 +80,10 @@ public abstract class TrafficVehicleSound : Component
         }
     }
 
+    // The coast road (5) plays the suburb's track.
     private static AudioSource? InGameMusic(SoundManager sound, int sceneIndex) => sceneIndex switch
     {
-        1 => sound.inGamePlayMusic1,
+        1 or 5 => sound.inGamePlayMusic1,
         2 => sound.inGamePlayMusic2,
         3 => sound.inGamePlayMusic3,
         4 => sound.inGamePlayMusic4,
