@@ -285,4 +285,31 @@ public sealed class HudTests
         Assert.Equal(0f, hud.comboOvertakesParent!.GetComponent<TweenPosition>()!.Factor);
         Assert.False(hud.overtakePoint1!.ActiveSelf);
     }
+
+    [Fact]
+    public void TheTouchControlsHideWhileKeysDriveAndShowFromTheFirstTouchOrAsChosen()
+    {
+        using var flow = new MenuFlow();
+        flow.StartRun("OneWay");
+        Assert.True(flow.Until(() => flow.Game.isGameStart));
+        TouchControlsVisibility controls = flow.Hud.gamePlayParent!.GetComponent<TouchControlsVisibility>()!;
+        Assert.False(controls.Shown);
+
+        flow.Frame(i => i.SetPointer(new System.Numerics.Vector2(640, 400), true));
+        flow.Frame(i => i.SetPointer(new System.Numerics.Vector2(640, 400), false));
+        Assert.True(controls.Shown);
+        Assert.Equal(1f, controls.GetComponent<UiRect>()!.Alpha);
+
+        flow.Frame(i => i.SetKey(Engine.Input.Key.Left, true));
+        flow.Frame(i => i.SetKey(Engine.Input.Key.Left, false));
+        Assert.False(controls.Shown);
+        Assert.Equal(0f, controls.GetComponent<UiRect>()!.Alpha);
+
+        flow.Settings.SetInt("opt_onscreen_controls", 1);
+        flow.Frame();
+        Assert.True(controls.Shown);
+        flow.Settings.SetInt("opt_onscreen_controls", 2);
+        flow.Frame(i => i.SetPointer(new System.Numerics.Vector2(640, 400), true));
+        Assert.False(controls.Shown);
+    }
 }

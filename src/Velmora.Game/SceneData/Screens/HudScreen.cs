@@ -57,6 +57,7 @@ public static class HudScreen
         pause.OnClick(ui, nameof(UIManager.OnPause));
 
         GameObject controls = Skin.Node("GamePlayParent", t, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
+        controls.AddComponent<TouchControlsVisibility>();
         hud.gamePlayParent = controls;
         var layers = new GameObject?[Schemes.Length];
         for (int i = 0; i < Schemes.Length; i++)
