@@ -124,6 +124,18 @@ public sealed class ShowroomTests
         Assert.Equal("COMPACT", view.carName!.Text);
     }
 
+    [Fact]
+    public void TheShowroomSaysHowFastEachCarIsOffTheLineAndAtTheTop()
+    {
+        using var flow = OpenGarage(storedCar: 0, money: 0f);
+        string first = flow.Showroom.carFigures!.Text;
+        Assert.StartsWith("0–100 KM/H  ", first, StringComparison.Ordinal);
+        Assert.EndsWith("TOP  174 KM/H", first, StringComparison.Ordinal);
+        flow.Click("RightArrow");
+        Assert.True(flow.Until(() => flow.Showroom.carFigures.Text != first, 3f));
+        Assert.EndsWith("TOP  203 KM/H", flow.Showroom.carFigures.Text, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(0f, true)]
     [InlineData(-1f, false)]

@@ -98,6 +98,10 @@ public sealed class PlayerCarTests
         {
             seconds[i] = SecondsTo100(i);
             Assert.InRange(seconds[i], 3f, 12f);
+
+            // The showroom says what the road measures.
+            float shown = Velmora.Game.Garage.CarSelectionView.SecondsTo100(CarTemplates.BuildCar(CarTable.Cars[i]).GetComponent<PlayerCar>()!.forwardSpeedIcreasedFactor);
+            Assert.Equal(shown, seconds[i], 0.05f);
         }
 
         float slowest = seconds[0];
