@@ -36,7 +36,7 @@ public sealed class GameApp
         world.MakeCurrent();
         StaticState.ResetAll();
         var app = new GameApp(world);
-        world.Audio.Library = new SoundLibrary();
+        world.Audio.Library = new SoundLibrary(SoundMix.LoudnessOf);
         world.Scenes.Register(MenuScene.Definition);
         foreach (Engine.Scenes.SceneDefinition scene in EnvironmentScenes.Definitions)
         {

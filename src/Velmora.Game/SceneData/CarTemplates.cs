@@ -4,6 +4,7 @@ using Velmora.Engine.Maths;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
+using Velmora.Game.Audio;
 using Velmora.Game.Garage;
 using Velmora.Game.SceneData.Models;
 using Velmora.Game.Vehicle;
@@ -203,6 +204,7 @@ public static class CarTemplates
         controller.targetRotation = new Vector3(0f, 12f, 0f);
         controller.brakeRotation = new Vector3(2f, 0f, 0f);
         root.AddComponent<Body>();
+        root.AddComponent<CarEngineSound>().clip = SoundClips.EngineFor(spec.Engine);
 
         GameObject maneuvering = Child(root, "Maneuvering", Vector3.Zero);
         PlayerCarManeuvering turn = maneuvering.AddComponent<PlayerCarManeuvering>();

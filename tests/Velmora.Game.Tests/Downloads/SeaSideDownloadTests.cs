@@ -53,7 +53,7 @@ public sealed class SeaSideDownloadTests : IDisposable
         Assert.Equal(0, flow.Settings.GetInt(StoredKeys.EnvironmentLock(4)));
 
         flow.Click("SeaSideButton");
-        Assert.True(flow.Until(() => flow.World.Scenes.ActiveIndex == 5 && flow.Hud.countDown!.GameObject.ActiveInHierarchy));
+        Assert.True(flow.UntilLive(() => flow.World.Scenes.ActiveIndex == 5 && flow.Hud.countDown!.GameObject.ActiveInHierarchy));
         Assert.True(flow.Game.isCityNight);
         Assert.NotNull(flow.World.Find("TrackHandler_Level_5"));
         Assert.NotNull(flow.World.Find("Track0"));

@@ -121,4 +121,26 @@ public sealed class TrafficVehicleSoundTests
         Assert.Equal(0.1f, SoundManager.instance.inGamePlayMusic1.Volume);
         Assert.Equal(0, truck.GetComponent<TruckSound>()!.PendingRestores);
     }
+
+    [Fact]
+    public void The_sound_sits_at_the_nearest_vehicle_in_range_heard_from_the_players_car()
+    {
+        using TrafficRun run = Run();
+        OtherCarMovement far = run.Place("OtherCar12", 2f, 50f);
+        run.Frames(2);
+        AudioSource siren = SoundManager.instance!.PoliceSound!;
+        Assert.Same(far.Transform, siren.Emitter);
+        Assert.Equal(60f, siren.Range);
+        Assert.Same(run.World.FindWithTag("Car")!.Transform, run.World.Audio.Listener);
+
+        OtherCarMovement near = run.Place("OtherCar24", 2f, 20f);
+        run.Frames(3);
+        Assert.Same(near.Transform, siren.Emitter);
+        Assert.Equal(1, siren.PlayCount);
+
+        // Once the nearer one has gone, the one still in range takes the sound back.
+        run.Pool.Return(near.GameObject);
+        run.Frames(2);
+        Assert.Same(far.Transform, siren.Emitter);
+    }
 }

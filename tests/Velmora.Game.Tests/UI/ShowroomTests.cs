@@ -74,7 +74,7 @@ public sealed class ShowroomTests
     {
         // Car 8 is downloaded first; with no server that fails and the screen starts with the cars present.
         using var flow = OpenGarage(storedCar: stored);
-        Assert.True(flow.Until(() => flow.World.Log.Contains("car initialize", Engine.Logging.LogLevel.Info)));
+        Assert.True(flow.UntilLive(() => flow.World.Log.Contains("car initialize", Engine.Logging.LogLevel.Info)));
         Assert.Equal(0, flow.Showroom.currentCar);
         Assert.True(flow.Showroom.cars[0]!.GameObject.ActiveSelf);
         Assert.Equal(stored, flow.Settings.GetInt(StoredKeys.CurrentCar));
