@@ -49,7 +49,7 @@ public sealed class CameraShake : Component
     protected override void OnFrame()
     {
         float dt = World.Time.DeltaTime;
-        if (!CameraOptions.Shake)
+        if (!PlayerOptions.Current.CameraShake)
         {
             remaining = 0f;
             Transform.LocalPosition = restPosition;

@@ -61,7 +61,7 @@ public sealed class SmoothFollow1 : Component
     /// <summary>One shake, unless the player switched camera shake off.</summary>
     public void CameraVibrate()
     {
-        if (CameraOptions.Shake)
+        if (PlayerOptions.Current.CameraShake)
         {
             cameraVibration?.SetTrigger(CameraShake.VibrateTrigger);
         }
@@ -69,7 +69,8 @@ public sealed class SmoothFollow1 : Component
 
     /// <summary>
     /// How far the lens widens at forward speed <paramref name="speed"/> for a car whose top speed is
-    /// <paramref name="topSpeed"/>: 0 at rest, rising monotonically to 1 at the top speed.
+    /// <paramref name="topSpeed"/>: 0 at rest (up to the run's crawl of 30 km/h), rising monotonically to 1
+    /// at the top speed.
     /// </summary>
     public static float WideningAt(float speed, float topSpeed)
     {
@@ -78,8 +79,10 @@ public sealed class SmoothFollow1 : Component
             return 0f;
         }
 
-        // Eased in: little change through town speeds, most of it where speed is the thrill.
-        float x = Mathx.Clamp01(speed / topSpeed);
+        // From the run's crawl (the lowest speed a car keeps) up, eased in: little change through town
+        // speeds, most of it where speed is the thrill.
+        float rest = Constants.MINIMUM_FORWARD_SPEED;
+        float x = topSpeed > rest ? Mathx.Clamp01((speed - rest) / (topSpeed - rest)) : 0f;
         return x * x * (3f - (2f * x));
     }
 
@@ -169,11 +172,11 @@ public sealed class SmoothFollow1 : Component
     {
         PlayerCar? car = PlayerCar.instance;
         float speed = car != null ? car.forwardSpeed : 0f;
-        float wanted = CameraOptions.Widening && car != null ? WideningAt(speed, car.maxForwardSpeed) : 0f;
+        float wanted = PlayerOptions.Current.FieldOfViewWidening && car != null ? WideningAt(speed, car.maxForwardSpeed) : 0f;
         widening = Mathx.Lerp(widening, wanted, wideningDamping * dt);
         if (lens != null)
         {
-            lens.FieldOfView = CameraOptions.FieldOfView + (speedWidening * widening);
+            lens.FieldOfView = PlayerOptions.Current.FieldOfView + (speedWidening * widening);
         }
 
         if (cameraVibration != null)

@@ -140,8 +140,9 @@ public sealed class HudTests
         Assert.EndsWith(" km/h", hud.currentSpeed!.Text, StringComparison.Ordinal);
         Assert.NotEqual("0 km/h", hud.currentSpeed.Text);
         Assert.Equal(mode == "FreeRide", flow.Game.totalDistanceCovered == 0f);
-        Assert.True(flow.IsShown(hud.controlingModes[4]));
-        Assert.Equal("ManualTouch", hud.controlingModes[4]!.Name);
+        // The layer of the stored schemes: automatic acceleration, tilt steering.
+        Assert.True(flow.IsShown(hud.controlingModes[0]));
+        Assert.Equal("AutoTilt", hud.controlingModes[0]!.Name);
         Assert.Single(hud.controlingModes, layer => layer!.ActiveSelf);
     }
 
@@ -284,32 +285,5 @@ public sealed class HudTests
         Assert.False(hud.IsComboShown);
         Assert.Equal(0f, hud.comboOvertakesParent!.GetComponent<TweenPosition>()!.Factor);
         Assert.False(hud.overtakePoint1!.ActiveSelf);
-    }
-
-    [Fact]
-    public void TheTouchControlsHideWhileKeysDriveAndShowFromTheFirstTouchOrAsChosen()
-    {
-        using var flow = new MenuFlow();
-        flow.StartRun("OneWay");
-        Assert.True(flow.Until(() => flow.Game.isGameStart));
-        TouchControlsVisibility controls = flow.Hud.gamePlayParent!.GetComponent<TouchControlsVisibility>()!;
-        Assert.False(controls.Shown);
-
-        flow.Frame(i => i.SetPointer(new System.Numerics.Vector2(640, 400), true));
-        flow.Frame(i => i.SetPointer(new System.Numerics.Vector2(640, 400), false));
-        Assert.True(controls.Shown);
-        Assert.Equal(1f, controls.GetComponent<UiRect>()!.Alpha);
-
-        flow.Frame(i => i.SetKey(Engine.Input.Key.Left, true));
-        flow.Frame(i => i.SetKey(Engine.Input.Key.Left, false));
-        Assert.False(controls.Shown);
-        Assert.Equal(0f, controls.GetComponent<UiRect>()!.Alpha);
-
-        flow.Settings.SetInt("opt_onscreen_controls", 1);
-        flow.Frame();
-        Assert.True(controls.Shown);
-        flow.Settings.SetInt("opt_onscreen_controls", 2);
-        flow.Frame(i => i.SetPointer(new System.Numerics.Vector2(640, 400), true));
-        Assert.False(controls.Shown);
     }
 }

@@ -158,6 +158,7 @@ public sealed class SmoothFollow1Tests
         }
 
         Assert.Equal(0f, SmoothFollow1.WideningAt(0f, 3.5f));
+        Assert.Equal(0f, SmoothFollow1.WideningAt(0.3f, 3.5f));
         Assert.Equal(1f, SmoothFollow1.WideningAt(3.5f, 3.5f));
         Assert.Equal(0f, SmoothFollow1.WideningAt(2f, 0f));
     }
@@ -187,10 +188,10 @@ public sealed class SmoothFollow1Tests
     [Fact]
     public void WithTheCameraEffectsOffTheLensAndItsPlaceDoNotMoveWithSpeed()
     {
-        RunWorld run = RunWorld.Start(beforeLoad: w =>
+        RunWorld run = RunWorld.Start(beforeLoad: _ =>
         {
-            w.Settings.SetInt("opt_camera_widening", 0);
-            w.Settings.SetInt("opt_camera_shake", 0);
+            PlayerOptions.Current.FieldOfViewWidening = false;
+            PlayerOptions.Current.CameraShake = false;
         });
         Camera lens = run.Camera.GetComponentInChildren<Camera>()!;
         Vector3 rest = lens.Transform.LocalPosition;
