@@ -56,6 +56,7 @@ internal sealed unsafe class LightingShader : IDisposable
         uniform vec4 spotPos[3];
         uniform vec4 spotDir[3];
         uniform vec3 spotColor[3];
+        uniform int spotCount;
         out vec4 finalColor;
         void main()
         {
@@ -64,15 +65,16 @@ internal sealed unsafe class LightingShader : IDisposable
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDir), 0.0);
             vec3 light = ambient + lightColor * diffuse;
-            for (int i = 0; i < 3; i++)
+            // Only the lamps switched on are walked: by day there are none and this costs nothing.
+            for (int i = 0; i < spotCount; i++)
             {
-                if (spotPos[i].w > 0.0)
+                vec3 toLamp = spotPos[i].xyz - fragPosition;
+                float d = length(toLamp);
+                if (d < spotPos[i].w)
                 {
-                    vec3 toLamp = spotPos[i].xyz - fragPosition;
-                    float d = length(toLamp);
                     vec3 l = toLamp / max(d, 0.001);
                     float cone = smoothstep(spotDir[i].w, mix(spotDir[i].w, 1.0, 0.4), dot(-l, spotDir[i].xyz));
-                    float fall = clamp(1.0 - d / spotPos[i].w, 0.0, 1.0);
+                    float fall = 1.0 - d / spotPos[i].w;
                     light += spotColor[i] * (cone * fall * fall * clamp(dot(n, l) * 3.0, 0.0, 1.0));
                 }
             }
@@ -101,6 +103,7 @@ internal sealed unsafe class LightingShader : IDisposable
     private readonly int _spotPos;
     private readonly int _spotDir;
     private readonly int _spotColor;
+    private readonly int _spotCount;
     private readonly System.Numerics.Vector4[] _spotPositions = new System.Numerics.Vector4[Spots];
     private readonly System.Numerics.Vector4[] _spotDirections = new System.Numerics.Vector4[Spots];
     private readonly System.Numerics.Vector3[] _spotColors = new System.Numerics.Vector3[Spots];
@@ -128,6 +131,7 @@ internal sealed unsafe class LightingShader : IDisposable
         _spotPos = Raylib.GetShaderLocation(Shader, "spotPos");
         _spotDir = Raylib.GetShaderLocation(Shader, "spotDir");
         _spotColor = Raylib.GetShaderLocation(Shader, "spotColor");
+        _spotCount = Raylib.GetShaderLocation(Shader, "spotCount");
     }
 
     public Shader Shader { get; }
@@ -154,9 +158,15 @@ internal sealed unsafe class LightingShader : IDisposable
         _spotColors[index] = color;
     }
 
-    /// <summary>Sends the frame's spot lights.</summary>
-    public void ApplySpots()
+    /// <summary>Sends the frame's first <paramref name="count"/> spot lights.</summary>
+    public void ApplySpots(int count)
     {
+        Raylib.SetShaderValue(Shader, _spotCount, count, ShaderUniformDataType.Int);
+        if (count == 0)
+        {
+            return;
+        }
+
         fixed (System.Numerics.Vector4* p = _spotPositions)
         {
             Raylib.SetShaderValueV(Shader, _spotPos, p, ShaderUniformDataType.Vec4, Spots);

@@ -136,7 +136,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static Vector3 Rgb(Engine.Rendering.Color c) => new(c.R, c.G, c.B);
 
-    /// <summary>The last enabled spot lights on live objects, up to the shader's number; the rest of its slots off.</summary>
+    /// <summary>The last enabled spot lights on live objects, up to the shader's number.</summary>
     private void SetSpots(RenderScene scene)
     {
         ReadOnlySpan<SpotLight> spots = scene.SpotLights;
@@ -154,12 +154,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _shader.SetSpot(slot++, Handedness.Point(t.Position), spot.Range, Handedness.Point(Vector3.Normalize(t.Forward)), cos, Rgb(spot.Color) * spot.Intensity);
         }
 
-        for (; slot < LightingShader.Spots; slot++)
-        {
-            _shader.SetSpot(slot, Vector3.Zero, 0f, Vector3.UnitZ, 1f, Vector3.Zero);
-        }
-
-        _shader.ApplySpots();
+        _shader.ApplySpots(slot);
     }
 
     private static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
