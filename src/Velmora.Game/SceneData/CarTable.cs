@@ -9,8 +9,8 @@ namespace Velmora.Game.SceneData;
 /// and each car reaches its maximum of every kind after exactly three upgrades; a speed point is 0.058 speed
 /// units of top speed), handling, price and looks. The rows make a progression from a free, modest hatchback
 /// (261 km/h fully upgraded) to an expensive supercar (406 km/h), below the 410 km/h cap. Prices follow what
-/// runs pay (about 180 a minute in the day, 350 to 550 in the night city): the second car after four good
-/// runs on top of the starting money, the supercar after three to four hours of play.
+/// runs pay (about 150 to 300 a minute in the day, 350 to 550 in the night city): the second car after three
+/// to five good runs on top of the starting money, the supercar after two to four hours of play.
 /// </summary>
 public static class CarTable
 {
@@ -21,8 +21,8 @@ public static class CarTable
     public const int Colours = 6;
 
     /// <summary>
-    /// Money to unlock body colour k of a car (colour 0 is free). A good run in the day pays about 500 (the
-    /// autopilot's three-minute endless runs in the suburb, car 1), the night city twice that and more, so a
+    /// Money to unlock body colour k of a car (colour 0 is free). A good run in the day pays 500 to 900 (the
+    /// autopilot's three-minute endless runs in the suburb, car 1), the night city more, so a
     /// new colour costs a run or two and the rarest about five.
     /// </summary>
     public static IReadOnlyList<int> ColourPrices { get; } = [0, 300, 600, 900, 1500, 2500];
@@ -36,7 +36,7 @@ public static class CarTable
             new Vector3(1.7f, 1.45f, 3.8f), 0.32f,
             [Color.FromHex(0xD8D8D0), Color.FromHex(0x2E6FD8), Color.FromHex(0xE0B020), Color.FromHex(0x30A050), Color.FromHex(0xC83A2E), Color.FromHex(0x2A2D34)],
             ["Chalk White", "Harbour Blue", "Mustard", "Fern Green", "Brick Red", "Graphite"], EngineCharacter.Small),
-        new("Car_Playable_2", "Car2", "Compact", 4000, 35, 50, 35, 50, 35, 50, 0.6f, 1.05f,
+        new("Car_Playable_2", "Car2", "Compact", 5000, 35, 50, 35, 50, 35, 50, 0.6f, 1.05f,
             new Vector3(1.75f, 1.4f, 4.1f), 0.33f,
             [Color.FromHex(0xB02828), Color.FromHex(0xE8E8E8), Color.FromHex(0x303840), Color.FromHex(0x40A0C0), Color.FromHex(0xF08C1E), Color.FromHex(0x6A3FA0)],
             ["Cherry Red", "Ice White", "Slate", "Lagoon", "Tangerine", "Violet"], EngineCharacter.Small),
