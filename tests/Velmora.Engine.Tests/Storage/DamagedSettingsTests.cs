@@ -199,6 +199,21 @@ public sealed class DamagedSettingsTests : IDisposable
     }
 
     [Fact]
+    public void ALinkThatCannotBeFollowedIsLeftAsItIsAndTheGameStartsFromDefaults()
+    {
+        File.CreateSymbolicLink(FilePath, FilePath);
+
+        SettingsStore store = SettingsStore.Open(FilePath, _log, _clock);
+        store.SetInt("ok", 4);
+        store.Flush();
+
+        Assert.Equal(0, store.GetInt("missing"));
+        Assert.Equal(FilePath, new FileInfo(FilePath).LinkTarget);
+        Assert.Equal(1, _log.Count("settings.json cannot be read", LogLevel.Error));
+        Assert.Equal(["settings.json"], _dir.Names());
+    }
+
+    [Fact]
     public void DamagedFileBehindALinkIsKeptAsideBesideItsTarget()
     {
         Directory.CreateDirectory(_dir.File("elsewhere"));
@@ -268,16 +283,18 @@ public sealed class DamagedSettingsTests : IDisposable
         Assert.False(string.IsNullOrEmpty(problem));
     }
 
-    [Fact]
-    public void TheLogNamesTheFirstTwentySkippedEntriesAndCountsTheRest()
+    [Theory]
+    [InlineData(20, ", ints.b19; those entries are skipped")]
+    [InlineData(25, ", ints.b19 and 5 more; those entries are skipped")]
+    public void TheLogNamesTheFirstTwentySkippedEntriesAndCountsTheRest(int skipped, string end)
     {
-        string entries = string.Join(",", Enumerable.Range(0, 25).Select(i => $"\"b{i}\":\"x\""));
+        string entries = string.Join(",", Enumerable.Range(0, skipped).Select(i => $"\"b{i}\":\"x\""));
         File.WriteAllText(FilePath, "{\"ints\":{" + entries + "}}");
 
         SettingsStore.Open(FilePath, _log, _clock);
 
         Assert.True(_log.Contains("cannot be read: ints.b0, ints.b1,", LogLevel.Warning));
-        Assert.True(_log.Contains(", ints.b19 and 5 more; those entries are skipped", LogLevel.Warning));
+        Assert.True(_log.Contains(end, LogLevel.Warning));
         Assert.False(_log.Contains("ints.b20"));
     }
 

@@ -59,10 +59,14 @@ public sealed class SettingsStoreTests : IDisposable
         Write(store, last);
         store.Flush();
 
-        SettingsStore back = Open();
-        Assert.Equal(last == "int" ? 5 : -1, back.GetInt("k", -1));
-        Assert.Equal(last switch { "float" => 2.5f, "int" => 5f, _ => -1f }, back.GetFloat("k", -1f));
-        Assert.Equal(last == "string" ? "five" : "none", back.GetString("k", "none"));
+        foreach (SettingsStore s in new[] { store, Open() })
+        {
+            Assert.Equal(last == "int" ? 5 : -1, s.GetInt("k", -1));
+            Assert.Equal(last switch { "float" => 2.5f, "int" => 5f, _ => -1f }, s.GetFloat("k", -1f));
+            Assert.Equal(last == "string" ? "five" : "none", s.GetString("k", "none"));
+        }
+
+        Assert.Single(File.ReadAllText(FilePath).Split("\"k\"")[1..]);
     }
 
     [Theory]
