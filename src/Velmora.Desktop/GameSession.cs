@@ -5,6 +5,7 @@ using Velmora.Engine.Platform;
 using Velmora.Engine.Storage;
 using Velmora.Game;
 using Velmora.Game.DevTools;
+using Velmora.Game.UI;
 
 namespace Velmora.Desktop;
 
@@ -29,6 +30,9 @@ internal sealed class GameSession
     public World World { get; }
 
     public string DataDir { get; }
+
+    /// <summary>The program's exit code as the game asks for it (0 unless a launch flag could not be honoured).</summary>
+    public int ExitCode => _app?.ExitCode ?? Program.ExitOk;
 
     /// <summary>Opens the data folder, store and log and makes the world; the game starts with <see cref="StartGame"/>.</summary>
     public static GameSession Start(HostOptions options, bool openedWindow)
@@ -72,6 +76,7 @@ internal sealed class GameSession
         }
 
         _app = GameApp.Create(World);
+        DownloadAddresses.Override = ContentServerFor(_options, World.Log);
         if (_options.Density is float density)
         {
             DevLaunch.SetDensity(density);
@@ -112,6 +117,32 @@ internal sealed class GameSession
         {
             World.Shutdown();
         }
+    }
+
+    /// <summary>The environment variable that names the content server, as <c>--content-server</c> does.</summary>
+    public const string ContentServerVariable = "VELMORA_CONTENT_SERVER";
+
+    /// <summary>The launch's content server: the flag, else the environment variable (when it is a web address), else none.</summary>
+    public static string? ContentServerFor(HostOptions options, Log log)
+    {
+        if (options.ContentServer != null)
+        {
+            return options.ContentServer;
+        }
+
+        string? variable = Environment.GetEnvironmentVariable(ContentServerVariable);
+        if (string.IsNullOrWhiteSpace(variable))
+        {
+            return null;
+        }
+
+        if (!UrlPolicy.IsWebAddress(variable))
+        {
+            log.Warning(ContentServerVariable + " \"" + variable + "\" is not an http or https address and is ignored");
+            return null;
+        }
+
+        return variable;
     }
 
     public static string DataDirFor(HostOptions options) => options.DataDir

@@ -2,7 +2,10 @@ using Velmora.Engine;
 
 namespace Velmora.Desktop;
 
-/// <summary>The game without window or sound: fixed frames of 1/60 s as fast as the CPU allows.</summary>
+/// <summary>
+/// The game without window or sound: fixed frames of 1/60 s as fast as the CPU allows, except while a
+/// content transfer is on its way, when frames keep to real time so the game does not outrun the network.
+/// </summary>
 internal static class HeadlessHost
 {
     /// <summary>Frames run when no count is given, so a headless run always ends.</summary>
@@ -19,6 +22,11 @@ internal static class HeadlessHost
         {
             world.Input.BeginFrame();
             world.RunFrame(World.FixedFrameTime);
+            if (world.Content.Pending > 0)
+            {
+                Thread.Sleep(TimeSpan.FromSeconds(World.FixedFrameTime));
+            }
+
             if (world.Platform is Engine.Platform.HeadlessPlatform { QuitRequested: true })
             {
                 break;
@@ -26,6 +34,6 @@ internal static class HeadlessHost
         }
 
         session.Quit(signals.SignalName);
-        return Program.ExitOk;
+        return session.ExitCode;
     }
 }

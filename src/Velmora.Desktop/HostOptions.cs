@@ -19,6 +19,9 @@ internal sealed record HostOptions
                               daily reward), ENV 1..5 (the environment)
           --density D         traffic density 0..1 of the free ride (mode 4)
           --autopilot         the game drives itself, through results and menus into new runs
+          --content-server URL  base address of the downloadable content for this launch
+                              (default: the stored setting, else http://127.0.0.1:5080/;
+                              the environment variable VELMORA_CONTENT_SERVER does the same)
           --help              show this text
         """;
 
@@ -47,6 +50,9 @@ internal sealed record HostOptions
     public float? Density { get; init; }
 
     public bool Autopilot { get; init; }
+
+    /// <summary>Base address of the downloadable content for this launch (<c>--content-server</c>).</summary>
+    public string? ContentServer { get; init; }
 
     /// <summary>A built-in test scene instead of the game (tests and benchmarks; not in the help text).</summary>
     public string? TestScene { get; init; }
@@ -89,6 +95,20 @@ internal sealed record HostOptions
                     }
 
                     o = o with { PlayMode = mode, PlayEnvironment = environment };
+                    break;
+                case "--content-server":
+                    if (!TryValue(args, ref i, out string? server, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!Engine.Platform.UrlPolicy.IsWebAddress(server))
+                    {
+                        error = $"--content-server needs an http or https address, not '{server}'.";
+                        return null;
+                    }
+
+                    o = o with { ContentServer = server };
                     break;
                 case "--density":
                     if (!TryValue(args, ref i, out string? densityText, out error))

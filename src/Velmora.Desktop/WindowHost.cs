@@ -208,7 +208,7 @@ internal sealed class WindowHost
             Raylib.CloseWindow();
         }
 
-        return _screenshotFailed ? Program.ExitError : Program.ExitOk;
+        return _screenshotFailed || _session.ExitCode != Program.ExitOk ? Program.ExitError : Program.ExitOk;
     }
 
     /// <summary>One drawn frame and the game frames due in it; true once --frames game frames have run.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Engine.Audio;
+using Velmora.Engine.Content;
 using Velmora.Engine.Effects;
 using Velmora.Engine.Input;
 using Velmora.Engine.Logging;
@@ -20,7 +21,7 @@ namespace Velmora.Engine;
 /// The world made last is <see cref="Current"/>, which scene code and singletons reach for.
 /// <para>Frame order (<see cref="RunFrame"/>):</para>
 /// <list type="number">
-/// <item>a requested scene load completes;</item>
+/// <item>a requested scene load completes; finished content transfers are delivered;</item>
 /// <item>input: the host has filled <see cref="Input"/>; the widget kit routes it to buttons and sliders;</item>
 /// <item>components enabled since the last frame start;</item>
 /// <item>every due physics step: the physics step of each component, then contacts and triggers;</item>
@@ -39,6 +40,9 @@ public sealed class World
 
     /// <summary>Upper bound of physics steps in one frame, so a long frame cannot snowball.</summary>
     public const int MaxPhysicsStepsPerFrame = 8;
+
+    /// <summary>The bundle cache's folder in the data folder.</summary>
+    public const string ContentCacheFolder = "bundles";
 
     private static World? _current;
     private readonly List<GameObject> _objects = [];
@@ -77,6 +81,8 @@ public sealed class World
         Pools = new ObjectPools(this);
         Ui = new UiSystem(this);
         Rendering = new RenderScene();
+        Content = new ContentBundles(Log, options.ContentCacheDirectory
+            ?? (options.DataDirectory != null ? Path.Combine(options.DataDirectory, ContentCacheFolder) : null), options.ContentLimits);
         _current = this;
     }
 
@@ -118,6 +124,9 @@ public sealed class World
 
     public RoutineRunner Routines { get; }
 
+    /// <summary>Content bundles: transfers, the bundle cache, and the delivery of results on a frame.</summary>
+    public ContentBundles Content { get; }
+
     /// <summary>Every object of the loaded scenes (templates excluded), in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => _objects;
 
@@ -132,6 +141,7 @@ public sealed class World
         _current = this;
         Time.BeginFrame(frameTime);
         Scenes.Update();
+        Content.Update();
         Ui.ProcessInput(Input);
         Lifecycle.RunStarts();
 
@@ -174,9 +184,10 @@ public sealed class World
     /// <summary>Runs fixed frames until the given seconds of unscaled time have passed.</summary>
     public void RunSeconds(float seconds) => RunFrames((int)MathF.Ceiling((seconds / FixedFrameTime) - 1e-4f));
 
-    /// <summary>Called when the application ends: the store is written.</summary>
+    /// <summary>Called when the application ends: transfers are cancelled and the store is written.</summary>
     public void Shutdown()
     {
+        Content.Dispose();
         Settings.Flush();
         Log.Flush();
     }

@@ -1,3 +1,4 @@
+using Velmora.Engine.Content;
 using Velmora.Engine.Logging;
 using Velmora.Engine.Platform;
 using Velmora.Engine.Storage;
@@ -21,6 +22,12 @@ public sealed class WorldOptions
     /// <see cref="Settings"/> is given, the settings store live there. Null keeps both in memory (tests).
     /// </summary>
     public string? DataDirectory { get; init; }
+
+    /// <summary>The bundle cache's folder; by default "bundles" in the data folder, none without one.</summary>
+    public string? ContentCacheDirectory { get; init; }
+
+    /// <summary>Caps and timeouts of content transfers; the defaults when null.</summary>
+    public ContentLimits? ContentLimits { get; init; }
 
     /// <summary>The application's name, which names its log file; needed with <see cref="DataDirectory"/>.</summary>
     public string? AppName { get; init; }

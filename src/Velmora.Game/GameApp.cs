@@ -24,6 +24,9 @@ public sealed class GameApp
 
     public World World { get; }
 
+    /// <summary>The exit code the host ends with: 0, or 1 when a launch request could not be honoured.</summary>
+    public int ExitCode { get; internal set; }
+
     /// <summary>The game's textures, for a host to make ahead of their first use.</summary>
     public static IReadOnlyList<ProceduralTexture> Textures => ModelTextures.All;
 
@@ -33,7 +36,7 @@ public sealed class GameApp
         world.MakeCurrent();
         StaticState.ResetAll();
         var app = new GameApp(world);
-        world.Audio.Library = new SoundLibrary();
+        world.Audio.Library = new SoundLibrary(SoundMix.LoudnessOf);
         world.Scenes.Register(MenuScene.Definition);
         foreach (Engine.Scenes.SceneDefinition scene in EnvironmentScenes.Definitions)
         {

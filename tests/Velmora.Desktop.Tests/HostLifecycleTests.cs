@@ -107,6 +107,17 @@ public sealed class HostLifecycleTests : IDisposable
         Assert.Equal(Program.ExitOk, HostProcess.Run(null, "--headless", "--frames", "5", "--data-dir", _dir).ExitCode);
     }
 
+    [Fact]
+    public void PlayingSeaSideWithoutItsTrackOrAServerSaysSoInOneLineAndExitsOne()
+    {
+        var environment = new Dictionary<string, string?> { ["VELMORA_CONTENT_SERVER"] = "http://127.0.0.1:1/" };
+        (int code, string output) = HostProcess.Run(environment, "--headless", "--frames", "3000", "--data-dir", _dir, "--play", "1", "5");
+        Assert.Equal(Program.ExitError, code);
+        string line = Assert.Single(output.Split('\n'), l => l.Contains("ERROR", StringComparison.Ordinal) && l.Contains("--play", StringComparison.Ordinal));
+        Assert.Contains("Sea Side's track could not be obtained", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("Scene loaded: 5", output, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(":12345")]
     [InlineData("nonsense")]

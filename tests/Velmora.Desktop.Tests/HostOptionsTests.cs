@@ -38,6 +38,10 @@ public sealed class HostOptionsTests
         Assert.Equal(2, p.PlayEnvironment);
         Assert.Equal(0.25f, p.Density);
         Assert.True(p.Autopilot);
+
+        HostOptions c = HostOptions.Parse(["--content-server", "https://cdn.example/velmora/"], out error)!;
+        Assert.Null(error);
+        Assert.Equal("https://cdn.example/velmora/", c.ContentServer);
     }
 
     [Theory]
@@ -58,6 +62,8 @@ public sealed class HostOptionsTests
     [InlineData("--play 1", "--play needs a mode and an environment: --play needs a value.")]
     [InlineData("--density 1.5", "--density needs a number from 0 to 1")]
     [InlineData("--density NaN", "--density needs a number from 0 to 1")]
+    [InlineData("--content-server file:///etc", "--content-server needs an http or https address")]
+    [InlineData("--content-server", "--content-server needs a value")]
     public void BadArgumentsSayWhatIsWrong(string line, string message)
     {
         Assert.Null(HostOptions.Parse(line.Split(' '), out string? error));

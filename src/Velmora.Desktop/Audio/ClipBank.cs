@@ -30,6 +30,22 @@ internal sealed class ClipBank
         }
     }
 
+    /// <summary>Renders every clip of the library now, on this thread.</summary>
+    public void RenderAll(IClipLibrary library)
+    {
+        if (_library != null)
+        {
+            return;
+        }
+
+        _library = library;
+        foreach (AudioClip clip in library.Clips)
+        {
+            _listed.Add(clip.Name);
+            _ready.TryAdd(clip.Name, library.Render(clip));
+        }
+    }
+
     public bool TryGet(AudioClip clip, out ClipSamples samples)
     {
         if (_ready.TryGetValue(clip.Name, out ClipSamples? found))

@@ -59,6 +59,15 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>
+    /// Where in the world the sound comes from; null for sounds that are not placed (music, the player's
+    /// own car, the interface). A placed source is heard less with distance and not at all beyond <see cref="Range"/>.
+    /// </summary>
+    public Transform? Emitter { get; set; }
+
+    /// <summary>The distance from the listener beyond which a placed source is silent.</summary>
+    public float Range { get; set; }
+
     private IAudioBackend? Backend => GameObject?.World.Audio.Backend;
 
     public void Play()

@@ -1,3 +1,5 @@
+using Velmora.Engine.Scenes;
+
 namespace Velmora.Engine.Audio;
 
 /// <summary>All audio sources of the world and the backend that plays them.</summary>
@@ -9,6 +11,9 @@ public sealed class AudioSystem
 
     /// <summary>The samples behind the clips, given by the game; a backend renders nothing without it.</summary>
     public IClipLibrary? Library { get; set; }
+
+    /// <summary>Where the world is heard from: sources placed at an emitter are attenuated by their distance to it.</summary>
+    public Transform? Listener { get; set; }
 
     public IReadOnlyList<AudioSource> Sources => _sources;
 

@@ -16,4 +16,10 @@ public sealed class ClipSamples(string name, short[] samples, int sampleRate, bo
     public bool Known { get; } = known;
 
     public float Seconds => (float)Samples.Length / SampleRate;
+
+    /// <summary>The mix trim: the gain that brings this clip to its place in the mix, on top of its source's volume.</summary>
+    public float Gain { get; init; } = 1f;
+
+    /// <summary>When set, the clip is heard through these layers; <see cref="Samples"/> is then a plain rendering for checks.</summary>
+    public PitchLayers? Layers { get; init; }
 }

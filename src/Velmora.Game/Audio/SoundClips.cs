@@ -14,7 +14,12 @@ public static class SoundClips
     public static readonly AudioClip Environment2Music = new("env2_music", MusicSynth.LoopSeconds);
     public static readonly AudioClip Environment3Music = new("env3_music", MusicSynth.LoopSeconds);
     public static readonly AudioClip Environment4Music = new("env4_music", MusicSynth.LoopSeconds);
+    /// <summary>The player's engine: the small four-cylinder of the first cars, and the engine of any car without a character.</summary>
     public static readonly AudioClip Engine = new("engine", 2f);
+    public static readonly AudioClip EngineSaloon = new("engine_saloon", 2f);
+    public static readonly AudioClip EngineMuscle = new("engine_muscle", 2f);
+    public static readonly AudioClip EngineSports = new("engine_sports", 2f);
+    public static readonly AudioClip EngineSuper = new("engine_super", 2f);
     public static readonly AudioClip Crash1 = new("crash1", 1.5f);
     public static readonly AudioClip Crash2 = new("crash2", 1.5f);
     public static readonly AudioClip SwooshLeft = new("swoosh_left", 0.6f);
@@ -47,7 +52,11 @@ public static class SoundClips
         new(Environment2Music, true, static _ => MusicSynth.Render(MusicSynth.Desert)),
         new(Environment3Music, true, static _ => MusicSynth.Render(MusicSynth.Snow)),
         new(Environment4Music, true, static _ => MusicSynth.Render(MusicSynth.NightCity)),
-        new(Engine, true, static r => EffectSynth.Engine(r.Samples, r.Seconds, ref r.Noise)),
+        new(Engine, true, null, static r => EngineSynth.Render(EngineCharacter.Small, r)),
+        new(EngineSaloon, true, null, static r => EngineSynth.Render(EngineCharacter.Saloon, r)),
+        new(EngineMuscle, true, null, static r => EngineSynth.Render(EngineCharacter.Muscle, r)),
+        new(EngineSports, true, null, static r => EngineSynth.Render(EngineCharacter.Sports, r)),
+        new(EngineSuper, true, null, static r => EngineSynth.Render(EngineCharacter.Super, r)),
         new(Crash1, false, static r => EffectSynth.Crash(r.Samples, ref r.Noise, false)),
         new(Crash2, false, static r => EffectSynth.Crash(r.Samples, ref r.Noise, true)),
         new(SwooshLeft, false, static r => EffectSynth.Swoosh(r.Samples, ref r.Noise, 350f, 3200f, 0.45f)),
@@ -80,6 +89,16 @@ public static class SoundClips
 
     /// <summary>Every clip, in catalogue order.</summary>
     public static IReadOnlyList<AudioClip> All { get; } = Array.ConvertAll(Recipes, r => r.Clip);
+
+    /// <summary>The engine clip of a car of this character.</summary>
+    public static AudioClip EngineFor(EngineCharacter character) => character switch
+    {
+        EngineCharacter.Saloon => EngineSaloon,
+        EngineCharacter.Muscle => EngineMuscle,
+        EngineCharacter.Sports => EngineSports,
+        EngineCharacter.Super => EngineSuper,
+        _ => Engine,
+    };
 
     /// <summary>Whether a source playing this clip repeats it until stopped.</summary>
     public static bool Loops(AudioClip clip) => ByClip.TryGetValue(clip, out ClipRecipe? recipe) && recipe.Loops;

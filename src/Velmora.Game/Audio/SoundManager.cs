@@ -95,10 +95,10 @@ public sealed class SoundManager : Component
 
     private Slider? SoundSlider => optionViewObject != null ? optionViewObject.soundVolume : null;
 
-    /// <summary>The in-run track of the loaded scene: scenes 1 to 4 have one, the others none.</summary>
+    /// <summary>The in-run track of the loaded scene; the coast road (5) shares the suburb's bright daytime track.</summary>
     private AudioSource? CurrentSceneMusic => World.Scenes.ActiveIndex switch
     {
-        1 => inGamePlayMusic1,
+        1 or 5 => inGamePlayMusic1,
         2 => inGamePlayMusic2,
         3 => inGamePlayMusic3,
         4 => inGamePlayMusic4,

@@ -74,6 +74,10 @@ public static class StoredKeys
     /// <summary>The default of the four version keys: no version seen yet.</summary>
     public const int VersionDefault = 0;
 
+    /// <summary>Base address of the content server: the bundles and version files are files under it.</summary>
+    public const string ContentServer = "ContentServer";
+    public const string ContentServerDefault = "http://127.0.0.1:5080/";
+
     // Download flags written 0 at quit; never read for behaviour.
     public const string Car7Loaded = "car_7_loaded";
     public const string Car8Loaded = "car_8_loaded";

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Velmora.Engine;
+using Velmora.Engine.Timing;
 using Velmora.Game.Core;
 using Velmora.Game.UI;
 
@@ -14,9 +15,10 @@ public static class DevLaunch
 {
     /// <summary>
     /// From the home screen, starts a run of <paramref name="mode"/> (1 to 5) in environment
-    /// <paramref name="environment"/> (1 to 5). An out-of-range mode becomes 1 and an environment that
-    /// cannot be driven (out of range, or Sea Side without its download) becomes 1, each with a warning.
-    /// Returns false when the game has no screen flow to start from.
+    /// <paramref name="environment"/> (1 to 5). An out-of-range mode or environment becomes 1, each with a
+    /// warning. Sea Side's track is obtained first as its button does (from the cache, or downloaded after
+    /// the version check); when it cannot be, one error line says so and the application quits with exit
+    /// code 1 instead of running a road-less scene. Returns false when the game has no screen flow to start from.
     /// </summary>
     public static bool StartRun(GameApp app, int mode, int environment)
     {
@@ -36,7 +38,7 @@ public static class DevLaunch
             mode = GameManager.ModeEndlessOneWay;
         }
 
-        bool drivable = environment >= 1 && environment <= 5 && (environment != 5 || ui.env_5 != null);
+        bool drivable = environment >= 1 && environment <= 5;
         if (!drivable || !world.Scenes.Has(environment))
         {
             world.Log.Warning("--play: environment " + environment.ToString(CultureInfo.InvariantCulture) + " cannot be driven; environment 1 is used");
@@ -51,8 +53,34 @@ public static class DevLaunch
         }
 
         ui.panelHome?.SetActive(false);
-        ui.LoadCurrentEnvironment(environment, environment == 4);
+        if (environment == 5 && ui.env_5 == null)
+        {
+            ui.StartRoutine(ObtainTrackThenRun(app, ui));
+            return true;
+        }
+
+        // Sea Side doubles the earnings as the night city does.
+        ui.LoadCurrentEnvironment(environment, environment is 4 or 5);
         return true;
+    }
+
+    private static IEnumerator<Wait> ObtainTrackThenRun(GameApp app, UIManager ui)
+    {
+        IEnumerator<Wait> download = ui.DownloadTrack();
+        while (download.MoveNext())
+        {
+            yield return download.Current;
+        }
+
+        if (ui.env_loaded)
+        {
+            ui.LoadCurrentEnvironment(5, true);
+            yield break;
+        }
+
+        app.World.Log.Error("--play: Sea Side's track could not be obtained (" + ui.LastDownloadError + "); no run is started");
+        app.ExitCode = 1;
+        app.World.Platform.Quit();
     }
 
     /// <summary>

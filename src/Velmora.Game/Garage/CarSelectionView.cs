@@ -5,14 +5,16 @@ using Velmora.Engine.Timing;
 using Velmora.Engine.UI;
 using Velmora.Game.Audio;
 using Velmora.Game.Core;
+using Velmora.Game.UI;
 
 namespace Velmora.Game.Garage;
 
 /// <summary>
 /// The garage's showroom: one car at a time turns on the platform, the arrows slide the neighbouring car
 /// in, a car not bought yet shows its lock and price. The index of the car on show is stored as the car of
-/// the next run. Cars that come by download are not on the platform until a download appends them, so the
-/// right arrow stops at the last car present.
+/// the next run. Cars 7 and 8 come by download: they are not on the platform until browsing right from
+/// car 6 or 7 (or a stored choice of one of them at the screen's start) downloads and appends them, so the
+/// right arrow stays until car 8.
 /// </summary>
 public sealed class CarSelectionView : Component
 {
@@ -75,7 +77,18 @@ public sealed class CarSelectionView : Component
         selectedCar = null;
     });
 
-    private int LastIndex => Math.Min(LastCarIndex, cars.Length - 1);
+    /// <summary>A downloaded car joins the end of the platform's cars, with its name for the name label.</summary>
+    public void AppendCar(CarIndividual car, string name)
+    {
+        var grown = new CarIndividual?[cars.Length + 1];
+        Array.Copy(cars, grown, cars.Length);
+        grown[^1] = car;
+        cars = grown;
+        if (carNames.Length == cars.Length - 1)
+        {
+            carNames = [.. carNames, name];
+        }
+    }
 
     public void OnLeftArrow()
     {
@@ -87,7 +100,7 @@ public sealed class CarSelectionView : Component
 
     public void OnRightArrow()
     {
-        if (currentCar < LastIndex && canChangeCar)
+        if (currentCar < LastCarIndex && canChangeCar)
         {
             StartRoutine(StopCarRotation(direction, true));
         }
@@ -319,13 +332,39 @@ public sealed class CarSelectionView : Component
 
     private void EnableDisableArrow()
     {
-        rightArrow?.SetActive(currentCar < LastIndex);
+        rightArrow?.SetActive(currentCar != LastCarIndex);
         leftArrow?.SetActive(currentCar != 0);
     }
 
     private IEnumerator<Wait> Initialize_Check()
     {
         int stored = World.Settings.GetInt(StoredKeys.CurrentCar, StoredKeys.CurrentCarDefault);
+        if (stored is 7 or 8 && UIManager.Instance is UIManager ui)
+        {
+            // Car 7 first (car 8 follows it on the platform), then car 8 for a stored 8; a failure leaves the rest.
+            bool present = true;
+            for (int car = 7; car <= stored && present; car++)
+            {
+                if (CarAt(car) != null)
+                {
+                    continue;
+                }
+
+                IEnumerator<Wait> download = ui.DownloadCar(car, this);
+                while (download.MoveNext())
+                {
+                    yield return download.Current;
+                }
+
+                present = ui.LastDownloadSucceeded;
+                if (!present)
+                {
+                    ui.paneldownloading?.SetActive(false);
+                    ui.ShowDownloadError();
+                }
+            }
+        }
+
         if (CarAt(stored) == null)
         {
             World.Log.Warning("\"" + StoredKeys.CurrentCar + "\" " + stored.ToString(CultureInfo.InvariantCulture) + " names no car on the platform; car 0 is shown");
@@ -336,7 +375,6 @@ public sealed class CarSelectionView : Component
         selectedCar = CarAt(currentCar);
         canRotate = true;
         InitializeCar();
-        yield break;
     }
 
     /// <summary>The car-change routine: turns the car on show back to its start angle, then slides.</summary>
@@ -369,15 +407,38 @@ public sealed class CarSelectionView : Component
         }
 
         int next = dir < 0 ? currentCar - 1 : currentCar + 1;
+        bool downloaded = true;
+        if (dir > 0 && currentCar is 6 or 7 && CarAt(next) == null && UIManager.Instance is UIManager ui)
+        {
+            IEnumerator<Wait> download = ui.DownloadCar(next, this);
+            while (download.MoveNext())
+            {
+                yield return download.Current;
+            }
+
+            downloaded = ui.LastDownloadSucceeded;
+            if (!downloaded)
+            {
+                ui.paneldownloading?.SetActive(false);
+                ui.paneldownloadingerror?.SetActive(true);
+            }
+        }
+
         if (CarAt(next) is not CarIndividual newCar || CarAt(currentCar) is not CarIndividual oldCar)
         {
-            // No such car on the platform (a download would bring it): the car on show stays.
+            // No such car on the platform (its download failed): the car on show stays.
             World.Settings.SetInt(StoredKeys.CurrentCar, currentCar);
             canRotate = true;
             canChangeCar = true;
             targetRotation = new Vector3(targetRotation.X, targetRotation.Y + 180f, targetRotation.Z);
             bottom?.SetActive(true);
             top?.SetActive(true);
+            if (!downloaded && UIManager.Instance is UIManager shown)
+            {
+                yield return Wait.ForSeconds(2f);
+                shown.paneldownloadingerror?.SetActive(false);
+            }
+
             yield break;
         }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Engine.Rendering;
+using Velmora.Game.Audio;
 
 namespace Velmora.Game.SceneData;
 
@@ -11,6 +12,7 @@ namespace Velmora.Game.SceneData;
 /// <param name="WheelRadius">Wheel radius in metres.</param>
 /// <param name="BodyColours">The colours the car can wear, by colour index.</param>
 /// <param name="BodyColourNames">The colours' names, as the garage shows them; a colour without one is named by its number.</param>
+/// <param name="Engine">What the car's engine sounds like.</param>
 public sealed record CarRow(
     string TemplateName,
     string ShowroomName,
@@ -27,7 +29,8 @@ public sealed record CarRow(
     Vector3 Size,
     float WheelRadius,
     Color[] BodyColours,
-    string[]? BodyColourNames = null)
+    string[]? BodyColourNames = null,
+    EngineCharacter Engine = EngineCharacter.Small)
 {
     /// <summary>The name of colour <paramref name="index"/>.</summary>
     public string ColourName(int index) =>

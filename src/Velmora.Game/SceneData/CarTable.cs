@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Engine.Rendering;
+using Velmora.Game.Audio;
 
 namespace Velmora.Game.SceneData;
 
@@ -31,36 +32,36 @@ public static class CarTable
         new("Car_Playable_1", "Car1", "City hatchback", 0, 30, 45, 30, 45, 30, 45, 0.55f, 1.0f,
             new Vector3(1.7f, 1.45f, 3.8f), 0.32f,
             [Color.FromHex(0xD8D8D0), Color.FromHex(0x2E6FD8), Color.FromHex(0xE0B020), Color.FromHex(0x30A050), Color.FromHex(0xC83A2E), Color.FromHex(0x2A2D34)],
-            ["Chalk White", "Harbour Blue", "Mustard", "Fern Green", "Brick Red", "Graphite"]),
+            ["Chalk White", "Harbour Blue", "Mustard", "Fern Green", "Brick Red", "Graphite"], EngineCharacter.Small),
         new("Car_Playable_2", "Car2", "Compact", 6000, 35, 50, 35, 50, 35, 50, 0.6f, 1.05f,
             new Vector3(1.75f, 1.4f, 4.1f), 0.33f,
             [Color.FromHex(0xB02828), Color.FromHex(0xE8E8E8), Color.FromHex(0x303840), Color.FromHex(0x40A0C0), Color.FromHex(0xF08C1E), Color.FromHex(0x6A3FA0)],
-            ["Cherry Red", "Ice White", "Slate", "Lagoon", "Tangerine", "Violet"]),
+            ["Cherry Red", "Ice White", "Slate", "Lagoon", "Tangerine", "Violet"], EngineCharacter.Small),
         new("Car_Playable_3", "Car3", "Saloon", 15000, 40, 55, 40, 55, 40, 55, 0.65f, 1.1f,
             new Vector3(1.85f, 1.42f, 4.7f), 0.34f,
             [Color.FromHex(0x202428), Color.FromHex(0xA0A8B0), Color.FromHex(0x5A2030), Color.FromHex(0xF0F0F0), Color.FromHex(0x1F3C6E), Color.FromHex(0x8C7B5A)],
-            ["Onyx Black", "Silver Mist", "Burgundy", "Pearl White", "Navy", "Champagne"]),
+            ["Onyx Black", "Silver Mist", "Burgundy", "Pearl White", "Navy", "Champagne"], EngineCharacter.Saloon),
         new("Car_Playable_4", "Car4", "Muscle car", 30000, 45, 60, 40, 55, 45, 60, 0.65f, 1.15f,
             new Vector3(1.9f, 1.3f, 4.8f), 0.36f,
             [Color.FromHex(0xF07010), Color.FromHex(0x101010), Color.FromHex(0x1E40A0), Color.FromHex(0xE8D040), Color.FromHex(0x2F7D3A), Color.FromHex(0xB01E3C)],
-            ["Blaze Orange", "Jet Black", "Royal Blue", "Bumblebee", "Highland Green", "Crimson"]),
+            ["Blaze Orange", "Jet Black", "Royal Blue", "Bumblebee", "Highland Green", "Crimson"], EngineCharacter.Muscle),
         new("Car_Playable_5", "Car5", "SUV", 45000, 47, 62, 45, 60, 50, 65, 0.7f, 1.2f,
             new Vector3(1.95f, 1.75f, 4.6f), 0.4f,
             [Color.FromHex(0x506048), Color.FromHex(0xE8E4DA), Color.FromHex(0x802020), Color.FromHex(0x283848), Color.FromHex(0xC0C4C8), Color.FromHex(0xD9822B)],
-            ["Olive Drab", "Sandstone", "Oxblood", "Steel Blue", "Aluminium", "Copper"]),
+            ["Olive Drab", "Sandstone", "Oxblood", "Steel Blue", "Aluminium", "Copper"], EngineCharacter.Muscle),
         new("Car_Playable_6", "Car6", "Sports coupe", 70000, 50, 65, 55, 70, 55, 70, 0.75f, 1.35f,
             new Vector3(1.85f, 1.25f, 4.4f), 0.35f,
             [Color.FromHex(0xD01818), Color.FromHex(0xF2F2F2), Color.FromHex(0x1870E0), Color.FromHex(0x181818), Color.FromHex(0xF2C200), Color.FromHex(0x26A65B)],
-            ["Rosso", "Bianco", "Azzurro", "Nero", "Giallo", "Verde"]),
+            ["Rosso", "Bianco", "Azzurro", "Nero", "Giallo", "Verde"], EngineCharacter.Sports),
         new("Car_Playable_7", "Car7", "Supercar", 120000, 55, 70, 60, 75, 60, 75, 0.8f, 1.5f,
             new Vector3(1.95f, 1.15f, 4.5f), 0.36f,
             [Color.FromHex(0xF0C000), Color.FromHex(0x80D020), Color.FromHex(0x101418), Color.FromHex(0xE8E8F0), Color.FromHex(0xFF4F9A), Color.FromHex(0x7A2CF0)],
-            ["Solar Gold", "Venom Green", "Carbon", "Glacier", "Neon Pink", "Ultraviolet"]),
+            ["Solar Gold", "Venom Green", "Carbon", "Glacier", "Neon Pink", "Ultraviolet"], EngineCharacter.Super),
     ];
 
     /// <summary>The daily-reward ambulance: fixed values, never upgraded.</summary>
     public static CarRow Ambulance { get; } = new("Ambulance_Playable", "Ambulance", "Ambulance", 0, 45, 45, 45, 45, 45, 45, 0.7f, 1.1f,
-        new Vector3(2.1f, 2.5f, 5.6f), 0.4f, [Color.FromHex(0xF4F4F4)]);
+        new Vector3(2.1f, 2.5f, 5.6f), 0.4f, [Color.FromHex(0xF4F4F4)], Engine: EngineCharacter.Muscle);
 
     /// <summary>The ambulance's top speed in speed units (260 km/h).</summary>
     public const float AmbulanceTopSpeed = 2.6f;

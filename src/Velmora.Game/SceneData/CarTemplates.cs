@@ -3,6 +3,7 @@ using System.Numerics;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
+using Velmora.Game.Audio;
 using Velmora.Game.Garage;
 using Velmora.Game.SceneData.Models;
 using Velmora.Game.Vehicle;
@@ -30,6 +31,9 @@ public static class CarTemplates
     /// cover them instead of fighting for the same depth.
     /// </summary>
     private const float LampOverlay = 1.004f;
+
+    // The own rims of the downloaded cars, by car index, as their descriptions give them.
+    private static readonly Dictionary<int, int> DownloadedRims = [];
 
     // Garage wheel styles after the car's own: the sportier rims first; steel only as a car's own.
     private static readonly int[] UpgradeRims = [WheelStyles.SportDish, WheelStyles.MultiSpoke, WheelStyles.FiveSpoke];
@@ -79,13 +83,24 @@ public static class CarTemplates
     }
 
     /// <summary>A drivable template (outside the scene) with the table's values and a paint of its own.</summary>
-    public static GameObject BuildCar(CarRow spec) => BuildCar(spec, ModelIndex(spec), BodyPaint(spec));
+    public static GameObject BuildCar(CarRow spec) => BuildCar(spec, new ModelRecipe(ModelIndex(spec), null, 0), BodyPaint(spec));
+
+    /// <summary>A drivable template of car <paramref name="index"/> whose model is a design of its own (downloaded cars).</summary>
+    internal static GameObject BuildCar(CarRow spec, int index, VehicleDesign design, int ownRim)
+    {
+        lock (DownloadedRims)
+        {
+            DownloadedRims[index] = ownRim;
+        }
+
+        return BuildCar(spec, new ModelRecipe(index, design, ownRim), BodyPaint(spec));
+    }
 
     /// <summary>The daily-reward ambulance: its own values, and a light bar shown while the siren is on.</summary>
     public static GameObject BuildAmbulance()
     {
         CarRow spec = CarTable.Ambulance;
-        GameObject root = BuildCar(spec, -1, BodyPaint(spec));
+        GameObject root = BuildCar(spec, new ModelRecipe(-1, null, WheelStyles.Steel), BodyPaint(spec));
         PlayerCar car = root.GetComponent<PlayerCar>()!;
         car.maxForwardSpeed = CarTable.AmbulanceTopSpeed;
         car.isTyreMaterialsLocked = DefaultLocks(CarTable.WheelStyles);
@@ -97,9 +112,30 @@ public static class CarTemplates
     /// The rim design of garage wheel style <paramref name="wheelStyle"/> (0 .. <see cref="CarTable.WheelStyles"/> − 1)
     /// on car <paramref name="carIndex"/>: the free style is the car's own, the bought ones the sportier rims.
     /// </summary>
-    public static int RimFor(int carIndex, int wheelStyle)
+    public static int RimFor(int carIndex, int wheelStyle) => RimAfter(OwnRim(carIndex), wheelStyle);
+
+    /// <summary>The rim a car wears out of the showroom: the ambulance's steel, a built-in car's own, a downloaded car's as described.</summary>
+    private static int OwnRim(int carIndex)
     {
-        int own = carIndex < 0 ? WheelStyles.Steel : CarModels.DefaultWheelStyle(carIndex);
+        if (carIndex < 0)
+        {
+            return WheelStyles.Steel;
+        }
+
+        if (carIndex < CarModels.Count)
+        {
+            return CarModels.DefaultWheelStyle(carIndex);
+        }
+
+        lock (DownloadedRims)
+        {
+            return DownloadedRims.GetValueOrDefault(carIndex, WheelStyles.SportDish);
+        }
+    }
+
+    /// <summary>Garage wheel style <paramref name="wheelStyle"/> of a car whose own rim is <paramref name="own"/>.</summary>
+    private static int RimAfter(int own, int wheelStyle)
+    {
         if (wheelStyle <= 0)
         {
             return own;
@@ -134,11 +170,18 @@ public static class CarTemplates
     private static Material BodyPaint(CarRow spec) =>
         Material.Lit(spec.ShowroomName + " paint", spec.BodyColours.Length > 0 ? spec.BodyColours[0] : Color.White);
 
-    /// <summary>Car <paramref name="index"/> (−1 the ambulance) under <paramref name="parent"/> in the paint.</summary>
-    private static CarModel BuildModel(int index, Transform parent, Material paint) =>
-        index < 0 ? CarModels.BuildAmbulance(parent, paint) : CarModels.Build(index, parent, paint, RimFor(index, 0));
+    /// <summary>The recipe's car (−1 the ambulance) under <paramref name="parent"/> in the paint.</summary>
+    private static CarModel BuildModel(ModelRecipe recipe, Transform parent, Material paint)
+    {
+        if (recipe.Design != null)
+        {
+            return CarModels.Build(recipe.Design, recipe.Index, recipe.Design.Key, parent, paint, recipe.OwnRim);
+        }
 
-    private static GameObject BuildCar(CarRow spec, int index, Material paint)
+        return recipe.Index < 0 ? CarModels.BuildAmbulance(parent, paint) : CarModels.Build(recipe.Index, parent, paint, RimFor(recipe.Index, 0));
+    }
+
+    private static GameObject BuildCar(CarRow spec, ModelRecipe recipe, Material paint)
     {
         GameObject root = GameObject.CreateTemplate(spec.TemplateName);
         root.Tag = "Car";
@@ -158,6 +201,7 @@ public static class CarTemplates
         controller.targetRotation = new Vector3(0f, 12f, 0f);
         controller.brakeRotation = new Vector3(2f, 0f, 0f);
         root.AddComponent<Body>();
+        root.AddComponent<CarEngineSound>().clip = SoundClips.EngineFor(spec.Engine);
 
         GameObject maneuvering = Child(root, "Maneuvering", Vector3.Zero);
         PlayerCarManeuvering turn = maneuvering.AddComponent<PlayerCarManeuvering>();
@@ -169,7 +213,7 @@ public static class CarTemplates
         GameObject contactBody = Child(steered, "playerCarBody", Vector3.Zero);
 
         // The model is built in the contact body's frame, which is the root's: every measure below holds in both.
-        CarModel model = BuildModel(index, contactBody.Transform, paint);
+        CarModel model = BuildModel(recipe, contactBody.Transform, paint);
         Vector3 size = model.Size;
         Vector3 centre = model.Center;
         float front = centre.Z + (size.Z * 0.5f);
@@ -225,7 +269,7 @@ public static class CarTemplates
             model.LightBar.AddComponent<LightBarFlasher>().lamps = [.. model.LightBarLamps];
         }
 
-        GameObject[] tyres = WheelSets(model, index, contactBody.Transform);
+        GameObject[] tyres = WheelSets(model, recipe, contactBody.Transform);
         foreach (GameObject set in tyres)
         {
             PlayerCarWheelController wheels = set.AddComponent<PlayerCarWheelController>();
@@ -263,22 +307,31 @@ public static class CarTemplates
     /// </summary>
     public static GameObject?[] BuildShowroomModel(Transform parent, int index, Material paint)
     {
-        CarModel model = BuildModel(index, parent, paint);
-        return WheelSets(model, index, parent);
+        var recipe = new ModelRecipe(index, null, 0);
+        CarModel model = BuildModel(recipe, parent, paint);
+        return WheelSets(model, recipe, parent);
+    }
+
+    /// <summary>The showroom model of a car whose design is its own (downloaded cars); see the other overload.</summary>
+    internal static GameObject?[] BuildShowroomModel(Transform parent, int index, VehicleDesign design, int ownRim, Material paint)
+    {
+        var recipe = new ModelRecipe(index, design, ownRim);
+        CarModel model = BuildModel(recipe, parent, paint);
+        return WheelSets(model, recipe, parent);
     }
 
     /// <summary>
     /// One set of four wheel pivots per garage wheel style, at the model's wheel centres (front left, front
     /// right, rear left, rear right); only set 0 is shown. The model's own wheels, in the car's own rims, become set 0.
     /// </summary>
-    private static GameObject[] WheelSets(CarModel model, int index, Transform parent)
+    private static GameObject[] WheelSets(CarModel model, ModelRecipe recipe, Transform parent)
     {
         var sets = new GameObject[CarTable.WheelStyles];
         int own = model.WheelStyle;
         for (int style = 0; style < sets.Length; style++)
         {
             GameObject set = Child(parent.GameObject, "Tyres_" + style.ToString(CultureInfo.InvariantCulture), Vector3.Zero);
-            int rim = RimFor(index, style);
+            int rim = RimAfter(recipe.Design != null ? recipe.OwnRim : OwnRim(recipe.Index), style);
             model.SetWheelStyle(rim);
             for (int w = 0; w < 4; w++)
             {
@@ -369,6 +422,9 @@ public static class CarTemplates
 
         return locks;
     }
+
+    /// <summary>What a car's model is built from: a built-in model by index, or a design of its own with its own rim.</summary>
+    private readonly record struct ModelRecipe(int Index, VehicleDesign? Design, int OwnRim);
 
     private static GameObject Child(GameObject parent, string name, Vector3 localPosition)
     {

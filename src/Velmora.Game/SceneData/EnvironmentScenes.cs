@@ -35,6 +35,6 @@ public static class EnvironmentScenes
 
     private static void BuildEnvironment4(World world) => RunSceneBuilder.Build(world, 4);
 
-    // The downloaded track is added by the scene loader, not by the scene.
-    private static void BuildEnvironment5(World world) => _ = world;
+    // The car and camera; the downloaded track object, added by the scene loader, brings the road.
+    private static void BuildEnvironment5(World world) => RunSceneBuilder.BuildWithoutTrack(world);
 }

@@ -1,3 +1,4 @@
+using Velmora.Engine.Audio;
 using Velmora.Game.Audio;
 
 namespace Velmora.Game.Traffic;
@@ -22,6 +23,8 @@ public sealed class BusSound : TrafficVehicleSound
     }
 
     protected override bool IsMarked(string objectName) => objectName.Contains("OtherBus", StringComparison.Ordinal);
+
+    protected override AudioSource? SourceOf(SoundManager sound) => sound.BusSound;
 
     protected override void StartSound(SoundManager sound)
     {

@@ -1,3 +1,4 @@
+using Velmora.Engine.Audio;
 using Velmora.Game.Audio;
 using Velmora.Game.Core;
 
@@ -17,6 +18,8 @@ public sealed class PoliceCarSound : TrafficVehicleSound
 
     protected override bool IsMarked(string objectName) =>
         objectName.Contains("OtherCar12", StringComparison.Ordinal) || objectName.Contains("OtherCar24", StringComparison.Ordinal);
+
+    protected override AudioSource? SourceOf(SoundManager sound) => sound.PoliceSound;
 
     protected override void StartSound(SoundManager sound)
     {

@@ -9,6 +9,8 @@ namespace Velmora.Game.Traffic;
 /// vehicle's sound starts if it is not playing, the music is held at 0.6, and a restore of the options'
 /// music volume is due 2 s later. The due restores are kept in a fixed ring, so nothing is allocated
 /// per step; a vehicle that goes back to the pool restores the music at once rather than never.
+/// The sound is placed at the nearest vehicle in range, heard from the player's car, so it grows as the
+/// vehicle nears and fades out as it leaves the range.
 /// </summary>
 public abstract class TrafficVehicleSound : Component
 {
@@ -36,6 +38,9 @@ public abstract class TrafficVehicleSound : Component
     /// <summary>Starts the sound through the sound manager if it may start now.</summary>
     protected abstract void StartSound(SoundManager sound);
 
+    /// <summary>The sound manager's source this vehicle sounds through.</summary>
+    protected abstract AudioSource? SourceOf(SoundManager sound);
+
     protected override void OnStart() => PlayerCar = World.FindWithTag("Car");
 
     protected override void OnPhysicsStep()
@@ -55,6 +60,7 @@ public abstract class TrafficVehicleSound : Component
 
         SetVolume(InGameMusic(sound, World.Scenes.ActiveIndex));
         StartSound(sound);
+        PlaceSound(SourceOf(sound));
         SetVolume(sound.menuMusic);
         ScheduleRestore(World.Time.Time + RestoreDelay);
     }
@@ -80,9 +86,30 @@ public abstract class TrafficVehicleSound : Component
         }
     }
 
+    /// <summary>Puts the source at this vehicle unless another vehicle still in range is nearer the player.</summary>
+    private void PlaceSound(AudioSource? source)
+    {
+        if (source == null)
+        {
+            return;
+        }
+
+        World.Audio.Listener = PlayerCar!.Transform;
+        if (source.Emitter is Transform current && current != Transform && current.GameObject is GameObject other
+            && other.IsLive && other.ActiveInHierarchy
+            && System.Numerics.Vector3.Distance(current.Position, PlayerCar.Transform.Position) < MathF.Min(Distance, source.Range))
+        {
+            return;
+        }
+
+        source.Emitter = Transform;
+        source.Range = Range;
+    }
+
+    // The coast road (5) plays the suburb's track.
     private static AudioSource? InGameMusic(SoundManager sound, int sceneIndex) => sceneIndex switch
     {
-        1 => sound.inGamePlayMusic1,
+        1 or 5 => sound.inGamePlayMusic1,
         2 => sound.inGamePlayMusic2,
         3 => sound.inGamePlayMusic3,
         4 => sound.inGamePlayMusic4,

@@ -1,3 +1,4 @@
+using Velmora.Engine.Audio;
 using Velmora.Game.Audio;
 
 namespace Velmora.Game.Traffic;
@@ -8,6 +9,8 @@ public sealed class TruckSound : TrafficVehicleSound
     protected override float Range => 20f;
 
     protected override bool IsMarked(string objectName) => objectName.Contains("OtherTruck", StringComparison.Ordinal);
+
+    protected override AudioSource? SourceOf(SoundManager sound) => sound.TruckSound;
 
     protected override void StartSound(SoundManager sound)
     {

@@ -264,6 +264,12 @@ public sealed partial class UIManager
     /// </summary>
     private void OnBackKey()
     {
+        // A download finishes first: leaving its screen would stop it half-done, with the showroom stuck.
+        if (DownloadRunning || IsShown(paneldownloading) || IsShown(paneldownloadingerror))
+        {
+            return;
+        }
+
         if (IsShown(popUpPanelObject?.GameObject))
         {
             HidePopUpPanelNo();

@@ -42,6 +42,9 @@ public sealed partial class UIManager
         sound?.PlayTyreSkidSound(false);
         sound?.PlayTruckSound(false);
         sound?.PlayBUSSound(false);
+
+        // The siren too, or it would wail on over the pause screen's music.
+        sound?.PlayPoliceSound(false);
         sound?.PlayMenuMusic(true);
     }
 

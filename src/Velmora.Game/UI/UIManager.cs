@@ -126,7 +126,13 @@ public sealed partial class UIManager : Singleton<UIManager>, IApplicationQuitHa
         GameSignals.onUpdatePlayerMoney -= HandleUpdatePlayerMoney;
     }
 
-    protected override void OnStart() => SetCurrentMoney();
+    // The options screen's own start-up comes with the options flow. The download addresses are filled
+    // here rather than at creation, so a content server the host names after creating the game counts.
+    protected override void OnStart()
+    {
+        SetCurrentMoney();
+        InitializeDownloads();
+    }
 
     protected override void OnFrame()
     {

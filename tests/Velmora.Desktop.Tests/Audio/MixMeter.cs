@@ -73,6 +73,20 @@ internal sealed class MixMeter
         return Energy;
     }
 
+    /// <summary>Whether the mix has sound within some frames (the clips render on worker threads meanwhile).</summary>
+    public bool HeardWithin(World world, RaylibAudio audio, int frames)
+    {
+        Reset();
+        for (int i = 0; i < frames && Energy <= 0; i++)
+        {
+            world.RunFrame();
+            audio.Pump();
+            Thread.Sleep(15);
+        }
+
+        return Energy > 0;
+    }
+
     private void Add(Span<float> samples)
     {
         double sum = 0;

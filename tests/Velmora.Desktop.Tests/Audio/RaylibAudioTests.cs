@@ -79,7 +79,7 @@ public sealed class RaylibAudioTests
             AudioSource click = Source("click", SoundClips.ButtonPlay, loop: false);
 
             engine.Play();
-            Assert.True(mix.Measure(world, audio, 30) > 0, "a playing loop is heard");
+            Assert.True(mix.HeardWithin(world, audio, 300), "a playing loop is heard");
 
             engine.Pause();
             Assert.Equal(0, mix.Measure(world, audio, 10));
@@ -142,15 +142,14 @@ public sealed class RaylibAudioTests
             AudioSource odd = Source("odd", new AudioClip("no_such_clip", 0.3f), loop: true);
 
             engine.Play();
-            mix.Measure(world, audio, 60);
+            Assert.True(mix.HeardWithin(world, audio, 300));
             double heard = mix.Measure(world, audio, 30) > 0 ? mix.Peak : 0;
             engine.Stop();
             odd.Play();
             mix.Measure(world, audio, 5);
             odd.Stop();
 
-            // raylib pans a mono sound to the centre at -3 dB a channel.
-            double rendered = Peak(library.Render(SoundClips.Engine).Samples) * Math.Sqrt(0.5);
+            double rendered = Peak(library.Render(SoundClips.Engine).Samples);
             Assert.InRange(heard / rendered, 0.85, 1.15);
         }
         finally

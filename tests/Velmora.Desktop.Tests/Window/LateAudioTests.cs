@@ -39,12 +39,12 @@ public sealed class LateAudioTests
         {
             audio.Attach(world.Audio);
             Assert.Same(audio, world.Audio.Backend);
-            Assert.True(HeardWithin(world, audio, mix, 300), "the music played before the device opened is heard");
+            Assert.True(mix.HeardWithin(world, audio, 300), "the music played before the device opened is heard");
 
             music.Stop();
             Assert.Equal(0, mix.Measure(world, audio, 10));
             engine.Resume();
-            Assert.True(HeardWithin(world, audio, mix, 300), "a source paused before the device opened plays on resume");
+            Assert.True(mix.HeardWithin(world, audio, 300), "a source paused before the device opened plays on resume");
         }
         finally
         {
@@ -58,19 +58,5 @@ public sealed class LateAudioTests
         source.Clip = clip;
         source.Loop = true;
         return source;
-    }
-
-    /// <summary>Whether the mix has sound within some frames (the clips render on worker threads meanwhile).</summary>
-    private static bool HeardWithin(World world, RaylibAudio audio, MixMeter mix, int frames)
-    {
-        mix.Reset();
-        for (int i = 0; i < frames && mix.Energy <= 0; i++)
-        {
-            world.RunFrame();
-            audio.Pump();
-            Thread.Sleep(15);
-        }
-
-        return mix.Energy > 0;
     }
 }

@@ -22,6 +22,10 @@ public sealed class ClipSynthTests(RenderedClips rendered, ITestOutputHelper out
         { "env3_music", 24f, true },
         { "env4_music", 24f, true },
         { "engine", 2f, true },
+        { "engine_saloon", 2f, true },
+        { "engine_muscle", 2f, true },
+        { "engine_sports", 2f, true },
+        { "engine_super", 2f, true },
         { "crash1", 1.5f, false },
         { "crash2", 1.5f, false },
         { "swoosh_left", 0.6f, false },
@@ -50,7 +54,7 @@ public sealed class ClipSynthTests(RenderedClips rendered, ITestOutputHelper out
 
     [Theory]
     [MemberData(nameof(Catalogue))]
-    public void EveryClipHasItsLengthAndIsAudibleWithoutClipping(string name, float seconds, bool loops)
+    public void EveryClipHasItsLengthAndIsAudibleWithHeadroomAndNoDc(string name, float seconds, bool loops)
     {
         ClipSamples clip = rendered.Clips[name];
 
@@ -65,6 +69,18 @@ public sealed class ClipSynthTests(RenderedClips rendered, ITestOutputHelper out
         Assert.True(rms > RmsFloor, $"{name}: RMS {rms:F4} is too quiet");
         int peak = Peak(clip.Samples);
         Assert.True(peak <= Ceiling, $"{name}: peak {peak} is above -1 dBFS");
+        Assert.Equal(48000, clip.SampleRate);
+
+        // Every recording the host may play (a layered clip's layers too) keeps its true peak at or
+        // under -1 dBTP and carries no DC.
+        short[][] heard = clip.Layers is PitchLayers layers ? [clip.Samples, .. layers.Bands, layers.Steady, layers.Rising] : [clip.Samples];
+        foreach (short[] samples in heard)
+        {
+            float truePeak = TruePeak.Decibels(TruePeak.Of(samples));
+            Assert.True(truePeak <= -1f, $"{name}: true peak {truePeak:F2} dBTP");
+            double dc = samples.Average(v => (double)v) / 32768.0;
+            Assert.True(Math.Abs(dc) < 1e-4, $"{name}: DC {dc:E2}");
+        }
     }
 
     [Fact]

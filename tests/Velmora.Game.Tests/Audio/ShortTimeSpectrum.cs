@@ -8,31 +8,34 @@ namespace Velmora.Game.Tests.Audio;
 /// </summary>
 internal static class ShortTimeSpectrum
 {
-    private const int FrameSize = 2048;
+    /// <summary>About 93 ms a frame, whatever the rate.</summary>
+    private const double FrameSeconds = 2048 / 22050.0;
+
     private const int Bands = 64;
     private const double FloorDb = 60;
 
     /// <summary>Per frame, the band levels centred on their mean and scaled to unit length (all zero when silent).</summary>
     public static double[][] Frames(short[] samples, int sampleRate)
     {
-        int count = Math.Max(1, samples.Length / FrameSize);
+        int frameSize = 1 << (int)Math.Round(Math.Log2(FrameSeconds * sampleRate));
+        int count = Math.Max(1, samples.Length / frameSize);
         var frames = new double[count][];
-        var buffer = new Complex[FrameSize];
+        var buffer = new Complex[frameSize];
         double loudest = double.MinValue;
         for (int f = 0; f < count; f++)
         {
-            int start = f * FrameSize;
-            for (int i = 0; i < FrameSize; i++)
+            int start = f * frameSize;
+            for (int i = 0; i < frameSize; i++)
             {
-                double w = 0.5 - (0.5 * Math.Cos(2 * Math.PI * i / (FrameSize - 1)));
+                double w = 0.5 - (0.5 * Math.Cos(2 * Math.PI * i / (frameSize - 1)));
                 buffer[i] = start + i < samples.Length ? samples[start + i] / 32768.0 * w : 0;
             }
 
             Fft(buffer);
             var bands = new double[Bands];
-            for (int k = 1; k < FrameSize / 2; k++)
+            for (int k = 1; k < frameSize / 2; k++)
             {
-                int band = BandOf((double)k * sampleRate / FrameSize);
+                int band = BandOf((double)k * sampleRate / frameSize);
                 if (band >= 0)
                 {
                     bands[band] += buffer[k].Magnitude * buffer[k].Magnitude;

@@ -108,7 +108,7 @@ public sealed class SoundManagerTests : GameTestBase
     [Theory]
     [InlineData(2, 2)]
     [InlineData(4, 4)]
-    [InlineData(5, 0)]
+    [InlineData(5, 1)]
     public void TheInRunMusicIsTheLoadedScenesTrack(int scene, int track)
     {
         Launch();

@@ -11,7 +11,6 @@ public sealed class DevLaunchTests
     [InlineData(3, 2, 3, 2, false)]
     [InlineData(2, 4, 2, 4, false)]
     [InlineData(9, 1, 1, 1, true)]
-    [InlineData(1, 5, 1, 1, true)]
     [InlineData(1, 0, 1, 1, true)]
     public void PlayStartsTheRunThroughTheLoadingScreenAndTheCountdown(int mode, int environment, int playedMode, int playedEnvironment, bool warned)
     {

@@ -30,6 +30,7 @@ public abstract class GameTestBase : IDisposable
     protected GameApp Launch()
     {
         GameApp app = GameApp.Create(World);
+        Velmora.Game.UI.DownloadAddresses.Override = Velmora.Game.Tests.Harness.MenuFlow.NoServer;
         World.RunFrame();
         return app;
     }

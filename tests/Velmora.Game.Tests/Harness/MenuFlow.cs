@@ -14,28 +14,32 @@ using Velmora.Game.UI;
 namespace Velmora.Game.Tests.Harness;
 
 /// <summary>
-/// The game launched headless with the traffic's run scenes for environments 1 to 4 (and environment 1's
-/// for 5), and a player's hands: clicks on the named visible button, keys, the back key.
+/// The game launched headless with the traffic's run scenes, and a player's hands: clicks on the named
+/// visible button, keys, the back key. Downloads go to the given content server (by default none).
 /// </summary>
 internal sealed class MenuFlow : IDisposable
 {
     public static readonly DateTime Start = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
 
+    /// <summary>Where downloads go unless a test names its server: a port nothing listens on.</summary>
+    public const string NoServer = "http://127.0.0.1:1/";
+
     /// <param name="settings">The store to launch on (a data folder's, to launch again on it); a fresh one in memory by default.</param>
-    public MenuFlow(Action<SettingsStore>? seed = null, SettingsStore? settings = null)
+    /// <param name="contentServer">The content server's base address for the downloads.</param>
+    /// <param name="contentCache">The bundle cache's folder; none by default (every load transfers).</param>
+    public MenuFlow(Action<SettingsStore>? seed = null, SettingsStore? settings = null, string contentServer = NoServer, string? contentCache = null)
     {
         StaticState.ResetAll();
         Settings = settings ?? new SettingsStore();
         seed?.Invoke(Settings);
         Clock = new ManualClock(Start);
-        World = new World(new WorldOptions { Seed = 1, Clock = Clock, Settings = Settings });
+        World = new World(new WorldOptions { Seed = 1, Clock = Clock, Settings = Settings, ContentCacheDirectory = contentCache });
         App = GameApp.Create(World);
+        DownloadAddresses.Override = contentServer;
         for (int i = 1; i <= 4; i++)
         {
             World.Scenes.Register(RunSceneBuilder.Definition(i));
         }
-
-        World.Scenes.Register(new SceneDefinition(5, Environment1Scene.Name, Environment1Scene.Build));
 
         Frame();
     }
@@ -87,6 +91,27 @@ internal sealed class MenuFlow : IDisposable
             }
 
             Frame();
+        }
+
+        return condition();
+    }
+
+    /// <summary>
+    /// Runs frames until the condition holds, letting real time pass too (transfers run on other threads);
+    /// false when it did not within the wall-clock limit.
+    /// </summary>
+    public bool UntilLive(Func<bool> condition, float maxSeconds = 30f)
+    {
+        DateTime end = DateTime.UtcNow.AddSeconds(maxSeconds);
+        while (DateTime.UtcNow < end)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Frame();
+            Thread.Sleep(1);
         }
 
         return condition();
@@ -155,5 +180,9 @@ internal sealed class MenuFlow : IDisposable
         Click("SuberbButton");
     }
 
-    public void Dispose() => StaticState.ResetAll();
+    public void Dispose()
+    {
+        World.Shutdown();
+        StaticState.ResetAll();
+    }
 }

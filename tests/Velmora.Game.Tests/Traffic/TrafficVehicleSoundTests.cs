@@ -89,21 +89,24 @@ public sealed class TrafficVehicleSoundTests
     }
 
     [Fact]
-    public void In_the_downloadable_environment_only_the_menu_music_changes()
+    public void On_the_downloaded_coast_road_its_own_track_and_the_menu_music_change()
     {
+        using var content = new Velmora.Game.Tests.Downloads.ContentFixture();
         TrafficRun run = TrafficRun.Start(GameManager.ModeEndlessOneWay, started: false);
         using (run)
         {
-            run.World.Scenes.Register(Velmora.Game.SceneData.Traffic.RunSceneBuilder.Definition(5));
             run.World.Scenes.Load(5);
+            run.Frame();
+            run.World.Instantiate(content.Track());
             run.Frame();
             run.NoTraffic().FreezeCar(2f, 0f);
             SoundManager s = SoundManager.instance!;
-            float[] before = [s.inGamePlayMusic1!.Volume, s.inGamePlayMusic2!.Volume, s.inGamePlayMusic3!.Volume, s.inGamePlayMusic4!.Volume];
+            float[] before = [s.inGamePlayMusic2!.Volume, s.inGamePlayMusic3!.Volume, s.inGamePlayMusic4!.Volume];
             run.Place("OtherCar24", 2f, 20f);
             run.Frames(3);
             Assert.Equal(0.6f, s.menuMusic!.Volume);
-            Assert.Equal(before, new[] { s.inGamePlayMusic1.Volume, s.inGamePlayMusic2.Volume, s.inGamePlayMusic3.Volume, s.inGamePlayMusic4.Volume });
+            Assert.Equal(0.6f, s.inGamePlayMusic1!.Volume);
+            Assert.Equal(before, new[] { s.inGamePlayMusic2.Volume, s.inGamePlayMusic3.Volume, s.inGamePlayMusic4.Volume });
         }
     }
 
@@ -117,5 +120,27 @@ public sealed class TrafficVehicleSoundTests
         run.Pool.Return(truck.GameObject);
         Assert.Equal(0.1f, SoundManager.instance.inGamePlayMusic1.Volume);
         Assert.Equal(0, truck.GetComponent<TruckSound>()!.PendingRestores);
+    }
+
+    [Fact]
+    public void The_sound_sits_at_the_nearest_vehicle_in_range_heard_from_the_players_car()
+    {
+        using TrafficRun run = Run();
+        OtherCarMovement far = run.Place("OtherCar12", 2f, 50f);
+        run.Frames(2);
+        AudioSource siren = SoundManager.instance!.PoliceSound!;
+        Assert.Same(far.Transform, siren.Emitter);
+        Assert.Equal(60f, siren.Range);
+        Assert.Same(run.World.FindWithTag("Car")!.Transform, run.World.Audio.Listener);
+
+        OtherCarMovement near = run.Place("OtherCar24", 2f, 20f);
+        run.Frames(3);
+        Assert.Same(near.Transform, siren.Emitter);
+        Assert.Equal(1, siren.PlayCount);
+
+        // Once the nearer one has gone, the one still in range takes the sound back.
+        run.Pool.Return(near.GameObject);
+        run.Frames(2);
+        Assert.Same(far.Transform, siren.Emitter);
     }
 }

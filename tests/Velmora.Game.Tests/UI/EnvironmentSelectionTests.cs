@@ -62,19 +62,6 @@ public sealed class EnvironmentSelectionTests
         Assert.Equal(100f, flow.Game.playerMoney);
     }
 
-    [Fact]
-    public void SeaSideShowsThatItNeedsADownloadAndDoesNothingWhenPressed()
-    {
-        using var flow = OpenEnvironments(0f);
-        Assert.True(flow.OnScreen("SeaSideButton"));
-        Assert.True(flow.World.Find("NeedsDownload")!.ActiveInHierarchy);
-        flow.Click("SeaSideButton");
-        flow.Frames(5);
-        Assert.Equal(0, flow.World.Scenes.ActiveIndex);
-        Assert.False(flow.IsShown(flow.Ui.popUpPanelObject!.GameObject));
-        Assert.True(flow.IsShown(flow.Ui.panelEnvironment));
-    }
-
     [Theory]
     [InlineData(new[] { false, false, false, false }, true)]
     [InlineData(new[] { false, false, true, false }, false)]

@@ -224,4 +224,82 @@ internal static class Dsp
             data[i] *= gain;
         }
     }
+
+    /// <summary>A second-order filter of the usual equalizer shapes (high-pass, shelves, bell), by its cut-off or centre in hertz.</summary>
+    public struct Biquad
+    {
+        private float _b0, _b1, _b2, _a1, _a2, _z1, _z2;
+
+        public static Biquad HighPass(float frequency, float q, int sampleRate)
+        {
+            float w = TwoPi * frequency / sampleRate;
+            float alpha = MathF.Sin(w) / (2f * q);
+            float cos = MathF.Cos(w);
+            return Normalized((1f + cos) / 2f, -(1f + cos), (1f + cos) / 2f, 1f + alpha, -2f * cos, 1f - alpha);
+        }
+
+        public static Biquad LowShelf(float frequency, float gainDb, int sampleRate) => Shelf(frequency, gainDb, sampleRate, low: true);
+
+        public static Biquad HighShelf(float frequency, float gainDb, int sampleRate) => Shelf(frequency, gainDb, sampleRate, low: false);
+
+        public static Biquad Bell(float frequency, float gainDb, float q, int sampleRate)
+        {
+            float a = MathF.Pow(10f, gainDb / 40f);
+            float w = TwoPi * frequency / sampleRate;
+            float alpha = MathF.Sin(w) / (2f * q);
+            float cos = MathF.Cos(w);
+            return Normalized(1f + (alpha * a), -2f * cos, 1f - (alpha * a), 1f + (alpha / a), -2f * cos, 1f - (alpha / a));
+        }
+
+        public float Process(float x)
+        {
+            float y = (_b0 * x) + _z1;
+            _z1 = (_b1 * x) - (_a1 * y) + _z2;
+            _z2 = (_b2 * x) - (_a2 * y);
+            return y;
+        }
+
+        /// <summary>
+        /// Filters a loop in place so it stays seamless: a first pass over the whole loop settles the
+        /// filter into the loop's own repetition, the second writes the result.
+        /// </summary>
+        public void ProcessLoop(float[] data)
+        {
+            for (int i = 0; i < data.Length; i++)
+            {
+                Process(data[i]);
+            }
+
+            for (int i = 0; i < data.Length; i++)
+            {
+                data[i] = Process(data[i]);
+            }
+        }
+
+        private static Biquad Shelf(float frequency, float gainDb, int sampleRate, bool low)
+        {
+            float a = MathF.Pow(10f, gainDb / 40f);
+            float w = TwoPi * frequency / sampleRate;
+            float cos = MathF.Cos(w);
+            float alpha = MathF.Sin(w) / 2f * MathF.Sqrt(2f);
+            float root = 2f * MathF.Sqrt(a) * alpha;
+            float sign = low ? -1f : 1f;
+            float b0 = a * ((a + 1f) + (sign * (a - 1f) * cos) + root);
+            float b1 = -2f * sign * a * ((a - 1f) + (sign * (a + 1f) * cos));
+            float b2 = a * ((a + 1f) + (sign * (a - 1f) * cos) - root);
+            float a0 = (a + 1f) - (sign * (a - 1f) * cos) + root;
+            float a1 = 2f * sign * ((a - 1f) - (sign * (a + 1f) * cos));
+            float a2 = (a + 1f) - (sign * (a - 1f) * cos) - root;
+            return Normalized(b0, b1, b2, a0, a1, a2);
+        }
+
+        private static Biquad Normalized(float b0, float b1, float b2, float a0, float a1, float a2) => new()
+        {
+            _b0 = b0 / a0,
+            _b1 = b1 / a0,
+            _b2 = b2 / a0,
+            _a1 = a1 / a0,
+            _a2 = a2 / a0,
+        };
+    }
 }

@@ -11,38 +11,6 @@ internal static class EffectSynth
     /// <summary>The short soft tone that stands in for a clip the catalogue does not know.</summary>
     public static float[] StandIn(int n) => Beep(n, 440f, 0.25f);
 
-    /// <summary>An engine: a firing pulse rich in harmonics, a half-order lump and a little intake noise.</summary>
-    public static float[] Engine(int n, float seconds, ref Dsp.Noise noise)
-    {
-        float f0 = Dsp.WholeCycles(60f, seconds);
-        var data = new float[n];
-        var phases = new float[32];
-        for (int h = 0; h < phases.Length; h++)
-        {
-            phases[h] = noise.Unit();
-        }
-
-        for (int h = 1; h <= 28; h++)
-        {
-            float formant = 1f + (1.5f * MathF.Exp(-MathF.Pow((h * f0 - 420f) / 220f, 2f)));
-            float amp = formant / MathF.Pow(h, 0.75f);
-            AddPartial(data, h * f0, amp, phases[h]);
-        }
-
-        AddPartial(data, f0 * 0.5f, 0.6f, phases[0]);
-        AddPartial(data, f0 * 1.5f, 0.25f, phases[29]);
-
-        float lump = Dsp.WholeCycles(7.5f, seconds);
-        for (int i = 0; i < n; i++)
-        {
-            data[i] *= 1f + (0.12f * MathF.Sin(Dsp.TwoPi * lump * i / Rate));
-        }
-
-        AddFolded(data, n, ref noise, 900f, 1.2f, 0.35f);
-        Dsp.Saturate(data, 1.6f);
-        return FinishLoop(data);
-    }
-
     /// <summary>A crash: a thump, a burst of noise and metal ringing; the second adds breaking glass.</summary>
     public static float[] Crash(int n, ref Dsp.Noise noise, bool glass)
     {
@@ -450,10 +418,17 @@ internal static class EffectSynth
 
         AddFolded(data, n, ref noise, 300f + (300f * rattle), 0.7f, 1.5f + rattle);
         Dsp.Saturate(data, 1.5f);
+
+        // A firing rate under 40 Hz is felt rather than heard; on small speakers it only muddies the mix.
+        if (f0 < 40f)
+        {
+            Dsp.Biquad.HighPass(38f, 0.7f, Rate).ProcessLoop(data);
+        }
+
         return FinishLoop(data);
     }
 
-    private static void AddPartial(float[] data, float frequency, float amp, float phase)
+    public static void AddPartial(float[] data, float frequency, float amp, float phase)
     {
         float step = Dsp.TwoPi * frequency / Rate;
         float offset = Dsp.TwoPi * phase;
@@ -478,7 +453,7 @@ internal static class EffectSynth
     }
 
     /// <summary>Adds band-passed noise that loops seamlessly: rendered longer, the overhang folded into the start.</summary>
-    private static void AddFolded(float[] data, int n, ref Dsp.Noise noise, float centre, float q, float level)
+    public static void AddFolded(float[] data, int n, ref Dsp.Noise noise, float centre, float q, float level)
     {
         int fade = Math.Min(n / 4, Rate / 10);
         var rendered = new float[n + fade];

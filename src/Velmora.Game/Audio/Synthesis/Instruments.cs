@@ -22,8 +22,8 @@ internal static class Instruments
             phase += f / Rate;
             float thump = MathF.Sin(Dsp.TwoPi * phase) * body.Next();
             float click = noise.Next() * snap.Next() * 0.25f;
-            float fade = i > n - 200 ? (n - i) / 200f : 1f;
-            mix.Add(start + i, (thump + click) * velocity * fade * Attack(i, 20));
+            float fade = Release(i, n, Ms(9f));
+            mix.Add(start + i, (thump + click) * velocity * fade * Attack(i, Ms(0.9f)));
         }
     }
 
@@ -42,7 +42,7 @@ internal static class Instruments
             float bright = white - (previous * 0.6f);
             previous = white;
             float v = tone + (bright * noiseDecay.Next() * 0.55f);
-            mix.Add(start + i, v * velocity * Attack(i, 15) * Release(i, n, 200));
+            mix.Add(start + i, v * velocity * Attack(i, Ms(0.7f)) * Release(i, n, Ms(9f)));
         }
     }
 
@@ -60,7 +60,7 @@ internal static class Instruments
             float high = w - (2f * p1) + p2;
             p2 = p1;
             p1 = w;
-            mix.Add(start + i, high * 0.25f * env.Next() * velocity * Attack(i, 8) * Release(i, n, 100));
+            mix.Add(start + i, high * 0.25f * env.Next() * velocity * Attack(i, Ms(0.36f)) * Release(i, n, Ms(4.5f)));
         }
     }
 
@@ -77,7 +77,7 @@ internal static class Instruments
             phase += f / Rate;
             float body = MathF.Sin(Dsp.TwoPi * phase) * MathF.Exp(-t * (high ? 35f : 11f));
             float slap = noise.Next() * MathF.Exp(-t * (high ? 120f : 300f)) * (high ? 0.5f : 0.2f);
-            mix.Add(start + i, (body + slap) * velocity * Attack(i, 10) * Release(i, n, 150));
+            mix.Add(start + i, (body + slap) * velocity * Attack(i, Ms(0.45f)) * Release(i, n, Ms(6.8f)));
         }
     }
 
@@ -93,7 +93,7 @@ internal static class Instruments
             float t = (float)i / Rate;
             float env = MathF.Min(1f, t / 0.012f) * decay.Next();
             float v = filter.Process(noise.Next(), brightness, 0.9f, Rate);
-            mix.Add(start + i, v * env * velocity * 0.5f * Release(i, n, 200));
+            mix.Add(start + i, v * env * velocity * 0.5f * Release(i, n, Ms(9f)));
         }
     }
 
@@ -126,7 +126,7 @@ internal static class Instruments
                 phase -= 1f;
             }
 
-            float env = Attack(i, 60) * (i < length ? 1f : 1f - ((float)(i - length) / release));
+            float env = Attack(i, Ms(2.7f)) * (i < length ? 1f : 1f - ((float)(i - length) / release));
             mix.Add(start + i, ((lp2 * 0.7f) + (sub * 0.6f)) * env * velocity);
         }
     }
@@ -134,8 +134,8 @@ internal static class Instruments
     /// <summary>Three detuned saws, low-passed: pads when slow, stabs when fast.</summary>
     public static void Pad(LoopMix mix, int start, int length, float note, float velocity, float cutoff, float attack, float releaseSeconds)
     {
-        int attackN = Math.Max(20, (int)(attack * Rate));
-        int release = Math.Max(40, (int)(releaseSeconds * Rate));
+        int attackN = Math.Max(Ms(0.9f), (int)(attack * Rate));
+        int release = Math.Max(Ms(1.8f), (int)(releaseSeconds * Rate));
         int n = length + release;
         float f = Dsp.MidiToHz(note);
         float i1 = f * 0.996f / Rate;
@@ -173,7 +173,7 @@ internal static class Instruments
             float t = (float)i / Rate;
             float mod = MathF.Sin(Dsp.TwoPi * f * t) * 1.8f * brightness.Next();
             float v = MathF.Sin((Dsp.TwoPi * f * t) + mod) * level.Next();
-            float env = Attack(i, 40) * (i < length ? 1f : 1f - ((float)(i - length) / release));
+            float env = Attack(i, Ms(1.8f)) * (i < length ? 1f : 1f - ((float)(i - length) / release));
             mix.Add(start + i, v * env * velocity);
         }
     }
@@ -190,7 +190,7 @@ internal static class Instruments
             float t = (float)i / Rate;
             float mod = MathF.Sin(Dsp.TwoPi * f * 3.5f * t) * 1.1f * brightness.Next();
             float v = MathF.Sin((Dsp.TwoPi * f * t) + mod) * level.Next();
-            mix.Add(start + i, v * velocity * Attack(i, 30) * Release(i, n, 400));
+            mix.Add(start + i, v * velocity * Attack(i, Ms(1.4f)) * Release(i, n, Ms(18f)));
         }
     }
 
@@ -217,7 +217,7 @@ internal static class Instruments
             float v = line[cursor];
             line[cursor] = (v + line[next]) * 0.5f * damping;
             cursor = next;
-            mix.Add(start + i, v * velocity * Attack(i, 10) * Release(i, n, release));
+            mix.Add(start + i, v * velocity * Attack(i, Ms(0.45f)) * Release(i, n, release));
         }
     }
 
@@ -243,7 +243,7 @@ internal static class Instruments
             };
             phase = Wrap(phase + inc);
             lp += c * (s - lp);
-            float env = Attack(i, 150) * (i < length ? 1f : 1f - ((float)(i - length) / release));
+            float env = Attack(i, Ms(6.8f)) * (i < length ? 1f : 1f - ((float)(i - length) / release));
             mix.Add(start + i, lp * env * velocity);
         }
     }
@@ -271,12 +271,15 @@ internal static class Instruments
             phase = Wrap(phase + inc);
             lp1 += c * (s - lp1);
             lp2 += c * (lp1 - lp2);
-            float env = Attack(i, 30) * (i < length ? 1f : 1f - ((float)(i - length) / release));
+            float env = Attack(i, Ms(1.4f)) * (i < length ? 1f : 1f - ((float)(i - length) / release));
             mix.Add(start + i, lp2 * env * velocity);
         }
     }
 
     private static float Wrap(float phase) => phase >= 1f ? phase - 1f : phase;
+
+    /// <summary>Samples in so many milliseconds: envelopes are set in time, so they sound the same at any rate.</summary>
+    private static int Ms(float milliseconds) => Math.Max(1, (int)(milliseconds * Rate / 1000f));
 
     private static float Attack(int i, int samples) => i >= samples ? 1f : (float)i / samples;
 

@@ -19,8 +19,22 @@ internal static class MusicSynth
         var mix = new LoopMix((int)MathF.Round(LoopSeconds * ClipSynth.SampleRate));
         tune(mix);
         float[] data = mix.Data;
+        Balance(data);
         Dsp.Master(data, ClipSynth.MusicRms, ClipSynth.MusicPeak);
         return data;
+    }
+
+    /// <summary>
+    /// The tunes' tone: the sub-bass under the kick and bass taken away (small speakers only muddy it and
+    /// it eats the head-room), the low end eased, some presence for the leads and air for the hats.
+    /// </summary>
+    private static void Balance(float[] data)
+    {
+        int rate = ClipSynth.SampleRate;
+        Dsp.Biquad.HighPass(45f, 0.7f, rate).ProcessLoop(data);
+        Dsp.Biquad.LowShelf(160f, -6f, rate).ProcessLoop(data);
+        Dsp.Biquad.Bell(3200f, 3f, 0.8f, rate).ProcessLoop(data);
+        Dsp.Biquad.HighShelf(7500f, 4f, rate).ProcessLoop(data);
     }
 
     /// <summary>Upbeat synth-pop: four-on-the-floor, bouncing octave bass, off-beat stabs, a square lead.</summary>

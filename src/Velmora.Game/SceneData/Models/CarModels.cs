@@ -147,6 +147,17 @@ public static class CarModels
         return new CarModel(index, Names[index], rig, bodyMaterial, style);
     }
 
+    /// <summary>
+    /// A car whose design comes from elsewhere (a downloaded description) under <paramref name="parent"/>,
+    /// as car <paramref name="index"/> in the given wheel style.
+    /// </summary>
+    internal static CarModel Build(VehicleDesign design, int index, string name, Transform parent, Material bodyMaterial, int wheelStyle)
+    {
+        int style = ((wheelStyle % WheelStyles.Count) + WheelStyles.Count) % WheelStyles.Count;
+        VehicleRig rig = VehicleRig.Build(design, parent, bodyMaterial, style);
+        return new CarModel(index, name, rig, bodyMaterial, style);
+    }
+
     /// <summary>The ambulance of the daily reward run, white unless given a paint; its light bar starts shown.</summary>
     public static CarModel BuildAmbulance(Transform parent, Material? bodyMaterial = null)
     {

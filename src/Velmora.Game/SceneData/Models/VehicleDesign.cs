@@ -89,6 +89,12 @@ internal sealed record VehicleDesign
     /// <summary>Bonnet bulge (muscle cars).</summary>
     public bool Scoop { get; init; }
 
+    /// <summary>Air intakes in the flanks ahead of the rear wheels (mid-engined cars).</summary>
+    public bool SideIntakes { get; init; }
+
+    /// <summary>Fins under the tail.</summary>
+    public bool Diffuser { get; init; }
+
     /// <summary>Bars along the roof (estates, SUVs).</summary>
     public bool RoofRails { get; init; }
 

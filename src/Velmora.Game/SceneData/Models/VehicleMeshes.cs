@@ -116,6 +116,28 @@ internal sealed class VehicleMeshes
             trim.AddCylinder(0.045f, 0.12f, chrome, 6, MeshBuilder.At(new Vector3(x, d.Clearance + 0.14f, -hz - 0.04f), new Vector3(90, 0, 0)));
         }
 
+        if (d.SideIntakes)
+        {
+            // Dark air intakes in the flanks ahead of the rear wheels, each under a carbon blade.
+            float zi = rearAxle + ra + 0.35f;
+            float yi = d.Clearance + ((d.BeltHeight - d.Clearance) * 0.5f);
+            foreach (float s in Sides)
+            {
+                trim.AddBox(new Vector3(0.04f, (d.BeltHeight - d.Clearance) * 0.55f, 0.6f), dark, ModelParts.At(s * (hw + 0.004f), yi, zi));
+                trim.AddBox(new Vector3(0.06f, 0.05f, 0.7f), plastic, MeshBuilder.At(new Vector3(s * (hw + 0.02f), yi + 0.16f, zi - 0.02f), new Vector3(-6f, 0f, 0f)));
+            }
+        }
+
+        if (d.Diffuser)
+        {
+            // Fins under the tail, between the rear wheels.
+            trim.AddBox(new Vector3(d.Width - 0.5f, 0.05f, 0.4f), dark, ModelParts.At(0, d.Clearance + 0.02f, -hz + 0.2f));
+            for (int f = -2; f <= 2; f++)
+            {
+                trim.AddBox(new Vector3(0.03f, 0.14f, 0.38f), plastic, ModelParts.At(f * ((d.Width - 0.6f) / 4f), d.Clearance + 0.07f, -hz + 0.2f));
+            }
+        }
+
         if (d.RoofRails)
         {
             foreach (float s in Sides)

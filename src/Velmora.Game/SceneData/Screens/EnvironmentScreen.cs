@@ -10,14 +10,15 @@ namespace Velmora.Game.SceneData.Screens;
 /// <summary>
 /// The environment selection: five entries. Each entry's button holds the garage's environment record
 /// of that number, whose lock sign (with the price) it shows while locked. The night city doubles the
-/// earnings; Sea Side needs a download first and says so.
+/// earnings; Sea Side (its track downloaded on the first press) says that it needs a download until then,
+/// and doubles the earnings too.
 /// </summary>
 public static class EnvironmentScreen
 {
     public const string RootName = "PanelEnvironment";
 
     /// <summary>Unlock prices by environment number; the first two are free.</summary>
-    public static readonly int[] Prices = [0, 0, 25000, 60000, 0];
+    public static readonly int[] Prices = [0, 0, 25000, 60000, 45000];
 
     public static readonly string[] Handlers =
     [
@@ -25,12 +26,14 @@ public static class EnvironmentScreen
         nameof(UIManager.OnDesert),
         nameof(UIManager.OnSnowy),
         nameof(UIManager.OnCityNight),
-        nameof(UIManager.OnSeaSide),
+        nameof(UIManager.OnSeaSideDownload),
     ];
 
     private static readonly string[] Captions = ["RID AROVORI", "DESERT", "ZOZEDE RIRE", "ZIDARI REVO", "SEA SIDE"];
 
-    private static readonly string[] Details = ["Green suburbs", "Open desert road", "Snow and ice", "Night city: x2 money", "Coast road"];
+    private static readonly string[] ButtonNames = ["SuberbButton", "DesertButton", "SnowyButton", "CityNightButton", "SeaSideButton"];
+
+    private static readonly string[] Details = ["Green suburbs", "Open desert road", "Snow and ice", "Night city: x2 money", "Coast road: x2 money"];
 
     private static readonly Engine.Rendering.Color[] Tints =
     [
@@ -58,7 +61,7 @@ public static class EnvironmentScreen
         var entries = new EnvironmentSelection?[Handlers.Length];
         for (int k = 0; k < Handlers.Length; k++)
         {
-            Button button = Skin.Button(Handlers[k][2..] + "Button", t, "", UiAnchor.Center, new Vector2(start + (k * (size.X + Gap)), 40), size);
+            Button button = Skin.Button(ButtonNames[k], t, "", UiAnchor.Center, new Vector2(start + (k * (size.X + Gap)), 40), size);
 
             // The first road takes the focus, but wears no action colour: every road is one choice of five.
             button.DefaultFocus = k == 0;
@@ -71,9 +74,12 @@ public static class EnvironmentScreen
             entries[k] = Entry(c, garage, k, size);
             if (k == 4)
             {
+                // Over the lock sign until the track is downloaded.
                 GameObject download = Skin.Frame("NeedsDownload", c, UiAnchor.Bottom, new Vector2(0, -16), new Vector2(size.X - 24, 90));
                 download.GetComponent<Panel>()!.BlocksInput = false;
+                download.GetComponent<Panel>()!.Color = Skin.PanelFill.WithAlpha(1f);
                 Skin.Text("Text", download.Transform, "NEEDS DOWNLOAD", Skin.SmallSize, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero).Color = Skin.TextDim;
+                ui.seaSideDownloadSign = download;
             }
         }
 
@@ -95,12 +101,6 @@ public static class EnvironmentScreen
         go.Transform.SetParent(button, keepWorld: false);
         go.AddComponent<UiRect>().Fill();
         entry.price = Prices[k];
-
-        // Sea Side is opened by its download, not bought: it shows that instead of a lock.
-        if (k == 4)
-        {
-            return entry;
-        }
 
         GameObject sign = Skin.Frame("Lock", go.Transform, UiAnchor.Bottom, new Vector2(0, -16), new Vector2(size.X - 24, 90));
         sign.GetComponent<Panel>()!.BlocksInput = false;

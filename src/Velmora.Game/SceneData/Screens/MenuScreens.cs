@@ -12,7 +12,7 @@ namespace Velmora.Game.SceneData.Screens;
 /// Every screen of the game on one canvas of the menu root, in the one skin, wired to the screen flow.
 /// Draw order is hierarchy order: the menu screens (inside the menu background, so a run hides them all
 /// at once), the money bar over them, then the run's HUD, pause and results, the pop-up, the loading
-/// screen, the fade cover and last the won-achievement notice. The garage's showroom cars and environment records are moved onto
+/// screen, the fade cover, the download panels and last the won-achievement notice. The garage's showroom cars and environment records are moved onto
 /// the showroom platform and the environment entries, so the records and the screens are the same objects.
 /// </summary>
 public static class MenuScreens
@@ -60,6 +60,10 @@ public static class MenuScreens
         ui.popUpPanelObject = PopUpScreen.Build(top, ui);
         ui.panelLoading = BuildLoading(top);
         ui.panelFadeInOut = BuildFade(top);
+
+        // Over the downloading cover, so the progress reads while the cover fades.
+        DownloadScreens.Build(top, ui);
+
         AchievementNoticeScreen.Build(top, gameCentre);
     }
 

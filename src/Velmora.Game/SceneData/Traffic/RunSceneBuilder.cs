@@ -14,9 +14,10 @@ using Velmora.Game.Vehicle;
 namespace Velmora.Game.SceneData.Traffic;
 
 /// <summary>
-/// Environments 1 to 4 as run scenes: a road of leapfrogging segments, each with its traffic handler and
-/// volume, the pooled fleet, the driver input, the chase camera with the run's car, and the collider that
-/// carries the leapfrog along with the car. Scenery comes in several layouts per segment.
+/// Environments as run scenes: a road of leapfrogging segments, each with its traffic handler and volume,
+/// the pooled fleet, the driver input, the chase camera with the run's car, and the collider that carries
+/// the leapfrog along with the car. Scenery comes in several layouts per segment. Environments 1 to 4 are
+/// built whole; the downloadable one gets its road, fleet and look from its track object.
 /// </summary>
 public static class RunSceneBuilder
 {
@@ -53,20 +54,65 @@ public static class RunSceneBuilder
         Environment1Scene.EnsureGarage(world);
 
         bool builtIn = environment is >= 1 and <= EnvironmentScenery.Count;
-        GameObject[] templates = TrafficFleet.BuildTemplates(environment);
-        ObjectPool pool = TrafficFleet.BuildPool(world, templates);
-
-        GameObject input = Environment1Scene.BuildDriverInput();
-
-        SmoothFollow1 camera = Environment1Scene.BuildCamera();
-        if (builtIn)
+        if (!builtIn)
         {
-            ApplyLook(world, camera, EnvironmentScenery.SkyAndFog(environment));
+            BuildWithoutTrack(world);
+            return;
         }
 
-        GameObject? car = camera.playerCar;
-        car?.AddComponent<PlayerCarOvertakes>();
+        GameObject[] templates = TrafficFleet.BuildTemplates(environment);
+        ObjectPool pool = TrafficFleet.BuildPool(world, templates);
+        GameObject input = Environment1Scene.BuildDriverInput();
+        SmoothFollow1 camera = Environment1Scene.BuildCamera();
+        ApplyLook(world, camera, EnvironmentScenery.SkyAndFog(environment));
+        BuildFollower(camera.playerCar);
+        BuildRoad(
+            templates,
+            pool,
+            (layout, segment) => EnvironmentScenery.BuildScenery(environment, layout, segment, SegmentLength, world.Random).GameObject,
+            segment => EnvironmentScenery.BuildRoadSegment(environment, segment, SegmentLength));
+        if (Autopilot.IsEnabled)
+        {
+            input.AddComponent<Autopilot>();
+        }
+    }
 
+    /// <summary>
+    /// A run scene whose track comes by download: the driver input, the chase camera with the run's car and
+    /// the leapfrog's collider. The track object (road, scenery, traffic, look) is added to the scene after it.
+    /// </summary>
+    public static void BuildWithoutTrack(World world)
+    {
+        Environment1Scene.EnsureGarage(world);
+        GameObject input = Environment1Scene.BuildDriverInput();
+        SmoothFollow1 camera = Environment1Scene.BuildCamera();
+        BuildFollower(camera.playerCar);
+        if (Autopilot.IsEnabled)
+        {
+            input.AddComponent<Autopilot>();
+        }
+    }
+
+    /// <summary>
+    /// A downloaded track's road: its own fleet and pool, its sky and light on the scene's camera, and the
+    /// ring of segments dressed by the given builders.
+    /// </summary>
+    internal static void BuildTrack(World world, int environment, EnvironmentLook look, Func<int, Transform, GameObject> scenery, Action<Transform> surface)
+    {
+        GameObject[] templates = TrafficFleet.BuildTemplates(environment);
+        ObjectPool pool = TrafficFleet.BuildPool(world, templates);
+        if (SmoothFollow1.instance is SmoothFollow1 camera)
+        {
+            ApplyLook(world, camera, look);
+        }
+
+        BuildRoad(templates, pool, scenery, surface);
+    }
+
+    /// <summary>The collider that carries the segments' leapfrog along with the car.</summary>
+    private static void BuildFollower(GameObject? car)
+    {
+        car?.AddComponent<PlayerCarOvertakes>();
         var follower = new GameObject("TrackGeneration") { Tag = TrackAndOtherCarHandler.TrackGenerationTag };
         follower.SetActive(false);
         follower.Transform.Position = new Vector3(0f, VolumeHeight, car?.Transform.Position.Z ?? 0f);
@@ -74,12 +120,6 @@ public static class RunSceneBuilder
         follower.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 2f);
         follower.AddComponent<TrackGenerationFollower>().target = car;
         follower.SetActive(true);
-
-        BuildRoad(world, builtIn ? environment : 0, templates, pool);
-        if (Autopilot.IsEnabled)
-        {
-            input.AddComponent<Autopilot>();
-        }
     }
 
     /// <summary>Sky, fog, ambient and sun of the environment on the chase camera's lens and a new sun.</summary>
@@ -100,8 +140,8 @@ public static class RunSceneBuilder
         light.Intensity = look.LightIntensity;
     }
 
-    /// <summary>The ring of segments; environment 0 (the downloadable one's stand-in) has no scenery.</summary>
-    private static void BuildRoad(World world, int environment, GameObject[] templates, ObjectPool pool)
+    /// <summary>The ring of segments, each with one scenery layout of each kind (one shown at a time) and its road surface.</summary>
+    private static void BuildRoad(GameObject[] templates, ObjectPool pool, Func<int, Transform, GameObject> scenery, Action<Transform> surface)
     {
         var road = new GameObject("Road");
         var segments = new GameObject[SegmentCount];
@@ -126,16 +166,10 @@ public static class RunSceneBuilder
             picker.layouts = new GameObject?[LayoutsPerSegment];
             for (int l = 0; l < LayoutsPerSegment; l++)
             {
-                picker.layouts[l] = environment == 0
-                    ? new GameObject("Scenery" + l.ToString(CultureInfo.InvariantCulture), segment.Transform)
-                    : EnvironmentScenery.BuildScenery(environment, l, segment.Transform, SegmentLength, world.Random).GameObject;
+                picker.layouts[l] = scenery(l, segment.Transform);
             }
 
-            if (environment != 0)
-            {
-                EnvironmentScenery.BuildRoadSegment(environment, segment.Transform, SegmentLength);
-            }
-
+            surface(segment.Transform);
             var end = new GameObject("NextTrackEndPos", segment.Transform);
             end.Transform.LocalPosition = new Vector3(0f, 0f, SegmentLength);
             segments[k] = segment;

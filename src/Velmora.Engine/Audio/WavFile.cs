@@ -1,25 +1,19 @@
 using System.Buffers.Binary;
 
-namespace Velmora.Desktop.Audio;
+namespace Velmora.Engine.Audio;
 
 /// <summary>
-/// Writes a clip as WAV bytes in memory: raylib decodes music streams from such bytes, and tools can
-/// read the same bytes from a file.
+/// Writes a clip as WAV bytes (16-bit mono PCM), so tools can put clips in files to listen to them.
 /// </summary>
 public static class WavFile
 {
     private const int HeaderBytes = 44;
 
-    /// <summary>
-    /// The WAV image of the samples. With <paramref name="pinned"/> the array never moves, which a music
-    /// stream needs: it keeps reading the bytes for as long as it is loaded.
-    /// </summary>
-    public static byte[] Encode(short[] samples, int sampleRate, bool pinned = false)
+    /// <summary>The WAV image of the samples.</summary>
+    public static byte[] Encode(short[] samples, int sampleRate)
     {
         int dataBytes = samples.Length * 2;
-        byte[] bytes = pinned
-            ? GC.AllocateArray<byte>(HeaderBytes + dataBytes, pinned: true)
-            : new byte[HeaderBytes + dataBytes];
+        byte[] bytes = new byte[HeaderBytes + dataBytes];
         Span<byte> s = bytes;
         "RIFF"u8.CopyTo(s);
         BinaryPrimitives.WriteInt32LittleEndian(s[4..], 36 + dataBytes);
