@@ -55,7 +55,7 @@ internal sealed class GameSession
         });
         if (options.Quality is int quality)
         {
-            world.Rendering.Quality = quality;
+            world.Rendering.SetQuality(quality, applyExpensiveChanges: true);
         }
 
         world.Log.Info($"Velmora host started ({(openedWindow ? "window" : "headless")}), data folder {dataDir}");
@@ -95,6 +95,25 @@ internal sealed class GameSession
             {
                 DevLaunch.EnableAutopilot(_app);
             }
+
+            // The run state applies the normal level as the menu starts; a level asked for on the command line wins.
+            if (_options.Quality is int quality)
+            {
+                World.Rendering.SetQuality(quality, applyExpensiveChanges: true);
+            }
+        }
+    }
+
+    /// <summary>The window gained or lost the input focus.</summary>
+    public void FocusChanged(bool hasFocus)
+    {
+        if (_app != null)
+        {
+            _app.OnFocusChanged(hasFocus);
+        }
+        else
+        {
+            World.Log.Info("Application focus " + (hasFocus ? "gained" : "lost"));
         }
     }
 

@@ -13,7 +13,7 @@ internal sealed record HostOptions
           --data-dir DIR      folder of the settings, log and screenshots
           --screenshot FILE   write a PNG of the last frame just before quitting (needs a window)
           --seed N            seed of the game's random numbers (0 .. 18446744073709551615)
-          --fps-cap N         drawn frames per second at most; 0 for no cap (default 60)
+          --fps-cap N         drawn frames per second at most; 0 for no cap (default: the options' cap, 60)
           --quality N         render quality 0 (Normal) .. 4 (High); MSAA needs 3 or more
           --play MODE ENV     start a run at once: MODE 1..5 (one way, two way, time trial, free ride,
                               daily reward), ENV 1..5 (the environment)
@@ -35,7 +35,8 @@ internal sealed record HostOptions
 
     public ulong? Seed { get; init; }
 
-    public int FpsCap { get; init; } = 60;
+    /// <summary>Drawn frames per second at most, 0 for none; null: the frame cap of the player's options.</summary>
+    public int? FpsCap { get; init; }
 
     public int? Quality { get; init; }
 

@@ -10,6 +10,7 @@ using Velmora.Desktop.UI;
 using Velmora.Engine;
 using Velmora.Engine.Input;
 using Velmora.Engine.Storage;
+using Velmora.Game.Core;
 
 namespace Velmora.Desktop;
 
@@ -29,6 +30,7 @@ internal sealed class WindowHost
     // The host's own stored keys (see README).
     public const string WidthKey = "host_window_width";
     public const string HeightKey = "host_window_height";
+    /// <summary>Fullscreen (0 or 1) as older versions stored it; the display mode option has taken over.</summary>
     public const string FullscreenKey = "host_fullscreen";
 
     /// <summary>The start-up's compiled methods, kept in the data folder for the next launch.</summary>
@@ -49,6 +51,8 @@ internal sealed class WindowHost
     private int _sweepFrames;
     private bool _screenshotFailed;
     private bool _altEnterHeld;
+    private bool _focused = true;
+    private readonly DisplaySettings _display;
 
     private WindowHost(HostOptions options, GameSession session, QuitSignals signals, Task<PreparedFont?> regular, Task<PreparedFont?> bold)
     {
@@ -60,9 +64,12 @@ internal sealed class WindowHost
         _ui = new UiRenderer(_world.Log, _scene.Textures, regular, bold);
         _rayCaptures = new RaylibCaptureSweeper(session.DataDir);
 
-        // The diagnostic overlays (the frame-rate readout) wait for F3.
+        // The diagnostic overlays (the frame-rate readout) wait for F3 or the option.
         _world.Gui.Visible = false;
+        _display = new DisplaySettings(options.FpsCap, Automated);
     }
+
+    private static PlayerOptions Options => PlayerOptions.Current;
 
     /// <summary>Automated runs (tests, benchmarks) keep the default window and leave the stored one alone.</summary>
     private bool Automated => _options.Frames != null || _options.Screenshot != null || _options.TestScene != null;
@@ -145,7 +152,7 @@ internal sealed class WindowHost
 
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.FpsCap);
+        Raylib.SetTargetFPS(options.FpsCap ?? 60);
         return true;
     }
 
@@ -154,6 +161,7 @@ internal sealed class WindowHost
         if (!Automated)
         {
             RestoreWindow(_world);
+            DisplaySettings.TakeOverOldFullscreen(_world.Settings, Options);
         }
 
         var platform = (DesktopPlatform)_world.Platform;
@@ -221,6 +229,8 @@ internal sealed class WindowHost
         _world.Gui.ScreenSize = new Vector2(width, height);
         _mapper.Poll(_readings, CanvasFit.For(width, height));
         HostKeys();
+        _display.Apply(Options, _world);
+        FocusHook();
 
         int due = _pacer.Advance(realSeconds);
         if (_options.Frames is int limit)
@@ -241,6 +251,11 @@ internal sealed class WindowHost
         Raylib.BeginDrawing();
         _scene.Draw(_world, width, height);
         _ui.Draw(_world, width, height);
+        if (_world.Gui.Visible)
+        {
+            // The game's readout counts its fixed frames; the drawn frames per second are the window's own.
+            Raylib.DrawFPS(width - (width * 16 / 100), height * 5 / 100);
+        }
         Captures(finished);
         Raylib.EndDrawing();
         if (_sweepFrames > 0)
@@ -256,13 +271,31 @@ internal sealed class WindowHost
     {
         if (_mapper.HostPressed(Key.F3))
         {
-            _world.Gui.Visible = !_world.Gui.Visible;
+            Options.ShowFrameRate = !Options.ShowFrameRate;
         }
 
         if (_mapper.HostPressed(Key.F11))
         {
-            Raylib.ToggleFullscreen();
+            ToggleFullscreen();
         }
+    }
+
+    /// <summary>F11 and Alt+Enter: fullscreen from a window, a window from either full-screen mode.</summary>
+    private static void ToggleFullscreen() =>
+        Options.DisplayMode = Options.DisplayMode == PlayerOptions.Windowed ? PlayerOptions.Fullscreen : PlayerOptions.Windowed;
+
+    /// <summary>The window's focus: the game hears of each change; with the option the sound is muted meanwhile.</summary>
+    private void FocusHook()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (focused == _focused)
+        {
+            return;
+        }
+
+        _focused = focused;
+        _session.FocusChanged(focused);
+        Raylib.SetMasterVolume(!focused && Options.MuteOnFocusLoss ? 0f : 1f);
     }
 
     /// <summary>Alt+Enter toggles fullscreen once per press, and that Enter does not reach the game.</summary>
@@ -272,7 +305,7 @@ internal sealed class WindowHost
         bool chord = RaylibInput.AltDown && (_readings.KeysDown[enter] || _readings.KeysTapped[enter]);
         if (chord && !_altEnterHeld)
         {
-            Raylib.ToggleFullscreen();
+            ToggleFullscreen();
         }
 
         _altEnterHeld = chord;
@@ -327,18 +360,11 @@ internal sealed class WindowHost
             Raylib.SetWindowSize(r.Width, r.Height);
             Raylib.SetWindowPosition(r.X, r.Y);
         }
-
-        if (settings.GetInt(FullscreenKey, 0) == 1)
-        {
-            Raylib.ToggleFullscreen();
-        }
     }
 
     private static void RememberWindow(SettingsStore settings)
     {
-        bool fullscreen = Raylib.IsWindowFullscreen();
-        settings.SetInt(FullscreenKey, fullscreen ? 1 : 0);
-        if (!fullscreen)
+        if (Options.DisplayMode == PlayerOptions.Windowed)
         {
             settings.SetInt(WidthKey, Raylib.GetScreenWidth());
             settings.SetInt(HeightKey, Raylib.GetScreenHeight());

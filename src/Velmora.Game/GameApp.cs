@@ -47,6 +47,9 @@ public sealed class GameApp
         return app;
     }
 
+    /// <summary>The window gained or lost the input focus.</summary>
+    public void OnFocusChanged(bool hasFocus) => UI.UIManager.Instance?.OnApplicationFocus(hasFocus);
+
     /// <summary>
     /// The application-quit event: every component that keeps something for the next launch writes it,
     /// then the store and the log are flushed.

@@ -9,7 +9,7 @@ public sealed class HostOptionsTests
         Assert.Null(error);
         Assert.False(o.Headless);
         Assert.Null(o.Frames);
-        Assert.Equal(60, o.FpsCap);
+        Assert.Null(o.FpsCap);
         Assert.Null(o.Quality);
     }
 

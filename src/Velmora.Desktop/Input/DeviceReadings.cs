@@ -44,6 +44,18 @@ internal sealed class DeviceReadings
 
     public bool ButtonB { get; set; }
 
+    public bool ButtonX { get; set; }
+
+    public bool ButtonY { get; set; }
+
+    public bool LeftBumper { get; set; }
+
+    public bool RightBumper { get; set; }
+
+    public bool Start { get; set; }
+
+    public bool Select { get; set; }
+
     public void Clear()
     {
         Array.Clear(KeysDown);
@@ -53,6 +65,7 @@ internal sealed class DeviceReadings
         LeftStick = Vector2.Zero;
         DpadLeft = DpadRight = DpadUp = DpadDown = false;
         LeftTrigger = RightTrigger = 0f;
-        ButtonA = ButtonB = false;
+        ButtonA = ButtonB = ButtonX = ButtonY = false;
+        LeftBumper = RightBumper = Start = Select = false;
     }
 }

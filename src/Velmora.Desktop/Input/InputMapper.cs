@@ -9,13 +9,15 @@ namespace Velmora.Desktop.Input;
 /// per drawn frame) and consumed by the next game frame, so a press is neither lost when a drawn frame runs
 /// no game frame nor counted twice when it runs several.
 /// <list type="bullet">
-/// <item>Keyboard keys pass through; the gamepad's d-pad and left stick add Left/Right/Up/Down, its right
-/// trigger Up (accelerate), left trigger Down (brake), A <see cref="Key.Confirm"/> and B <see cref="Key.Back"/>.</item>
-/// <item>"Horizontal" axis: stick x, d-pad and keyboard steer; "Vertical": accelerate minus brake.</item>
+/// <item>Keyboard keys pass through. The gamepad's buttons are keys of their own: A <see cref="Key.Confirm"/>,
+/// B <see cref="Key.Back"/>, the d-pad, X, Y, the bumpers, the triggers (pulled past a third), Start and
+/// Select the Pad keys; the game binds them to its actions, and the menus move with the d-pad.</item>
+/// <item>"StickX" axis: the left stick across as the device reports it (the game applies its dead zone).
+/// "Horizontal": stick x, d-pad, arrows and A/D; "Vertical": accelerate minus brake (for test scenes).</item>
 /// <item>The mouse is the primary touch (finger 0), in canvas pixels of the 1280×720 reference, which is
 /// also the reported screen size.</item>
-/// <item>Tilt (acceleration x): the gamepad's stick x when one is connected, else the pointer across the
-/// window, centre level.</item>
+/// <item>Tilt (acceleration x): the gamepad's stick x as reported when one is connected, else the pointer
+/// across the window, centre level.</item>
 /// </list>
 /// </summary>
 internal sealed class InputMapper
@@ -30,6 +32,8 @@ internal sealed class InputMapper
     private float _horizontal;
     private float _vertical;
     private float _tilt;
+    private float _stickX;
+    private bool _pad;
     private Vector2 _pointer;
     private bool _mouseDown;
     private bool _pointerPressPending;
@@ -49,12 +53,20 @@ internal sealed class InputMapper
         float stickY = pad && MathF.Abs(r.LeftStick.Y) >= StickDeadZone ? r.LeftStick.Y : 0f;
         if (pad)
         {
-            _down[(int)Key.Left] |= r.DpadLeft || stickX <= -0.5f;
-            _down[(int)Key.Right] |= r.DpadRight || stickX >= 0.5f;
-            _down[(int)Key.Up] |= r.DpadUp || r.RightTrigger >= TriggerThreshold;
-            _down[(int)Key.Down] |= r.DpadDown || r.LeftTrigger >= TriggerThreshold;
+            _down[(int)Key.PadLeft] = r.DpadLeft;
+            _down[(int)Key.PadRight] = r.DpadRight;
+            _down[(int)Key.PadUp] = r.DpadUp;
+            _down[(int)Key.PadDown] = r.DpadDown;
+            _down[(int)Key.PadRightTrigger] = r.RightTrigger >= TriggerThreshold;
+            _down[(int)Key.PadLeftTrigger] = r.LeftTrigger >= TriggerThreshold;
             _down[(int)Key.Confirm] |= r.ButtonA;
             _down[(int)Key.Back] |= r.ButtonB;
+            _down[(int)Key.PadX] = r.ButtonX;
+            _down[(int)Key.PadY] = r.ButtonY;
+            _down[(int)Key.PadLeftBumper] = r.LeftBumper;
+            _down[(int)Key.PadRightBumper] = r.RightBumper;
+            _down[(int)Key.PadStart] = r.Start;
+            _down[(int)Key.PadSelect] = r.Select;
         }
 
         for (int i = 0; i < _down.Length; i++)
@@ -72,8 +84,10 @@ internal sealed class InputMapper
             - (k[(int)Key.Down] || k[(int)Key.S] || (pad && r.DpadDown) ? 1f : 0f);
         _vertical = Math.Clamp(digitalSpeed + (pad ? r.RightTrigger - r.LeftTrigger - stickY : 0f), -1f, 1f);
 
+        _stickX = pad ? Math.Clamp(r.LeftStick.X, -1f, 1f) : 0f;
+        _pad = pad;
         float width = MathF.Max(1f, r.WindowSize.X);
-        _tilt = pad ? stickX : Math.Clamp(((r.Mouse.X / width) * 2f) - 1f, -1f, 1f);
+        _tilt = pad ? _stickX : Math.Clamp(((r.Mouse.X / width) * 2f) - 1f, -1f, 1f);
 
         _pointer = fit.ToCanvas(r.Mouse);
         if (r.MouseDown && !_mouseDown)
@@ -107,6 +121,8 @@ internal sealed class InputMapper
 
         state.SetAxis(InputState.HorizontalAxis, _horizontal);
         state.SetAxis(InputState.VerticalAxis, _vertical);
+        state.SetAxis(InputState.StickXAxis, _stickX);
+        state.GamepadConnected = _pad;
         state.Acceleration = new Vector3(_tilt, 0f, -1f);
         state.ScreenSize = new Vector2(CanvasFit.CanvasWidth, CanvasFit.CanvasHeight);
 

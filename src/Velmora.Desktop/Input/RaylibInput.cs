@@ -25,6 +25,40 @@ internal static class RaylibInput
         (KeyboardKey.Escape, Key.Escape),
         (KeyboardKey.Backspace, Key.Backspace),
         (KeyboardKey.LeftShift, Key.ShiftLeft),
+        (KeyboardKey.RightShift, Key.ShiftRight),
+        (KeyboardKey.LeftControl, Key.ControlLeft),
+        (KeyboardKey.RightControl, Key.ControlRight),
+        (KeyboardKey.B, Key.B),
+        (KeyboardKey.C, Key.C),
+        (KeyboardKey.E, Key.E),
+        (KeyboardKey.F, Key.F),
+        (KeyboardKey.G, Key.G),
+        (KeyboardKey.I, Key.I),
+        (KeyboardKey.J, Key.J),
+        (KeyboardKey.K, Key.K),
+        (KeyboardKey.L, Key.L),
+        (KeyboardKey.M, Key.M),
+        (KeyboardKey.N, Key.N),
+        (KeyboardKey.O, Key.O),
+        (KeyboardKey.P, Key.P),
+        (KeyboardKey.Q, Key.Q),
+        (KeyboardKey.R, Key.R),
+        (KeyboardKey.T, Key.T),
+        (KeyboardKey.U, Key.U),
+        (KeyboardKey.V, Key.V),
+        (KeyboardKey.X, Key.X),
+        (KeyboardKey.Y, Key.Y),
+        (KeyboardKey.Z, Key.Z),
+        (KeyboardKey.Zero, Key.Digit0),
+        (KeyboardKey.One, Key.Digit1),
+        (KeyboardKey.Two, Key.Digit2),
+        (KeyboardKey.Three, Key.Digit3),
+        (KeyboardKey.Four, Key.Digit4),
+        (KeyboardKey.Five, Key.Digit5),
+        (KeyboardKey.Six, Key.Digit6),
+        (KeyboardKey.Seven, Key.Digit7),
+        (KeyboardKey.Eight, Key.Digit8),
+        (KeyboardKey.Nine, Key.Digit9),
         (KeyboardKey.F3, Key.F3),
         (KeyboardKey.F11, Key.F11),
         (KeyboardKey.F12, Key.F12),
@@ -80,5 +114,11 @@ internal static class RaylibInput
         r.DpadDown = Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceDown);
         r.ButtonA = Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown);
         r.ButtonB = Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight);
+        r.ButtonX = Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceLeft);
+        r.ButtonY = Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceUp);
+        r.LeftBumper = Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftTrigger1);
+        r.RightBumper = Raylib.IsGamepadButtonDown(pad, GamepadButton.RightTrigger1);
+        r.Start = Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight);
+        r.Select = Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleLeft);
     }
 }

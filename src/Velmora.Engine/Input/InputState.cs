@@ -11,6 +11,9 @@ public sealed class InputState
     public const string HorizontalAxis = "Horizontal";
     public const string VerticalAxis = "Vertical";
 
+    /// <summary>The gamepad's left stick across, −1..1, as the device reports it (no dead zone).</summary>
+    public const string StickXAxis = "StickX";
+
     private readonly bool[] _held = new bool[(int)Key.Count];
     private readonly bool[] _pressed = new bool[(int)Key.Count];
     private readonly bool[] _released = new bool[(int)Key.Count];
@@ -32,6 +35,9 @@ public sealed class InputState
     public bool PointerPressed { get; private set; }
 
     public bool PointerReleased { get; private set; }
+
+    /// <summary>A gamepad is connected (its stick then stands in for the tilt sensor).</summary>
+    public bool GamepadConnected { get; set; }
 
     /// <summary>Device acceleration in g; x is sideways tilt.</summary>
     public Vector3 Acceleration { get; set; }

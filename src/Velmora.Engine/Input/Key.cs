@@ -1,6 +1,10 @@
 namespace Velmora.Engine.Input;
 
-/// <summary>The keys the game and its menus read; the host maps device keys onto these.</summary>
+/// <summary>
+/// The keys the game and its menus read; the host maps device keys and gamepad buttons onto these.
+/// <see cref="Confirm"/> and <see cref="Back"/> are the gamepad's A and B; the Pad keys are its other
+/// buttons. New keys go before <see cref="Count"/>: stored bindings name keys by their names, not numbers.
+/// </summary>
 public enum Key
 {
     None,
@@ -24,5 +28,51 @@ public enum Key
     F12,
     Confirm,
     Back,
+    B,
+    C,
+    E,
+    F,
+    G,
+    I,
+    J,
+    K,
+    L,
+    M,
+    N,
+    O,
+    P,
+    Q,
+    R,
+    T,
+    U,
+    V,
+    X,
+    Y,
+    Z,
+    Digit0,
+    Digit1,
+    Digit2,
+    Digit3,
+    Digit4,
+    Digit5,
+    Digit6,
+    Digit7,
+    Digit8,
+    Digit9,
+    ShiftRight,
+    ControlLeft,
+    ControlRight,
+    PadUp,
+    PadDown,
+    PadLeft,
+    PadRight,
+    PadX,
+    PadY,
+    PadLeftBumper,
+    PadRightBumper,
+    PadLeftTrigger,
+    PadRightTrigger,
+    PadStart,
+    PadSelect,
     Count,
 }

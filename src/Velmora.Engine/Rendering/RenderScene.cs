@@ -13,6 +13,9 @@ public sealed class RenderScene
     private readonly List<DirectionalLight> _lights = [];
     private long _enableCount;
 
+    /// <summary>The project's list of quality levels, cheapest first; a host gives each level its detail.</summary>
+    public static IReadOnlyList<string> QualityNames { get; } = ["Normal", "Good", "Fine", "Sharp", "High"];
+
     public const int MaxQuality = 4;
 
     private int _quality;
@@ -24,6 +27,16 @@ public sealed class RenderScene
     {
         get => _quality;
         set => _quality = Math.Clamp(value, 0, MaxQuality);
+    }
+
+    /// <summary>Whether the last level change asked for its expensive changes too (what needs a new window).</summary>
+    public bool QualityExpensiveChanges { get; private set; }
+
+    /// <summary>Applies quality level <paramref name="level"/> of <see cref="QualityNames"/> (clamped).</summary>
+    public void SetQuality(int level, bool applyExpensiveChanges)
+    {
+        Quality = level;
+        QualityExpensiveChanges = applyExpensiveChanges;
     }
 
     /// <summary>Every enabled renderer on a live object, in no particular order. Check <see cref="MeshRenderer.Visible"/>.</summary>

@@ -119,6 +119,7 @@ public abstract class UiControl : UiWidget
             return;
         }
 
+        LetGo();
         Raise(UiEvent.Release, Released);
         if (click && Interactable && IsActiveAndEnabled)
         {
@@ -129,6 +130,11 @@ public abstract class UiControl : UiWidget
 
     /// <summary>The pointer that holds this control moved (sliders follow it).</summary>
     internal virtual void Drag(Vector2 point)
+    {
+    }
+
+    /// <summary>The last holder let go (before the release handlers run).</summary>
+    internal virtual void LetGo()
     {
     }
 

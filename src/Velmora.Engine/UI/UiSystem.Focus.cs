@@ -79,10 +79,11 @@ public sealed partial class UiSystem
             MoveInOrder(input.IsHeld(Key.ShiftLeft) ? -1 : 1);
         }
 
-        Arrow(input, Key.Left, new Vector2(-1f, 0f));
-        Arrow(input, Key.Right, new Vector2(1f, 0f));
-        Arrow(input, Key.Up, new Vector2(0f, -1f));
-        Arrow(input, Key.Down, new Vector2(0f, 1f));
+        // The gamepad's d-pad moves the focus as the arrows do.
+        Arrow(input, Key.Left, Key.PadLeft, new Vector2(-1f, 0f));
+        Arrow(input, Key.Right, Key.PadRight, new Vector2(1f, 0f));
+        Arrow(input, Key.Up, Key.PadUp, new Vector2(0f, -1f));
+        Arrow(input, Key.Down, Key.PadDown, new Vector2(0f, 1f));
 
         if ((input.WasPressed(Key.Enter) || input.WasPressed(Key.Confirm)) && Reveal() && Focused != null && _keyHeld == null)
         {
@@ -115,9 +116,9 @@ public sealed partial class UiSystem
         return false;
     }
 
-    private void Arrow(InputState input, Key key, Vector2 direction)
+    private void Arrow(InputState input, Key key, Key padKey, Vector2 direction)
     {
-        if (!input.WasPressed(key) || !Reveal() || Focused == null || Focused.HandleKey(key))
+        if (!(input.WasPressed(key) || input.WasPressed(padKey)) || !Reveal() || Focused == null || Focused.HandleKey(key))
         {
             return;
         }

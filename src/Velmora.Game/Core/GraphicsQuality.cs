@@ -1,36 +1,28 @@
+using Velmora.Engine;
+
 namespace Velmora.Game.Core;
 
 /// <summary>
-/// The global texture resolution and quality level that the run state applies at launch and the options
-/// change. The engine has no quality settings yet; the desktop host reads these values (and
-/// <see cref="Changed"/>) until it does.
+/// The game's side of the one quality path: the run state and the graphics option apply a level of the
+/// engine's list (<see cref="Engine.Rendering.RenderScene.QualityNames"/>) to the world's render model,
+/// which the host turns into detail every frame.
 /// </summary>
 public static class GraphicsQuality
 {
-    /// <summary>Mip levels skipped for every texture; 0 is full resolution.</summary>
+    /// <summary>The level the normal graphics choice applies.</summary>
+    public const int NormalLevel = 0;
+
+    /// <summary>The level the high graphics choice applies (the top of the engine's list).</summary>
+    public const int HighLevel = Engine.Rendering.RenderScene.MaxQuality;
+
+    /// <summary>Mip levels skipped for every texture; 0 is full resolution, the only one the host uploads.</summary>
     public static int TextureMipLimit { get; set; }
 
-    /// <summary>The applied quality level: 0 normal, 1 high.</summary>
-    public static int Level { get; private set; }
+    /// <summary>The applied quality level of the current world.</summary>
+    public static int Level => World.Current.Rendering.Quality;
 
-    /// <summary>Whether the last level change asked for its expensive changes (anti-aliasing and the like).</summary>
-    public static bool AppliedExpensiveChanges { get; private set; }
+    public static void SetQualityLevel(int level, bool applyExpensiveChanges) =>
+        World.Current.Rendering.SetQuality(level, applyExpensiveChanges);
 
-    /// <summary>Raised after a quality level was applied.</summary>
-    public static event Action? Changed;
-
-    public static void SetQualityLevel(int level, bool applyExpensiveChanges)
-    {
-        Level = level;
-        AppliedExpensiveChanges = applyExpensiveChanges;
-        Changed?.Invoke();
-    }
-
-    internal static void Reset()
-    {
-        TextureMipLimit = 0;
-        Level = 0;
-        AppliedExpensiveChanges = false;
-        Changed = null;
-    }
+    internal static void Reset() => TextureMipLimit = 0;
 }

@@ -83,6 +83,56 @@ public static class StoredKeys
     public const string Car8Loaded = "car_8_loaded";
     public const string Env5Loaded = "env_5_loaded";
 
+    // Desktop options: keys of our own, beside the ones above (all read through PlayerOptions).
+
+    /// <summary>0 windowed, 1 borderless full-screen window, 2 fullscreen.</summary>
+    public const string DisplayMode = "opt_display_mode";
+
+    /// <summary>Index into <see cref="PlayerOptions.WindowSizes"/>, applied when chosen in the options.</summary>
+    public const string WindowSize = "opt_window_size";
+
+    /// <summary>Drawn frames per second at most: one of 30, 60, 120, 144, or 0 for no cap.</summary>
+    public const string FrameCap = "opt_frame_cap";
+
+    /// <summary>1: the frame-rate readout is shown (F3 switches it too).</summary>
+    public const string ShowFrameRate = "opt_show_fps";
+
+    /// <summary>The chase camera's vertical field of view in degrees, 50 to 90.</summary>
+    public const string CameraFieldOfView = "opt_camera_fov";
+
+    /// <summary>1: the chase camera's view widens with speed.</summary>
+    public const string CameraWidening = "opt_camera_widening";
+
+    /// <summary>1: the chase camera shakes on impacts; 0: it never shakes.</summary>
+    public const string CameraShake = "opt_camera_shake";
+
+    /// <summary>Share of a full steering lock that a steering key gives, 0.3 to 1.</summary>
+    public const string KeySensitivity = "opt_steer_keys";
+
+    /// <summary>Gain of the gamepad stick's steering, 0.5 to 2.</summary>
+    public const string StickSensitivity = "opt_steer_stick";
+
+    /// <summary>Gain of the pointer's steering (tilt by pointer, the on-screen steering bar), 0.5 to 2.</summary>
+    public const string PointerSensitivity = "opt_steer_pointer";
+
+    /// <summary>Share of the stick's and the on-screen steering bar's travel that counts as straight, 0 to 0.5.</summary>
+    public const string DeadZone = "opt_dead_zone";
+
+    /// <summary>On-screen controls: 0 automatic, 1 always shown, 2 hidden.</summary>
+    public const string OnScreenControls = "opt_onscreen_controls";
+
+    /// <summary>1: a run pauses when the window loses focus.</summary>
+    public const string PauseOnFocusLoss = "opt_focus_pause";
+
+    /// <summary>1: the sound is muted while the window has no focus.</summary>
+    public const string MuteOnFocusLoss = "opt_focus_mute";
+
+    /// <summary>"opt_bind_key_" + action name: the action's two keyboard keys, as key names joined by a comma.</summary>
+    public const string KeyBindingPrefix = "opt_bind_key_";
+
+    /// <summary>"opt_bind_pad_" + action name: the action's gamepad button, as a key name.</summary>
+    public const string PadBindingPrefix = "opt_bind_pad_";
+
     // Achievement flags (the spellings are the saved ones).
     public const string WrongSideBegginer = "WrongSideBegginer";
     public const string WrongSideHero = "WrongSideHero";

@@ -51,7 +51,7 @@ public static class MenuScene
         GameObject panelMain = GameObject.CreateTemplate("PanelMain", root.Transform);
         ui.panelMain = panelMain;
 
-        OptionView options = BuildOptionView(root);
+        OptionView options = OptionsScreen.Build(root, ui);
         ui.optionViewObject = options;
 
         GameObject.CreateTemplate("GameManager", root.Transform).AddComponent<GameManager>();
@@ -66,16 +66,6 @@ public static class MenuScene
         // The screens come last: everything they reach at creation exists by then.
         MenuScreens.Build(root, ui, panelMain, garage);
         return root;
-    }
-
-    private static OptionView BuildOptionView(GameObject root)
-    {
-        GameObject panel = GameObject.CreateTemplate("PanelOptions", root.Transform);
-        panel.SetActive(false);
-        OptionView view = panel.AddComponent<OptionView>();
-        view.musicVolume = GameObject.CreateTemplate("MusicVolume", panel.Transform).AddComponent<Slider>();
-        view.soundVolume = GameObject.CreateTemplate("SoundVolume", panel.Transform).AddComponent<Slider>();
-        return view;
     }
 
     private static void BuildSoundManager(GameObject root, OptionView options)

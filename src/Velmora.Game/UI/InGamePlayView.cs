@@ -146,6 +146,9 @@ public sealed class InGamePlayView : Component
         ShowOvertakePoint(first);
     }
 
+    /// <summary>The on-screen steering bar of the active control layer (the analog layers have one).</summary>
+    public SpringSlider? ActiveSteeringBar { get; private set; }
+
     /// <summary>True after the combo tween last played forwards (the counter is in).</summary>
     public bool IsComboShown { get; private set; }
 
@@ -206,9 +209,14 @@ public sealed class InGamePlayView : Component
     public void ActivateCurrentControl()
     {
         string scheme = OptionView.currentControllingMode;
+        ActiveSteeringBar = null;
         foreach (GameObject? layer in controlingModes)
         {
             layer?.SetActive(layer.Name == scheme);
+            if (layer != null && layer.Name == scheme)
+            {
+                ActiveSteeringBar = layer.GetComponentInChildren<SpringSlider>(includeInactive: true);
+            }
         }
 
         PlayerCarController.isCarAccelerate = GameManager.Instance?.currentAcceleration == 0;

@@ -5,6 +5,9 @@ namespace Velmora.Game.UI;
 /// <summary>Application quit and the game signals the screen flow listens to.</summary>
 public sealed partial class UIManager
 {
+    // The run was paused by the focus going, so its return continues it.
+    private bool pausedByFocus;
+
     /// <summary>The download flags are written 0 for the next launch, logged, and the store is flushed.</summary>
     public void OnApplicationQuit()
     {
@@ -15,6 +18,31 @@ public sealed partial class UIManager
         World.Log.Info("car 8 " + NumberText.Of(World.Settings.GetInt(StoredKeys.Car8Loaded)));
         World.Log.Info("env 5 " + NumberText.Of(World.Settings.GetInt(StoredKeys.Env5Loaded)));
         World.Settings.Flush();
+    }
+
+    /// <summary>
+    /// The window gained or lost the focus: written to the log. With the player's option a run in play is
+    /// paused when the focus goes, and continued (through the countdown) when it comes back.
+    /// </summary>
+    public void OnApplicationFocus(bool hasFocus)
+    {
+        World.Log.Info("Application focus " + (hasFocus ? "gained" : "lost"));
+        if (!hasFocus)
+        {
+            if (PlayerOptions.Current.PauseOnFocusLoss && IsShown(Hud) && (Vehicle.SmoothFollow1.instance?.canFollowTheCar ?? false))
+            {
+                OnPause();
+                pausedByFocus = IsShown(panelPause);
+            }
+        }
+        else if (pausedByFocus)
+        {
+            pausedByFocus = false;
+            if (IsShown(panelPause) && !IsShown(optionViewObject?.GameObject))
+            {
+                OnContinue();
+            }
+        }
     }
 
     private void HandleUpdatePlayerMoney()

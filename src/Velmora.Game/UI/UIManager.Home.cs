@@ -259,8 +259,9 @@ public sealed partial class UIManager
     }
 
     /// <summary>
-    /// The back key: the first visible screen of the table acts. The pop-up and the traffic density panel
-    /// sit over other screens, so they are answered first ("no", cancel) rather than left open behind.
+    /// The back key: the first visible screen of the table acts. The pop-up, the traffic density panel and
+    /// the calibration screen sit over other screens, so they are answered first ("no", cancel, close)
+    /// rather than left open behind.
     /// </summary>
     private void OnBackKey()
     {
@@ -277,6 +278,22 @@ public sealed partial class UIManager
         else if (IsShown(panelTrafficDencity))
         {
             OnCancel();
+        }
+        else if (IsShown(calibrationViewObject?.GameObject))
+        {
+            OnCalibrateBack();
+        }
+        else if (IsShown(optionViewObject?.GameObject))
+        {
+            // A binding that waits for its key takes Esc as "cancel" instead.
+            if (desktopOptionsObject is { ConsumesBackKey: true })
+            {
+                desktopOptionsObject.CancelListening();
+            }
+            else
+            {
+                OnOptionsBack();
+            }
         }
         else if (IsShown(panelAchievements))
         {

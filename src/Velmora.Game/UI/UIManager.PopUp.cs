@@ -50,7 +50,7 @@ public sealed partial class UIManager
         }
         else if (isChangeQuality)
         {
-            // The graphics change comes with the options.
+            ChangeGFXQuality();
         }
         else if (isUnlockEnvironment)
         {

@@ -134,6 +134,19 @@ public sealed partial class UIManager
         SoundManager.instance?.PlayCarHorn(false);
     }
 
+    /// <summary>The bound pause key: pauses a run from the HUD and continues it from the pause screen.</summary>
+    public void OnPauseKey()
+    {
+        if (IsShown(Hud))
+        {
+            OnPause();
+        }
+        else if (IsShown(panelPause) && !IsShown(optionViewObject?.GameObject))
+        {
+            OnContinue();
+        }
+    }
+
     private void ScaleTagged(string tag, float scale)
     {
         ref GameObject? cached = ref tag == "Speed" ? ref speedControl : ref brakeControl;

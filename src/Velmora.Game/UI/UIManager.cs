@@ -126,11 +126,12 @@ public sealed partial class UIManager : Singleton<UIManager>, IApplicationQuitHa
         GameSignals.onUpdatePlayerMoney -= HandleUpdatePlayerMoney;
     }
 
-    // The options screen's own start-up comes with the options flow. The download addresses are filled
-    // here rather than at creation, so a content server the host names after creating the game counts.
+    // The download addresses are filled here rather than at creation, so a content server the host names
+    // after creating the game counts.
     protected override void OnStart()
     {
         SetCurrentMoney();
+        StartOptions();
         InitializeDownloads();
     }
 

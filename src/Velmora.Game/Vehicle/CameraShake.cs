@@ -44,6 +44,14 @@ public sealed class CameraShake : Component
             return;
         }
 
+        // Switched off mid-shake: the camera goes back to rest at once.
+        if (!Core.PlayerOptions.Current.CameraShake)
+        {
+            remaining = 0f;
+            Transform.LocalPosition = restPosition;
+            return;
+        }
+
         remaining -= World.Time.DeltaTime;
         if (remaining <= 0f)
         {

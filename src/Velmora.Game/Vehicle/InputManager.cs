@@ -1,3 +1,5 @@
+using System.Numerics;
+using Velmora.Engine;
 using Velmora.Engine.Input;
 using Velmora.Engine.Maths;
 using Velmora.Engine.Scenes;
@@ -20,14 +22,17 @@ public sealed class InputManager : Component
     public float inputAcceleration;
     public float buttonAcceleration;
 
-    /// <summary>Whether the keyboard's horizontal axis and keys drive the car (desktop).</summary>
+    /// <summary>Whether the bound keys, gamepad buttons and stick drive the car (desktop).</summary>
     public bool useKeyboard = true;
 
-    /// <summary>Whether the tilt step runs each frame while the "Tilt" scheme is chosen (devices with a sensor).</summary>
-    public bool useAccelerometer;
+    /// <summary>Whether the tilt step runs each frame while the "Tilt" scheme is chosen.</summary>
+    public bool useAccelerometer = true;
 
     /// <summary>Below this the keyboard steering counts as straight again.</summary>
     private const float SettledInput = 0.001f;
+
+    /// <summary>How far (canvas pixels, squared) the pointer must move to count as steering the tilt.</summary>
+    private const float PointerMoveSquared = 4f;
 
     private float _side;
     private int multiplier;
@@ -42,6 +47,12 @@ public sealed class InputManager : Component
 
     // The last steering came from the keyboard, so its zero steps run until the car is straight again.
     private bool keyboardSteered;
+
+    // Without a gamepad the pointer is the tilt sensor, but only once it has moved since a steering key
+    // was last pressed: a pointer left resting at one side must not steer a car driven by keys.
+    private bool pointerSteers;
+    private Vector2 lastPointer;
+    private readonly bool[] actionHeld = new bool[ControlBindings.Actions.Count];
 
     static InputManager() => StaticState.Register(static () => instance = null);
 
@@ -76,14 +87,15 @@ public sealed class InputManager : Component
         }
     }
 
-    public void InputUsingKeyBoard() => GetInput(World.Input.GetAxis(InputState.HorizontalAxis));
+    /// <summary>One step of the desktop's horizontal axis: the bound steering keys, else the gamepad stick.</summary>
+    public void InputUsingKeyBoard() => GetInput(KeyboardAxis(includeStick: true));
 
     public void InputButtons(float acceleration) => GetInput(acceleration);
 
     /// <summary>One tilt step; <paramref name="acceleration"/> is fed inside the dead zone.</summary>
     public void InputUsingAccelerometer(float acceleration)
     {
-        float x = World.Input.Acceleration.X;
+        float x = AccelerometerX(World);
         float c = Constants.CALIBRATE_ACCELERATION_VALUE;
         bool calibrated = UIManager.Instance?.isCalibrate ?? false;
         if (!calibrated)
@@ -118,6 +130,22 @@ public sealed class InputManager : Component
             GetInput(-1f - x);
         }
     }
+
+    /// <summary>
+    /// The desktop's sideways accelerometer reading: the host's tilt (the gamepad stick across when one is
+    /// connected, else the pointer across the window) times the stick's or the pointer's steering gain. A
+    /// stick also has the dead zone taken out; the pointer has none, the tilt step's level band serves it.
+    /// </summary>
+    public static float AccelerometerX(World world)
+    {
+        InputState input = world.Input;
+        PlayerOptions options = PlayerOptions.Current;
+        float x = input.Acceleration.X;
+        return input.GamepadConnected ? options.Shape(x, options.StickSensitivity) : Math.Clamp(x * options.PointerSensitivity, -1f, 1f);
+    }
+
+    /// <summary>True while the pointer, a finger or the on-screen controls were used last rather than keys or a gamepad.</summary>
+    public bool PointerInUse { get; private set; } = true;
 
     /// <summary>Moves <see cref="buttonAcceleration"/> to the target over a few frames.</summary>
     public IEnumerator<Wait> LerpButtonInputs(float userInputAcceleration)
@@ -181,36 +209,121 @@ public sealed class InputManager : Component
 
     protected override void OnFrame()
     {
-        // The input steps run while a key steers and until the steering has settled back to straight (one
-        // zero step only takes a sixth of it away), so a car driven straight writes no log lines.
+        InputState input = World.Input;
+        PlayerOptions options = PlayerOptions.Current;
+        ControlBindings bindings = options.Bindings;
+        TrackDevices(input, bindings, options);
+        int scheme = GameManager.Instance!.currentSteering;
+        float keys = useKeyboard ? KeyboardAxis(includeStick: false) : 0f;
+
+        if (useAccelerometer && scheme == 0 && keys == 0f && (input.GamepadConnected || pointerSteers))
+        {
+            // Held level with the car straight, a tilt step would only log and feed zero: it is skipped.
+            if (TiltSteers() || _side != 0f || MathF.Abs(inputAcceleration) > SettledInput)
+            {
+                InputUsingAccelerometer(0f);
+            }
+
+            keyboardSteered = false;
+            lastKeyboardAxis = 0f;
+        }
+        else
+        {
+            // Keys first, then the stick (which is the tilt sensor in the tilt scheme), then the analog
+            // scheme's on-screen steering bar.
+            float axis = keys;
+            if (axis == 0f && useKeyboard && scheme != 0)
+            {
+                axis = options.Shape(input.GetAxis(InputState.StickXAxis), options.StickSensitivity);
+            }
+
+            if (axis == 0f && scheme == 2 && InGamePlayView.instance?.ActiveSteeringBar is { } bar)
+            {
+                axis = options.Shape(bar.Value, options.PointerSensitivity);
+            }
+
+            Steer(axis);
+        }
+
         if (useKeyboard)
         {
-            float axis = World.Input.GetAxis(InputState.HorizontalAxis);
-            if (axis != 0f)
-            {
-                keyboardSteered = true;
-            }
-
-            // Settling gives way as soon as another control steers (an on-screen button press sets the steering),
-            // or its zero steps would cancel that steering one frame later.
-            bool settling = keyboardSteered && _side == 0f && MathF.Abs(inputAcceleration) > SettledInput;
-            if (axis != 0f || lastKeyboardAxis != 0f || settling)
-            {
-                InputUsingKeyBoard();
-            }
-            else
-            {
-                keyboardSteered = false;
-            }
-
-            lastKeyboardAxis = axis;
-            KeyboardButtons();
+            KeyboardButtons(input, bindings);
         }
+    }
 
-        if (useAccelerometer && GameManager.Instance!.currentSteering == 0)
+    protected override void OnEnabled() => lastPointer = World.Input.PointerPosition;
+
+    // The input steps run while a control steers and until the steering has settled back to straight (one
+    // zero step only takes a sixth of it away), so a car driven straight writes no log lines.
+    private void Steer(float axis)
+    {
+        if (axis != 0f)
         {
-            InputUsingAccelerometer(0f);
+            keyboardSteered = true;
         }
+
+        // Settling gives way as soon as another control steers (an on-screen button press sets the steering),
+        // or its zero steps would cancel that steering one frame later.
+        bool settling = keyboardSteered && _side == 0f && MathF.Abs(inputAcceleration) > SettledInput;
+        if (axis != 0f || lastKeyboardAxis != 0f || settling)
+        {
+            InputButtons(axis);
+        }
+        else
+        {
+            keyboardSteered = false;
+        }
+
+        lastKeyboardAxis = axis;
+    }
+
+    /// <summary>The tilt step would steer: a calibration is in force, or the reading is outside the level band.</summary>
+    private bool TiltSteers()
+    {
+        float c = Constants.CALIBRATE_ACCELERATION_VALUE;
+        float x = AccelerometerX(World);
+        return (UIManager.Instance?.isCalibrate ?? false) || x < -c || x > c;
+    }
+
+    /// <summary>The bound steering keys (times the keys' sensitivity), else the shaped stick.</summary>
+    private float KeyboardAxis(bool includeStick)
+    {
+        InputState input = World.Input;
+        PlayerOptions options = PlayerOptions.Current;
+        ControlBindings bindings = options.Bindings;
+        float digital = (bindings.IsHeld(input, DriveAction.SteerRight) ? 1f : 0f) - (bindings.IsHeld(input, DriveAction.SteerLeft) ? 1f : 0f);
+        if (digital != 0f || !includeStick)
+        {
+            return digital * options.KeySensitivity;
+        }
+
+        return options.Shape(input.GetAxis(InputState.StickXAxis), options.StickSensitivity);
+    }
+
+    private void TrackDevices(InputState input, ControlBindings bindings, PlayerOptions options)
+    {
+        Vector2 pointer = input.PointerPosition;
+        bool touched = input.PointerPressed || input.TouchCount > 0;
+        if (touched || Vector2.DistanceSquared(pointer, lastPointer) > PointerMoveSquared)
+        {
+            pointerSteers = true;
+        }
+
+        if (bindings.WasPressed(input, DriveAction.SteerLeft) || bindings.WasPressed(input, DriveAction.SteerRight))
+        {
+            pointerSteers = false;
+        }
+
+        if (touched)
+        {
+            PointerInUse = true;
+        }
+        else if (bindings.AnyInUse(input) || options.Shape(input.GetAxis(InputState.StickXAxis), 1f) != 0f)
+        {
+            PointerInUse = false;
+        }
+
+        lastPointer = pointer;
     }
 
     /// <summary>One step of a touch interpolation; true while it has further steps to take.</summary>
@@ -244,44 +357,73 @@ public sealed class InputManager : Component
         }
     }
 
-    private void KeyboardButtons()
+    /// <summary>
+    /// The bound pedal, horn and pause keys call the in-run control handlers on press and release. In the
+    /// automatic scheme the car accelerates by itself, so the accelerate key does nothing there (its
+    /// release would otherwise switch the acceleration off until the next crash).
+    /// </summary>
+    private void KeyboardButtons(InputState input, ControlBindings bindings)
     {
-        InputState input = World.Input;
         UIManager? ui = UIManager.Instance;
+        GameManager game = GameManager.Instance!;
         if (ui == null)
         {
             return;
         }
 
-        if (input.WasPressed(Key.Space))
+        Step(input, bindings, DriveAction.HornAndLights, out bool horn, out bool hornUp);
+        if (horn)
         {
             ui.OnLight();
         }
 
-        if (input.WasReleased(Key.Space))
+        if (hornUp)
         {
             ui.OnLightRelease();
         }
 
-        if (input.WasPressed(Key.Down))
+        Step(input, bindings, DriveAction.Brake, out bool brake, out bool brakeUp);
+        if (brake)
         {
             ui.OnBrake();
         }
 
-        if (input.WasReleased(Key.Down))
+        if (brakeUp)
         {
             ui.OnBrakeRelease();
         }
 
-        if (input.WasPressed(Key.Up))
+        bool manual = game.currentAcceleration == 1;
+        Step(input, bindings, DriveAction.Accelerate, out bool gas, out bool gasUp);
+        if (manual && (gas || (actionHeld[(int)DriveAction.Accelerate] && !PlayerCarController.isCarAccelerate)))
         {
+            // Also while held from top speed (where a press is refused) or through a crash: it takes once it can.
             ui.OnSpeed();
         }
 
-        if (input.WasReleased(Key.Up))
+        if (manual && gasUp)
         {
             ui.OnSpeedRelease();
         }
+
+        Step(input, bindings, DriveAction.Pause, out bool pause, out _);
+        if (pause)
+        {
+            ui.OnPauseKey();
+        }
+    }
+
+    /// <summary>
+    /// Whether the action was pressed and released this frame. A press and release between two frames (a
+    /// tap) is both, so every press gets its release.
+    /// </summary>
+    private void Step(InputState input, ControlBindings bindings, DriveAction action, out bool pressed, out bool released)
+    {
+        bool held = bindings.IsHeld(input, action);
+        ref bool was = ref actionHeld[(int)action];
+        pressed = bindings.WasPressed(input, action) || (held && !was);
+        released = !held && (was || pressed);
+        was = held;
     }
 
     private struct ButtonLerp

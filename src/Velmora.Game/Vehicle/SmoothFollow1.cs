@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Velmora.Engine.Maths;
+using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
 using Velmora.Game.Audio;
 using Velmora.Game.Core;
@@ -29,8 +30,13 @@ public sealed class SmoothFollow1 : Component
     public GameObject? playerAmbulance;
     public CameraShake? cameraVibration;
 
+    /// <summary>Degrees the view widens at full speed when the player's option allows it.</summary>
+    public float speedWidening = 8f;
+
     private GameObject? carClone;
     private Transform thisTransform = null!;
+    private Camera? lens;
+    private float widening;
 
     static SmoothFollow1() => StaticState.Register(static () => instance = null);
 
@@ -45,7 +51,14 @@ public sealed class SmoothFollow1 : Component
         target = playerCar.Transform.Find("camPosition")?.GameObject;
     }
 
-    public void CameraVibrate() => cameraVibration?.SetTrigger(CameraShake.VibrateTrigger);
+    /// <summary>One shake, unless the player switched camera shake off.</summary>
+    public void CameraVibrate()
+    {
+        if (PlayerOptions.Current.CameraShake)
+        {
+            cameraVibration?.SetTrigger(CameraShake.VibrateTrigger);
+        }
+    }
 
     protected override void OnCreate()
     {
@@ -66,11 +79,13 @@ public sealed class SmoothFollow1 : Component
         }
 
         canFollowTheCar = true;
+        lens = GetComponentInChildren<Camera>(includeInactive: true);
     }
 
     protected override void OnLateFrame()
     {
         float dt = World.Time.DeltaTime;
+        ApplyLens(dt);
         if (canFollowTheCar)
         {
             Follow(dt);
@@ -124,6 +139,25 @@ public sealed class SmoothFollow1 : Component
         placed -= Vector3.Transform(Vector3.UnitZ, heading) * distance;
         placed.Y = currentHeight;
         thisTransform.Position = placed;
+    }
+
+    /// <summary>The player's field of view, widened smoothly with the speed above 100 km/h when that is on.</summary>
+    private void ApplyLens(float dt)
+    {
+        if (lens == null)
+        {
+            return;
+        }
+
+        PlayerOptions options = PlayerOptions.Current;
+        float wanted = 0f;
+        if (options.FieldOfViewWidening && PlayerCar.instance is PlayerCar car && car.maxForwardSpeed > 1f)
+        {
+            wanted = speedWidening * Mathx.Clamp01((car.forwardSpeed - 1f) / (car.maxForwardSpeed - 1f));
+        }
+
+        widening = Mathx.Lerp(widening, wanted, dt * 2f);
+        lens.FieldOfView = options.FieldOfView + widening;
     }
 
     private void DriveOn(float dt)

@@ -66,7 +66,7 @@ public sealed class InputMapperTests
     }
 
     [Fact]
-    public void TheGamepadSteersAcceleratesBrakesConfirmsAndGoesBack()
+    public void TheGamepadButtonsAreKeysOfTheirOwnAndTheStickIsPassedOn()
     {
         _r.GamepadConnected = true;
         _r.LeftStick = new Vector2(0.6f, 0f);
@@ -75,8 +75,10 @@ public sealed class InputMapperTests
         Poll();
         _mapper.Apply(_state);
         Assert.Equal(0.6f, _state.GetAxis(InputState.HorizontalAxis), 4);
-        Assert.True(_state.IsHeld(Key.Right));
-        Assert.True(_state.IsHeld(Key.Up));
+        Assert.Equal(0.6f, _state.GetAxis(InputState.StickXAxis), 4);
+        Assert.True(_state.GamepadConnected);
+        Assert.True(_state.IsHeld(Key.PadRightTrigger));
+        Assert.False(_state.IsHeld(Key.Up) || _state.IsHeld(Key.Right));
         Assert.True(_state.WasPressed(Key.Confirm));
         Assert.Equal(0.6f, _state.Acceleration.X, 4);
 
@@ -89,10 +91,14 @@ public sealed class InputMapperTests
         Poll();
         _mapper.Apply(_state);
         Assert.Equal(-1f, _state.GetAxis(InputState.HorizontalAxis));
-        Assert.True(_state.IsHeld(Key.Down));
-        Assert.True(_state.WasReleased(Key.Up));
+        Assert.True(_state.IsHeld(Key.PadLeftTrigger));
+        Assert.True(_state.IsHeld(Key.PadLeft));
+        Assert.True(_state.WasReleased(Key.PadRightTrigger));
         Assert.True(_state.BackPressed);
-        Assert.Equal(0f, _state.Acceleration.X);
+
+        // The stick's reading reaches the game as it is; the game takes out its dead zone.
+        Assert.Equal(0.1f, _state.Acceleration.X, 4);
+        Assert.Equal(0.1f, _state.GetAxis(InputState.StickXAxis), 4);
     }
 
     [Theory]

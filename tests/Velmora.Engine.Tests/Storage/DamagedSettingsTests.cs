@@ -126,6 +126,25 @@ public sealed class DamagedSettingsTests : IDisposable
         Assert.Equal(2, _dir.Names().Length);
     }
 
+    [Theory]
+    [InlineData("PlayerMoney=100")]
+    [InlineData("{\"ints\":{\"ok\":7,\"bad\":\"one\"},\"floats\":{\"PlayerMoney\":4321}}")]
+    public void DamagedFileThatCannotBeKeptAsideIsLeftAsItIsAndNeverWrittenOver(string content)
+    {
+        File.WriteAllText(FilePath, content);
+
+        // A folder where the copy would go makes both the move and the copy fail, as in a read-only folder
+        // (which the superuser of a test machine would ignore).
+        Directory.CreateDirectory(_dir.File(Aside));
+        SettingsStore store = SettingsStore.Open(FilePath, _log, _clock);
+        store.SetFloat("PlayerMoney", 2000f);
+        store.Flush();
+
+        Assert.Equal(content, File.ReadAllText(FilePath));
+        Assert.Equal(1, _log.Count("could not be kept aside", LogLevel.Error));
+        Assert.True(store.IsDirty);
+    }
+
     [Fact]
     public void ValueInTheWrongSectionIsStillUsedWhenNoCopyCanBeMade()
     {

@@ -90,6 +90,31 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void AReloadSeesDeletedKeysGoneAndEachKeyUnderTheLastKindWritten()
+    {
+        SettingsStore store = Open();
+        store.SetInt("gone", 1);
+        store.SetFloat("kept", 2.5f);
+        store.SetInt("kind", 3);
+        store.Flush();
+
+        // A deletion alone is a change to write.
+        store.DeleteKey("gone");
+        store.Flush();
+        SettingsStore again = Open();
+        Assert.False(again.HasKey("gone"));
+        Assert.Equal(-1, again.GetInt("gone", -1));
+        Assert.Equal(2.5f, again.GetFloat("kept"));
+        Assert.DoesNotContain("\"gone\"", File.ReadAllText(FilePath), StringComparison.Ordinal);
+
+        again.SetString("kind", "three");
+        again.Flush();
+        SettingsStore third = Open();
+        Assert.Equal("three", third.GetString("kind"));
+        Assert.Equal(-1, third.GetInt("kind", -1));
+    }
+
+    [Fact]
     public void WritingTheSameValueAgainDoesNotMarkTheStoreChanged()
     {
         var store = new SettingsStore();

@@ -233,7 +233,7 @@ public sealed class GameManagerTests : GameTestBase
         Assert.Equal(100f, Game.closeOvertakePoints);
         Assert.Equal(0, Game.currentGfx);
         Assert.Equal(0, GraphicsQuality.Level);
-        Assert.True(GraphicsQuality.AppliedExpensiveChanges);
+        Assert.True(World.Rendering.QualityExpensiveChanges);
         Assert.Equal(0, GraphicsQuality.TextureMipLimit);
         Assert.False(Game.isGameStart || Game.isGamePause || Game.isGameOver);
     }

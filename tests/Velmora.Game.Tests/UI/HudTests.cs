@@ -140,8 +140,9 @@ public sealed class HudTests
         Assert.EndsWith(" km/h", hud.currentSpeed!.Text, StringComparison.Ordinal);
         Assert.NotEqual("0 km/h", hud.currentSpeed.Text);
         Assert.Equal(mode == "FreeRide", flow.Game.totalDistanceCovered == 0f);
-        Assert.True(flow.IsShown(hud.controlingModes[4]));
-        Assert.Equal("ManualTouch", hud.controlingModes[4]!.Name);
+        // The layer of the stored schemes: automatic acceleration, tilt steering.
+        Assert.True(flow.IsShown(hud.controlingModes[0]));
+        Assert.Equal("AutoTilt", hud.controlingModes[0]!.Name);
         Assert.Single(hud.controlingModes, layer => layer!.ActiveSelf);
     }
 

@@ -72,6 +72,8 @@ public sealed class ScreenFlowTests
         Assert.Equal("ContinueButton", flow.World.Ui.Focused?.Name);
         flow.Key(Key.Down);
         flow.Key(Key.Down);
+        Assert.Equal("OptionsButton", flow.World.Ui.Focused?.Name);
+        flow.Key(Key.Down);
         Assert.Equal("MainMenuButton", flow.World.Ui.Focused?.Name);
         flow.Key(Key.Enter);
         Assert.True(flow.Until(() => flow.World.Scenes.ActiveIndex == 0 && !flow.IsShown(flow.Ui.panelLoading)));

@@ -17,14 +17,91 @@ public sealed class BodyAndWheelTests
     {
         (PlayerCar car, GameObject wheels) = StandaloneCar();
         PlayerCarWheelController controller = wheels.AddComponent<PlayerCarWheelController>();
-        controller.tyre1 = new GameObject("Wheel", wheels.Transform);
+        controller.tyre1 = new GameObject("Wheel1", wheels.Transform);
+        controller.tyre2 = new GameObject("Wheel2", wheels.Transform);
+        controller.tyre3 = new GameObject("Wheel3", wheels.Transform);
+        controller.tyre4 = new GameObject("Wheel4", wheels.Transform);
+        GameObject[] tyres = [controller.tyre1, controller.tyre2, controller.tyre3, controller.tyre4];
         car.forwardSpeed = speed;
         Engine.World.Current.RunFrame();
-        Quaternion before = controller.tyre1.Transform.LocalRotation;
+        Quaternion[] before = [.. tyres.Select(t => t.Transform.LocalRotation)];
 
         Engine.World.Current.RunFrame();
 
-        Assert.Equal(degreesPerFrame, Mathx.Angle(before, controller.tyre1.Transform.LocalRotation), 1);
+        for (int i = 0; i < tyres.Length; i++)
+        {
+            Assert.Equal(degreesPerFrame, Mathx.Angle(before[i], tyres[i].Transform.LocalRotation), 1);
+        }
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void TheWheelSetTurnsWithTheSmoothedSteeringAndComesBackStraight(float side)
+    {
+        (PlayerCar car, GameObject set) = StandaloneCar();
+        PlayerCarWheelController controller = set.AddComponent<PlayerCarWheelController>();
+        controller.targetRotation = new Vector3(0f, 6f, 0f);
+        car.forwardSpeed = 2f;
+        InputManager input = new GameObject("Input").AddComponent<InputManager>();
+
+        for (int i = 0; i < 120; i++)
+        {
+            input.GetInput(side);
+            Engine.World.Current.RunFrame();
+        }
+
+        float turned = Mathx.DeltaAngle(0f, set.Transform.LocalEulerAngles.Y);
+        Assert.InRange(turned * side, 5.5f, 6.01f);
+
+        // Let go, it turns back by a share dt × grip × 3 of what is left each frame: about 3.2° after ten.
+        input.GetInput(0f);
+        Engine.World.Current.RunFrames(10);
+        Assert.InRange(Mathx.DeltaAngle(0f, set.Transform.LocalEulerAngles.Y) * side, 2.8f, 3.6f);
+        Engine.World.Current.RunFrames(290);
+        Assert.InRange(Mathx.DeltaAngle(0f, set.Transform.LocalEulerAngles.Y), -0.05f, 0.05f);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void TheBodyLeansIntoTheSteering(float side)
+    {
+        (PlayerCar car, GameObject shell) = StandaloneCar();
+        PlayerCarBodyController body = shell.AddComponent<PlayerCarBodyController>();
+        body.targetRotation = new Vector3(0f, 0f, 5f);
+        car.forwardSpeed = 2f;
+        InputManager input = new GameObject("Input").AddComponent<InputManager>();
+        input.side = side;
+
+        // It rolls a share dt × grip × 2 of the way each frame: about a third of the lean after ten frames.
+        Engine.World.Current.RunFrames(10);
+        Assert.InRange(Mathx.DeltaAngle(0f, body.Transform.LocalEulerAngles.Z) * side, 1.4f, 2.0f);
+        Engine.World.Current.RunFrames(110);
+        Assert.InRange(Mathx.DeltaAngle(0f, body.Transform.LocalEulerAngles.Z) * side, 4.5f, 5.01f);
+
+        // Straight again, it rolls back by a share dt × grip × 2 of what is left each frame.
+        input.side = 0f;
+        Engine.World.Current.RunFrames(10);
+        Assert.InRange(Mathx.DeltaAngle(0f, body.Transform.LocalEulerAngles.Z) * side, 3.0f, 3.6f);
+    }
+
+    [Theory]
+    [InlineData(true, -3f)]
+    [InlineData(false, 0f)]
+    public void SteeringUnderAccelerationAlsoPitchesTheBodyBack(bool accelerating, float pitch)
+    {
+        (PlayerCar car, GameObject shell) = StandaloneCar();
+        PlayerCarBodyController body = shell.AddComponent<PlayerCarBodyController>();
+        body.targetRotation = new Vector3(0f, 0f, 5f);
+        car.forwardSpeed = 2f;
+        PlayerCarController.isCarAccelerate = accelerating;
+        InputManager input = new GameObject("Input").AddComponent<InputManager>();
+        input.side = 1f;
+
+        Engine.World.Current.RunFrames(300);
+
+        Assert.Equal(pitch, Mathx.DeltaAngle(0f, body.Transform.LocalEulerAngles.X), 1);
     }
 
     [Fact]

@@ -21,6 +21,9 @@ public sealed class ButtonHandlerTests
         run.Game.currentSteering = steering;
         run.Game.currentAcceleration = acceleration;
         run.Input.buttonAcceleration = 0.5f;
+
+        // The tilt step of the tilt scheme moves the same value; only the touch step is looked at here.
+        run.Input.useAccelerometer = false;
         ButtonHandler handler = run.World.FindFirst<ButtonHandler>()!;
         handler.uiCam = new FixedHit(new GameObject("Area") { Tag = tag });
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Engine.Input;
 using Velmora.Engine.Scenes;
 using Velmora.Game.Core;
 using Velmora.Game.Tests.Harness;
@@ -178,10 +179,10 @@ public sealed class DriverInputTests
         run.World.RunFrames(10);
         Assert.Equal(before, run.World.Log.Count("getinput"));
 
-        run.World.Input.SetAxis("Horizontal", 1f);
+        run.World.Input.SetKey(Key.Right, true);
         run.World.RunFrame();
         Assert.True(run.Car.Transform.Position.X > 2f);
-        run.World.Input.SetAxis("Horizontal", 0f);
+        run.World.Input.SetKey(Key.Right, false);
         run.World.RunFrame();
         Assert.Equal(0f, run.Input.side);
         Assert.Equal(before + 2, run.World.Log.Count("getinput"));
@@ -195,12 +196,36 @@ public sealed class DriverInputTests
     }
 
     [Fact]
+    public void TheTiltStepRunsEachFrameOnlyWhileItSteersOrSettles()
+    {
+        RunWorld run = RunWorld.Start();
+        run.World.Input.SetPointer(new Vector2(300f, 300f), false);
+        run.World.RunFrames(10);
+        int before = run.World.Log.Count("getinput");
+        run.World.RunFrames(10);
+        Assert.Equal(before, run.World.Log.Count("getinput"));
+
+        run.World.Input.Acceleration = new Vector3(0.3f, 0f, 0f);
+        run.World.RunFrames(3);
+        Assert.True(run.Input.side > 0.5f);
+        Assert.Equal(before + 3, run.World.Log.Count("getinput"));
+
+        // Level again: the steps go on until the car is straight, then stop.
+        run.World.Input.Acceleration = Vector3.Zero;
+        run.World.RunFrames(120);
+        Assert.Equal(0f, run.Input.side);
+        int settled = run.World.Log.Count("getinput");
+        run.World.RunFrames(10);
+        Assert.Equal(settled, run.World.Log.Count("getinput"));
+    }
+
+    [Fact]
     public void AButtonPressedWhileTheKeyboardSteeringSettlesKeepsSteering()
     {
         RunWorld run = RunWorld.Start();
-        run.World.Input.SetAxis("Horizontal", 1f);
+        run.World.Input.SetKey(Key.Right, true);
         run.World.RunFrames(5);
-        run.World.Input.SetAxis("Horizontal", 0f);
+        run.World.Input.SetKey(Key.Right, false);
         run.World.RunFrames(2);
         Assert.True(run.Input.inputAcceleration > 0.01f);
 

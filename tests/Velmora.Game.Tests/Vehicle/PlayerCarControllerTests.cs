@@ -365,6 +365,10 @@ public sealed class PlayerCarControllerTests
         sound.PlayEngineSound(true);
         sound.PlayCarHorn(true);
         sound.PlayTyreSkidSound(true);
+        sound.PlayTruckSound(true);
+        sound.PlayBUSSound(true);
+        sound.PlayAmbulanceSiren(true);
+        sound.PlayInGamePlayMusic(true);
         int crashes = sound.carCrash1!.PlayCount + sound.carCrash2!.PlayCount;
         run.Car.forwardSpeed = 2f;
         run.World.RunFrame();
@@ -377,6 +381,10 @@ public sealed class PlayerCarControllerTests
         Assert.False(sound.engineSound.IsPlaying);
         Assert.False(sound.carHornSound!.IsPlaying);
         Assert.False(sound.tyreSkid!.IsPlaying);
+        Assert.False(sound.TruckSound!.IsPlaying);
+        Assert.False(sound.BusSound!.IsPlaying);
+        Assert.False(sound.ambulanceSiren!.IsPlaying);
+        Assert.False(sound.inGamePlayMusic1!.IsPlaying || sound.inGamePlayMusic2!.IsPlaying || sound.inGamePlayMusic3!.IsPlaying || sound.inGamePlayMusic4!.IsPlaying);
         Assert.Equal(crashes + 1, sound.carCrash1.PlayCount + sound.carCrash2.PlayCount);
         Assert.False(run.World.Log.Contains("[Singleton] Something went really wrong"));
     }

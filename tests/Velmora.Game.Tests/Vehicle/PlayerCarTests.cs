@@ -30,6 +30,7 @@ public sealed class PlayerCarTests
         t.currentBrakeUpgrade = brakeLevel;
         float side = t.sideSpeed;
         float handling = t.minimumHandlingPercentage;
+        float brake = t.minimumBrakePercentage;
 
         PlayerCar car = GameObject.Instantiate(template).GetComponent<PlayerCar>()!;
         World.Current.RunFrame();
@@ -39,6 +40,7 @@ public sealed class PlayerCarTests
         Assert.Equal(brakeRate, car.currentBrakeSpeed, 4);
         Assert.Equal(ratingAfter, car.minimumForwardSpeedPercentage, 4);
         Assert.Equal(handling + (5f * (handlingLevel - 1)), car.minimumHandlingPercentage, 4);
+        Assert.Equal(brake + (5f * (brakeLevel - 1)), car.minimumBrakePercentage, 4);
     }
 
     [Fact]
@@ -181,6 +183,7 @@ public sealed class PlayerCarTests
         }
 
         Assert.Equal(shown, car.leftTyreSkid!.Transform.Parent == car.Tyres[Math.Min(style, 2)]!.Transform);
+        Assert.Equal(shown, car.rightTyreSkid!.Transform.Parent == car.Tyres[Math.Min(style, 2)]!.Transform);
     }
 
     [Fact]
@@ -209,7 +212,8 @@ public sealed class PlayerCarTests
     [InlineData(-0.76f, false, true)]
     public void SteeringBeyondThreeQuartersAbove100SkidsForHalfASecond(float smoothed, bool left, bool right)
     {
-        RunWorld run = RunWorld.Start();
+        RunWorld run = RunWorld.Start(withMenu: true);
+        Velmora.Game.Audio.SoundManager sound = Velmora.Game.Audio.SoundManager.instance!;
         run.Game.isCarRunningAbove100kmSpeed = true;
         run.Input.inputAcceleration = smoothed;
 
@@ -219,6 +223,7 @@ public sealed class PlayerCarTests
         Assert.Equal(right, run.Car.rightTyreSkid!.ActiveSelf);
         Assert.Equal(left, run.Car.leftTyreSmoke!.IsPlaying);
         Assert.Equal(right, run.Car.rightTyreSmoke!.IsPlaying);
+        Assert.Equal(left || right, sound.tyreSkid!.IsPlaying);
         if (left || right)
         {
             run.Input.inputAcceleration = 0f;
@@ -228,7 +233,46 @@ public sealed class PlayerCarTests
             run.World.RunSeconds(0.07f);
             Assert.False(run.Car.leftTyreSkid.ActiveSelf || run.Car.rightTyreSkid.ActiveSelf);
             Assert.False(run.Car.IsSkidActive);
+            Assert.False(sound.tyreSkid.IsPlaying);
         }
+    }
+
+    [Theory]
+    [InlineData(false, true, false)]
+    [InlineData(true, false, false)]
+    [InlineData(true, true, true)]
+    public void NoSkidBelow100BeforeTheStartOrWhilePaused(bool above100, bool started, bool paused)
+    {
+        RunWorld run = RunWorld.Start(started: started);
+        run.Game.isCarRunningAbove100kmSpeed = above100;
+        run.Game.isGamePause = paused;
+        run.Input.inputAcceleration = 0.9f;
+
+        run.World.RunFrames(5);
+
+        Assert.False(run.Car.leftTyreSkid!.ActiveSelf || run.Car.rightTyreSkid!.ActiveSelf);
+        Assert.False(run.Car.IsSkidActive);
+    }
+
+    [Fact]
+    public void ABrakeSkidShowsBothMarksAndSmokeForHalfASecondThenEndsWithItsSound()
+    {
+        RunWorld run = RunWorld.Start(withMenu: true);
+        Velmora.Game.Audio.SoundManager sound = Velmora.Game.Audio.SoundManager.instance!;
+        run.Game.isCarRunningAbove100kmSpeed = true;
+        sound.PlayTyreSkidSound(true);
+        run.Car.StartRoutine(run.Car.TyreSkid(run.Car.leftTyreSkid, run.Car.rightTyreSkid));
+
+        run.World.RunSeconds(0.45f);
+        Assert.True(run.Car.leftTyreSkid!.ActiveSelf && run.Car.rightTyreSkid!.ActiveSelf);
+        Assert.True(run.Car.leftTyreSmoke!.IsPlaying && run.Car.rightTyreSmoke!.IsPlaying);
+        Assert.True(run.Car.IsSkidActive);
+
+        run.World.RunSeconds(0.1f);
+        Assert.False(run.Car.leftTyreSkid.ActiveSelf || run.Car.rightTyreSkid.ActiveSelf);
+        Assert.False(run.Car.leftTyreSmoke.IsPlaying || run.Car.rightTyreSmoke.IsPlaying);
+        Assert.False(run.Car.IsSkidActive);
+        Assert.False(sound.tyreSkid!.IsPlaying);
     }
 
     [Fact]

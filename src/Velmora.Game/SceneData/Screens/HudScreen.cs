@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Game.UI;
@@ -57,6 +58,7 @@ public static class HudScreen
         pause.OnClick(ui, nameof(UIManager.OnPause));
 
         GameObject controls = Skin.Node("GamePlayParent", t, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
+        controls.AddComponent<OnScreenControls>();
         hud.gamePlayParent = controls;
         var layers = new GameObject?[Schemes.Length];
         for (int i = 0; i < Schemes.Length; i++)
@@ -154,10 +156,18 @@ public static class HudScreen
         layer.SetActive(false);
         Transform l = layer.Transform;
         var pedal = new Vector2(150, 150);
-        if (!scheme.EndsWith("Tilt", StringComparison.Ordinal))
+        if (scheme.EndsWith("Touch", StringComparison.Ordinal))
         {
-            Held(l, "LeftButton", "<", UiAnchor.BottomLeft, new Vector2(20, -20), pedal, ui, nameof(UIManager.OnLeftSide), nameof(UIManager.OnLeftSideRelease));
-            Held(l, "RightButton", ">", UiAnchor.BottomLeft, new Vector2(190, -20), pedal, ui, nameof(UIManager.OnRightSide), nameof(UIManager.OnRightSideRelease));
+            Held(l, "LeftButton", "<", UiAnchor.BottomLeft, new Vector2(20, -20), pedal, ui, nameof(UIManager.OnLeftSide), nameof(UIManager.OnLeftSideRelease)).Tag = "LeftSide";
+            Held(l, "RightButton", ">", UiAnchor.BottomLeft, new Vector2(190, -20), pedal, ui, nameof(UIManager.OnRightSide), nameof(UIManager.OnRightSideRelease)).Tag = "RightSide";
+        }
+        else if (scheme.EndsWith("Analog", StringComparison.Ordinal))
+        {
+            SteeringBar(l);
+        }
+        else
+        {
+            Skin.Text("TiltHint", l, "MOVE THE POINTER OR THE STICK TO STEER", Skin.SmallSize, UiAnchor.Bottom, new Vector2(0, -110), new Vector2(600, 24)).Color = Skin.TextDim;
         }
 
         Held(l, "BrakeButton", "BRAKE", UiAnchor.BottomRight, new Vector2(scheme.StartsWith("Manual", StringComparison.Ordinal) ? -190 : -20, -20), pedal, ui, nameof(UIManager.OnBrake), nameof(UIManager.OnBrakeRelease)).Tag = "Brake";
@@ -167,6 +177,20 @@ public static class HudScreen
         }
 
         return layer;
+    }
+
+    /// <summary>The analog layers' steering: a bar whose knob is dragged left or right and springs back to the middle.</summary>
+    private static void SteeringBar(Transform layer)
+    {
+        GameObject frame = Skin.Frame("SteeringFrame", layer, UiAnchor.BottomLeft, new Vector2(20, -20), new Vector2(440, 150));
+        frame.GetComponent<Panel>()!.BlocksInput = false;
+        Skin.Text("Caption", frame.Transform, "STEER", Skin.SmallSize, UiAnchor.Top, new Vector2(0, 8), new Vector2(200, 24)).Color = Skin.TextDim;
+        SpringSlider bar = Skin.Node("SteeringBar", frame.Transform, UiAnchor.Bottom, new Vector2(0, -16), new Vector2(400, 96)).AddComponent<SpringSlider>();
+        bar.Focusable = false;
+        bar.TrackColor = Skin.Steel;
+        bar.FillColor = Skin.Neon;
+        bar.KnobColor = Skin.TextColor;
+        bar.HoverTint = Color.White;
     }
 
     /// <summary>A button that acts while held: its press and release call the two handlers.</summary>

@@ -56,6 +56,9 @@ public static class MenuScreens
         ui.parent = ui.inGamePlayViewObject.GameObject.Transform.Find("Popups")?.GameObject;
         ui.OverTakeAnim = [ui.inGamePlayViewObject.overtakePoint1, ui.inGamePlayViewObject.overtakePoint2];
         ui.panelPause = PauseScreen.Build(top, ui);
+
+        // The options open over the home screen and over the pause screen, under the pop-up that confirms a graphics change.
+        ui.optionViewObject?.GameObject.Transform.SetParent(top, keepWorld: false);
         ui.panelGameOver = ResultsScreen.Build(top, ui);
         ui.popUpPanelObject = PopUpScreen.Build(top, ui);
         ui.panelLoading = BuildLoading(top);
@@ -79,10 +82,9 @@ public static class MenuScreens
         Bind(home, "LeaderBoardButton", ui, nameof(UIManager.OnLeaderBoard));
         ui.socialMenu = home.Transform.FindDeep("SocialMenu")?.GameObject.GetComponent<TweenScale>();
 
-        // The garage is reached through PLAY, and there is no options screen to open. The money is
-        // shown by the menus' money bar over every menu screen.
+        // The garage is reached through PLAY. The money is shown by the menus' money bar over every menu screen.
+        Bind(home, "OptionsButton", ui, nameof(UIManager.OnOptions));
         Hide(home, "GarageButton");
-        Hide(home, "OptionsButton");
         Hide(home, "MoneyPanel");
         home.Transform.FindDeep("MenuButtons")?.GameObject.GetComponent<CentredRow>()?.Arrange();
     }

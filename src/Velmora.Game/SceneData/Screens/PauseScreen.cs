@@ -5,7 +5,7 @@ using Velmora.Game.UI;
 
 namespace Velmora.Game.SceneData.Screens;
 
-/// <summary>The pause screen over the stopped run: continue (focused first), restart and main menu.</summary>
+/// <summary>The pause screen over the stopped run: continue (focused first), restart, options and main menu.</summary>
 public static class PauseScreen
 {
     public const string RootName = "PanelPause";
@@ -17,12 +17,13 @@ public static class PauseScreen
         Transform t = root.Transform;
         Sprite dim = Skin.Decoration("Dim", t, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, Skin.Night.WithAlpha(0.75f));
         dim.BlocksInput = true;
-        GameObject frame = Skin.Frame("Frame", t, UiAnchor.Center, Vector2.Zero, new Vector2(460, 410));
+        GameObject frame = Skin.Frame("Frame", t, UiAnchor.Center, Vector2.Zero, new Vector2(460, 500));
         Transform f = frame.Transform;
         Skin.Text("Title", f, "PAUSED", Skin.HeadingSize, UiAnchor.Top, new Vector2(0, 26), new Vector2(400, 56)).Color = Skin.Neon;
         Skin.Button("ContinueButton", f, "CONTINUE", UiAnchor.Top, new Vector2(0, 110), new Vector2(360, 84), primary: true).OnClick(ui, nameof(UIManager.OnContinue));
         Skin.Button("RestartButton", f, "RESTART", UiAnchor.Top, new Vector2(0, 214), new Vector2(360, 72)).OnClick(ui, nameof(UIManager.OnRestart));
-        Skin.Button("MainMenuButton", f, "MAIN MENU", UiAnchor.Top, new Vector2(0, 306), new Vector2(360, 72)).OnClick(ui, nameof(UIManager.OnMainMenu));
+        Skin.Button("OptionsButton", f, "OPTIONS", UiAnchor.Top, new Vector2(0, 306), new Vector2(360, 72)).OnClick(ui, nameof(UIManager.OnPauseOptions));
+        Skin.Button("MainMenuButton", f, "MAIN MENU", UiAnchor.Top, new Vector2(0, 398), new Vector2(360, 72)).OnClick(ui, nameof(UIManager.OnMainMenu));
         return root;
     }
 }
