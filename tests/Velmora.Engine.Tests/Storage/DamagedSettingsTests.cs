@@ -142,6 +142,8 @@ public sealed class DamagedSettingsTests : IDisposable
 
         Assert.Equal(content, File.ReadAllText(FilePath));
         Assert.Equal(1, _log.Count("could not be kept aside", LogLevel.Error));
+        Assert.True(_log.Contains("settings will not be saved in this session, so the file stays as it is.", LogLevel.Error));
+        Assert.DoesNotContain(_log.Entries, e => e.Level == LogLevel.Warning);
         Assert.True(store.IsDirty);
     }
 
