@@ -14,7 +14,8 @@ namespace Velmora.Bench;
 /// open, nothing left to award; the endless ones are stored again).
 /// </summary>
 [MemoryDiagnoser]
-[ShortRunJob]
+// A short job's error bars were wider than the means; this one's error is a few per cent of them.
+[SimpleJob(launchCount: 1, warmupCount: 10, iterationCount: 30)]
 public class AchievementBenchmarks
 {
     private GameCentreManager _manager = null!;

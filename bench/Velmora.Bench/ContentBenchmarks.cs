@@ -12,7 +12,8 @@ namespace Velmora.Bench;
 /// the track's into its track object (done on the frame thread).
 /// </summary>
 [MemoryDiagnoser]
-[ShortRunJob]
+// A short job's error bars were wider than the means; this one's error is a few per cent of them.
+[SimpleJob(launchCount: 1, warmupCount: 10, iterationCount: 30)]
 public class ContentBenchmarks
 {
     private readonly ContentLimits _limits = new();

@@ -5,12 +5,13 @@ namespace Velmora.Bench;
 
 /// <summary>
 /// Runs the traffic scene's frame loop on one thread and reports frames per second and bytes allocated
-/// per frame. The frames are timed in rounds and the median round is reported, as a shared machine
-/// disturbs single rounds.
+/// per frame in the steady state: the warm-up is long enough for the runtime to have optimised every
+/// frame path, so no measured round runs early code. The frames are timed in rounds and the median
+/// round is reported, as a shared machine disturbs single rounds.
 /// </summary>
 public static class FrameLoopBenchmark
 {
-    public static int Run(int warmupFrames = 5_000, int rounds = 5, int framesPerRound = 12_000)
+    public static int Run(int warmupFrames = 60_000, int rounds = 7, int framesPerRound = 12_000)
     {
         BenchScene scene = BenchScene.Build();
         World world = scene.World;

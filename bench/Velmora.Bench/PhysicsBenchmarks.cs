@@ -7,7 +7,8 @@ namespace Velmora.Bench;
 
 /// <summary>Micro-benchmarks of the physics step (broad and narrow phase, 300 cars) and of single ray casts.</summary>
 [MemoryDiagnoser]
-[ShortRunJob]
+// A short job's error bars were wider than the means; this one's error is a few per cent of them.
+[SimpleJob(launchCount: 1, warmupCount: 10, iterationCount: 30)]
 public class PhysicsBenchmarks
 {
     private BenchScene _scene = null!;

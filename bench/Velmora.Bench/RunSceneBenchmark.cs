@@ -16,7 +16,8 @@ namespace Velmora.Bench;
 /// driven by the game's autopilot, which changes lanes, passes traffic close (the HUD's pop-ups) and skids
 /// now and then. A fixed steering script ran into the traffic within seconds, and the rounds then measured
 /// the results screen; the report says so if the run still ends. Reports frames per second of one core and
-/// bytes allocated per frame after the warm-up, as the median of several rounds.
+/// bytes allocated per frame after the warm-up, as the median of several rounds. The warm-up lasts three
+/// game-minutes, until the traffic has reached its plateau, so the rounds measure the steady state.
 /// With trace on, the first measured frames that allocate are listed with their place in the steering
 /// cycle, and all of them are counted by size, to find what allocates.
 /// </summary>
@@ -24,7 +25,7 @@ public static class RunSceneBenchmark
 {
     private const int TraceLines = 20;
 
-    public static int Run(bool trace = false, int jitFrames = 100_000, int warmupFrames = 1_200, int rounds = 7, int framesPerRound = 2_400)
+    public static int Run(bool trace = false, int jitFrames = 100_000, int warmupFrames = 3 * 60 * 60, int rounds = 7, int framesPerRound = 2_400)
     {
         // The road lasts a few minutes of driving, too short to warm the code up within one run: a first
         // run, driven past the road's end, gets every frame path compiled and optimised, and a second,

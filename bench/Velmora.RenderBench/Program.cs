@@ -5,6 +5,9 @@ using Velmora.Desktop;
 using Velmora.Desktop.Rendering;
 using Velmora.Desktop.UI;
 using Velmora.Engine;
+using Velmora.Game.Core;
+using Velmora.Game.DevTools;
+using Velmora.Game.Vehicle;
 
 namespace Velmora.RenderBench;
 
@@ -12,7 +15,8 @@ namespace Velmora.RenderBench;
 /// Frame times of the renderer at 1280×720 without frame cap or MSAA, each scene side by side with a bare
 /// raylib frame (clear and one line of text) in the same window, and the time from process start to the
 /// first drawn frame of the game against a bare raylib window. Run under a display (xvfb-run on a server);
-/// scene names as arguments ("menu", "boxes", "particles", "road1" …) measure only those frames, and
+/// scene names as arguments ("menu", "boxes", "particles", "road1" …, see <see cref="Open"/>) measure only
+/// those frames, and
 /// --startup only the start-up.
 /// </summary>
 public static class Program
@@ -20,6 +24,10 @@ public static class Program
     private const int Rounds = 15;
     private const int FramesPerBlock = 60;
     private const int StartRounds = 9;
+    private const int Width = 1280;
+
+    private static bool Batches { get; set; }
+    private const int Height = 720;
 
     public static int Main(string[] args)
     {
@@ -36,11 +44,15 @@ public static class Program
 
         if (args.Length > 0 && args[0] == "--startup")
         {
-            StartUp();
+            // A folder after the flag measures the game published there (dotnet publish) instead of the build.
+            StartUp(args.Length > 1 ? args[1] : AppContext.BaseDirectory);
             return 0;
         }
 
-        // Scene names on the command line measure just those frames (and skip the start-up runs).
+        // Scene names on the command line measure just those frames (and skip the start-up runs); --batches
+        // lists each scene's draws after its row.
+        Batches = args.Contains("--batches");
+        args = [.. args.Where(a => a != "--batches")];
         if (args.Length > 0)
         {
             FrameTimes(args);
@@ -48,24 +60,24 @@ public static class Program
         }
 
         FrameTimes(["menu", "boxes", "particles", "road1", "road2", "road3", "road4"]);
-        StartUp();
+        StartUp(AppContext.BaseDirectory);
         return 0;
     }
 
     private static void FrameTimes(string[] names)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(1280, 720, "Velmora render bench");
+        Raylib.InitWindow(Width, Height, "Velmora render bench");
         Raylib.SetTargetFPS(0);
-        Console.WriteLine($"Frame time at 1280x720, no frame cap, no MSAA (medians of {Rounds} alternating blocks of {FramesPerBlock} frames)");
-        Console.WriteLine("scene        objects  triangles  draws  particles  scene ms  bare ms  ratio  B/frame");
+        using FragmentCounter? fragments = FragmentCounter.TryCreate();
+        Console.WriteLine($"Frame time at {Width}x{Height}, no frame cap, no MSAA: {Rounds} interleaved blocks of {FramesPerBlock} frames, scene and bare");
+        Console.WriteLine("ratio: scene block / the bare block beside it (median, min); frags/px: fragments shaded in the 3D pass and in the UI per window pixel;");
+        Console.WriteLine("cpu ms: time spent submitting the 3D and UI passes (median frame)");
+        Console.WriteLine("scene      objects  tris    draws  mats  particles  scene ms  bare ms  ratio med/min   3D frags/px  UI frags/px  cpu ms  B/frame");
         foreach (string name in names)
         {
-            // The menu as the program starts it (the game's menu scene with its home screen); the road
-            // scenes are the model showcases: a stretch of each environment with its scenery and traffic.
             string data = Path.Combine(Path.GetTempPath(), "velmora-bench-frames-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
-            GameSession session = GameSession.Start(new HostOptions { Seed = 1, DataDir = data, TestScene = name == "menu" ? null : name }, openedWindow: true);
-            session.StartGame();
+            (GameSession session, string what) = Open(name, data);
             World world = session.World;
             var scene = new SceneRenderer(Velmora.Game.GameApp.Textures);
             var ui = new UiRenderer(world.Log, scene.Textures);
@@ -82,7 +94,7 @@ public static class Program
             var ratios = new List<double>();
             for (int round = 0; round < Rounds; round++)
             {
-                double sceneMs = Block(() => SceneFrame(world, scene, ui));
+                double sceneMs = Block(() => _ = SceneFrame(world, scene, ui));
                 double bareMs = Block(BareFrame);
                 sceneTimes.Add(sceneMs);
                 bareTimes.Add(bareMs);
@@ -90,14 +102,21 @@ public static class Program
             }
 
             long before = GC.GetAllocatedBytesForCurrentThread();
+            var cpu = new List<double>();
             for (int i = 0; i < FramesPerBlock; i++)
             {
-                SceneFrame(world, scene, ui);
+                cpu.Add(SceneFrame(world, scene, ui));
             }
 
             long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / FramesPerBlock;
+            (double sceneFragments, double uiFragments) = fragments != null ? CountFragments(world, scene, ui, fragments) : (double.NaN, double.NaN);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{name,-12} {scene.ObjectsDrawn,7} {scene.TrianglesDrawn,10} {scene.DrawCalls,6} {scene.ParticlesDrawn,10} {Median(sceneTimes),9:0.000} {Median(bareTimes),8:0.000} {Median(ratios),6:0.00}x {perFrame,9}"));
+                $"{name,-10} {scene.ObjectsDrawn,7} {scene.TrianglesDrawn,6} {scene.DrawCalls,7} {scene.MaterialsUsed,5} {scene.ParticlesDrawn,10} {Median(sceneTimes),9:0.000} {Median(bareTimes),8:0.000} {Median(ratios),7:0.00}x/{ratios.Min():0.00}x {sceneFragments,12:0.00} {uiFragments,12:0.00} {Median(cpu),7:0.000} {perFrame,8}   {what}"));
+            if (Batches)
+            {
+                scene.WriteBatches(Console.Out);
+            }
+
             ui.Dispose();
             scene.Dispose();
             Directory.Delete(data, recursive: true);
@@ -106,13 +125,74 @@ public static class Program
         Raylib.CloseWindow();
     }
 
-    private static void SceneFrame(World world, SceneRenderer scene, UiRenderer ui)
+    /// <summary>
+    /// The menu as the program starts it (the game's menu scene with its home screen); "road1" to "road4"
+    /// the game's free ride at traffic density 1 in that environment, launched as --play does and driven by
+    /// the autopilot for a minute of game time after the countdown (its real traffic, scenery and HUD);
+    /// anything else a test scene.
+    /// </summary>
+    private static (GameSession Session, string What) Open(string name, string data)
+    {
+        if (name.Length == 5 && name.StartsWith("road", StringComparison.Ordinal) && char.IsAsciiDigit(name[4]))
+        {
+            int environment = name[4] - '0';
+            GameSession road = GameSession.Start(
+                new HostOptions { Seed = 1, DataDir = data, PlayMode = GameManager.ModeFreeRide, PlayEnvironment = environment, Density = 1f },
+                openedWindow: true);
+            Autopilot.Enable();
+            road.StartGame();
+            World world = road.World;
+            GameManager game = GameManager.Instance!;
+            int f = 0;
+            for (; f < 20_000 && !(game.isGameStart && PlayerCar.instance != null); f++)
+            {
+                world.RunFrame(World.FixedFrameTime);
+            }
+
+            for (int i = 0; i < 60 * 60; i++)
+            {
+                world.RunFrame(World.FixedFrameTime);
+            }
+
+            bool riding = game.isGameStart && game.currentMode == GameManager.ModeFreeRide;
+            return (road, riding ? $"free ride, env {environment}, after 1 game-minute" : "NOT in the free ride");
+        }
+
+        GameSession session = GameSession.Start(new HostOptions { Seed = 1, DataDir = data, TestScene = name == "menu" ? null : name }, openedWindow: true);
+        session.StartGame();
+        return (session, name == "menu" ? "the menu" : "test scene");
+    }
+
+    /// <summary>One frame drawn with the 3D pass and the UI each counted by a query; fragments per window pixel.</summary>
+    private static (double Scene, double Ui) CountFragments(World world, SceneRenderer scene, UiRenderer ui, FragmentCounter counter)
     {
         world.RunFrame(World.FixedFrameTime);
         Raylib.BeginDrawing();
-        scene.Draw(world, 1280, 720);
-        ui.Draw(world, 1280, 720);
+        counter.Begin();
+        scene.Draw(world, Width, Height);
+        Rlgl.DrawRenderBatchActive();
+        ulong sceneSamples = counter.End();
+        counter.Begin();
+        ui.Draw(world, Width, Height);
+        Rlgl.DrawRenderBatchActive();
+        ulong uiSamples = counter.End();
         Raylib.EndDrawing();
+        double pixels = Width * Height;
+        return (sceneSamples / pixels, uiSamples / pixels);
+    }
+
+    /// <summary>Runs and draws one frame; returns the milliseconds spent submitting the two passes.</summary>
+    private static double SceneFrame(World world, SceneRenderer scene, UiRenderer ui)
+    {
+        world.RunFrame(World.FixedFrameTime);
+        Raylib.BeginDrawing();
+        long start = Stopwatch.GetTimestamp();
+        scene.Draw(world, Width, Height);
+        ui.Draw(world, Width, Height);
+        Rlgl.DrawRenderBatchActive();
+        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        Raylib.EndDrawing();
+        return ms;
     }
 
     private static void BareFrame()
@@ -141,7 +221,7 @@ public static class Program
         return values[values.Count / 2];
     }
 
-    private static void StartUp()
+    private static void StartUp(string gameFolder)
     {
         string here = AppContext.BaseDirectory;
         string data = Path.Combine(Path.GetTempPath(), "velmora-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
@@ -151,7 +231,7 @@ public static class Program
         for (int i = 0; i < StartRounds; i++)
         {
             double b1 = FirstFrame(Path.Combine(here, "Velmora.RenderBench.dll"), "--bare-window");
-            double g1 = FirstFrame(Path.Combine(here, "Velmora.Desktop.dll"), "--frames", "1", "--data-dir", data, "--report-startup");
+            double g1 = FirstFrame(Path.Combine(gameFolder, "Velmora.Desktop.dll"), "--frames", "1", "--data-dir", data, "--report-startup");
             bare.Add(b1);
             game.Add(g1);
             ratios.Add(g1 / b1);
@@ -168,7 +248,7 @@ public static class Program
         double g = Median(game);
         double b = Median(bare);
         Console.WriteLine();
-        Console.WriteLine("Process start to first drawn frame (median of " + StartRounds + " runs each)");
+        Console.WriteLine("Process start to first drawn frame (median of " + StartRounds + " runs each) of " + Path.GetFullPath(gameFolder));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"game {g:0} ms, bare raylib window {b:0} ms, ratio {Median(ratios):0.00}x"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first launch in a fresh data folder {firstLaunch:0} ms ({firstLaunch / firstBare:0.00}x)"));
     }

@@ -12,27 +12,31 @@ namespace Velmora.Desktop.Rendering;
 /// <summary>
 /// The 3D pass: the sky (the camera's background, which the fog fades into), then every visible opaque
 /// renderer of the world through the lighting shader, grouped by mesh and material into instanced draws;
-/// then the see-through ones (colour alpha below 1, such as glass) one by one, farthest first and without
-/// writing depth, so what lies behind them stays visible; then the particles. Vehicles get a soft contact
+/// then the see-through ones (colour alpha below 1, such as glass), farthest first and without writing
+/// depth, so what lies behind them stays visible, copies of one mesh in one draw; then the particles. Vehicles get a soft contact
 /// shadow on the road between the opaque and the see-through pass. Allocates nothing per frame
 /// once the batches and buffers have grown.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int PruneEveryFrames = 600;
+    private const float BehindEverything = 1e6f;
 
     private readonly LightingShader _shader;
     private readonly GpuMeshCache _meshes = new();
     private readonly TextureLibrary _textures;
     private readonly Dictionary<(EngineMesh, EngineMaterial), Batch> _batches = [];
     private readonly List<Batch> _opaque = [];
+    private readonly Dictionary<(EngineMesh, EngineMaterial), Batch> _seeThroughBatches = [];
+    private readonly List<Batch> _seeThrough = [];
     private readonly ParticleRenderer _particles = new();
     private readonly ContactShadows _shadows = new();
     private readonly List<(EngineMesh, EngineMaterial)> _stale = [];
+    private readonly HashSet<EngineMaterial> _materialsUsed = [];
     private Transparent[] _transparent = new Transparent[16];
     private DepthKey[] _transparentOrder = new DepthKey[16];
     private int _transparentCount;
-    private static readonly Comparison<Batch> NearestFirst = static (a, b) => a.Nearest.CompareTo(b.Nearest);
+    private static readonly Comparison<Batch> OccludersFirst = static (a, b) => a.DrawKey.CompareTo(b.DrawKey);
     private RlMaterial _material;
     private long _frame;
 
@@ -49,6 +53,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Instanced draw calls of the last frame.</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Distinct materials drawn in the last frame.</summary>
+    public int MaterialsUsed => _materialsUsed.Count;
 
     /// <summary>Objects drawn in the last frame.</summary>
     public int ObjectsDrawn { get; private set; }
@@ -143,6 +150,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _opaque.Clear();
         _shadows.Clear();
+        _materialsUsed.Clear();
         _transparentCount = 0;
         int drawn = 0;
         int triangles = 0;
@@ -169,6 +177,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _shadows.Add(ground, mesh, m);
             }
 
+            _materialsUsed.Add(material);
             if (material.Color.A < 1f)
             {
                 AddTransparent(mesh, material, Handedness.ObjectMatrix(m), Vector3.Dot(toCenter, forward));
@@ -188,10 +197,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 batch.Frame = _frame;
                 batch.Count = 0;
                 batch.Nearest = float.MaxValue;
+                batch.Radius = 0f;
                 _opaque.Add(batch);
             }
 
             batch.Nearest = MathF.Min(batch.Nearest, toCenter.Length() - radius);
+            batch.Radius = MathF.Max(batch.Radius, radius);
             batch.Add(Handedness.ObjectMatrix(m));
             drawn++;
             triangles += mesh.TriangleCount;
@@ -201,8 +212,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         TrianglesDrawn = triangles;
 
         // Near batches first: the depth test then rejects most hidden fragments before they are shaded,
-        // which is most of a frame's cost in a software renderer.
-        _opaque.Sort(NearestFirst);
+        // which is most of a frame's cost in a software renderer. Pieces the eye stands inside (the road,
+        // the ground, a stretch of scenery) lie behind everything else on most of their pixels: they go
+        // after the rest, smallest first, the ground last.
+        foreach (Batch b in _opaque)
+        {
+            b.DrawKey = b.Nearest >= 0f ? b.Nearest : BehindEverything + b.Radius;
+        }
+
+        _opaque.Sort(OccludersFirst);
     }
 
     private void AddTransparent(EngineMesh mesh, EngineMaterial material, in Matrix4x4 transform, float depth)
@@ -229,8 +247,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// See-through surfaces farthest first, each object on its own (a shared batch would blend in the wrong
-    /// order), depth-tested but not depth-writing.
+    /// See-through surfaces farthest first, depth-tested but not depth-writing. Copies of one mesh and
+    /// material (the glass of one vehicle model) go in one instanced draw, farthest copy first, the draws
+    /// ordered by their farthest copy: a wrong blend would need two such panes to overlap on screen out
+    /// of order, which the chase view on a road of cars in lanes hardly shows.
     /// </summary>
     private void DrawTransparent()
     {
@@ -240,18 +260,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         BackToFront.Sort(_transparentOrder.AsSpan(0, _transparentCount));
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Raylib.BeginBlendMode(BlendMode.Alpha);
+        _seeThrough.Clear();
         for (int i = 0; i < _transparentCount; i++)
         {
             ref Transparent t = ref _transparent[_transparentOrder[i].Index];
-            fixed (Matrix4x4* transform = &t.Transform)
+            if (!_seeThroughBatches.TryGetValue((t.Mesh, t.Material), out Batch? batch))
             {
-                DrawInstances(t.Mesh, t.Material, transform, 1);
+                batch = new Batch(t.Mesh, t.Material);
+                _seeThroughBatches[(t.Mesh, t.Material)] = batch;
             }
+
+            if (batch.Frame != _frame)
+            {
+                batch.Frame = _frame;
+                batch.Count = 0;
+                _seeThrough.Add(batch);
+            }
+
+            batch.Add(t.Transform);
         }
 
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        DrawBatches(_seeThrough);
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
 
@@ -271,6 +303,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls++;
     }
 
+    /// <summary>The last frame's draws in their order, one line each (the render benchmark's --batches).</summary>
+    internal void WriteBatches(TextWriter to)
+    {
+        foreach (Batch b in _opaque)
+        {
+            to.WriteLine(System.FormattableString.Invariant(
+                $"  opaque  {b.Mesh.Name,-28} {b.Material.Name,-20} x{b.Count,-4} {b.Mesh.TriangleCount * b.Count,7} tris  nearest {b.Nearest:0.0}  radius {b.Radius:0.0}"));
+        }
+
+        to.WriteLine(System.FormattableString.Invariant($"  see-through: {_transparentCount} objects"));
+    }
+
     private void Prune()
     {
         foreach (((EngineMesh, EngineMaterial) key, Batch batch) in _batches)
@@ -284,6 +328,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach ((EngineMesh, EngineMaterial) key in _stale)
         {
             _batches.Remove(key);
+        }
+
+        _stale.Clear();
+        foreach (((EngineMesh, EngineMaterial) key, Batch batch) in _seeThroughBatches)
+        {
+            if (_frame - batch.Frame > PruneEveryFrames)
+            {
+                _stale.Add(key);
+            }
+        }
+
+        foreach ((EngineMesh, EngineMaterial) key in _stale)
+        {
+            _seeThroughBatches.Remove(key);
         }
 
         _stale.Clear();
@@ -304,6 +362,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         /// <summary>Distance from the eye to the nearest instance's bounding sphere this frame.</summary>
         public float Nearest { get; set; }
+
+        /// <summary>The largest instance's bounding radius this frame.</summary>
+        public float Radius { get; set; }
+
+        /// <summary>Where the batch goes in the opaque pass, smallest first.</summary>
+        public float DrawKey { get; set; }
 
         public void Add(in Matrix4x4 transform)
         {

@@ -5,13 +5,13 @@ using RlColor = Raylib_cs.Color;
 namespace Velmora.Desktop.Rendering;
 
 /// <summary>
-/// The game's procedural textures, their pixels made from the game's rules on worker threads at start and
-/// uploaded on first use.
+/// The game's procedural textures, their pixels and mip chains made from the game's rules on worker threads
+/// at start, so the main thread only uploads them on first use.
 /// </summary>
 internal sealed unsafe class TextureLibrary : IDisposable
 {
     private readonly Dictionary<ProceduralTexture, Texture2D> _textures = [];
-    private readonly Dictionary<ProceduralTexture, Task<Engine.Rendering.Color[]>> _pending = [];
+    private readonly Dictionary<ProceduralTexture, Task<MipChain>> _pending = [];
 
     /// <param name="prepare">The textures whose pixels are made ahead, while the game starts.</param>
     public TextureLibrary(Texture2D white, IEnumerable<ProceduralTexture> prepare)
@@ -19,7 +19,7 @@ internal sealed unsafe class TextureLibrary : IDisposable
         White = white;
         foreach (ProceduralTexture texture in prepare)
         {
-            _pending[texture] = Task.Run(texture.Generate);
+            _pending[texture] = Task.Run(() => MipChain.Make(texture));
         }
     }
 
@@ -37,10 +37,8 @@ internal sealed unsafe class TextureLibrary : IDisposable
             return texture;
         }
 
-        Engine.Rendering.Color[] pixels = _pending.Remove(source, out Task<Engine.Rendering.Color[]>? made)
-            ? made.GetAwaiter().GetResult()
-            : source.Generate();
-        texture = Upload(pixels, source.Size);
+        MipChain chain = _pending.Remove(source, out Task<MipChain>? made) ? made.GetAwaiter().GetResult() : MipChain.Make(source);
+        texture = Upload(chain);
         _textures[source] = texture;
         return texture;
     }
@@ -55,61 +53,71 @@ internal sealed unsafe class TextureLibrary : IDisposable
         _textures.Clear();
     }
 
-    /// <summary>Rounds to the nearest byte, so a rule that gives a byte level as level/255 gets that level back.</summary>
-    private static RlColor ToBytes(Engine.Rendering.Color c) =>
-        new((byte)Math.Clamp((int)((c.R * 255f) + 0.5f), 0, 255), (byte)Math.Clamp((int)((c.G * 255f) + 0.5f), 0, 255),
-            (byte)Math.Clamp((int)((c.B * 255f) + 0.5f), 0, 255), (byte)Math.Clamp((int)((c.A * 255f) + 0.5f), 0, 255));
-
-    /// <summary>
-    /// Uploads with a mip chain built here: the GPU's own mipmap generation costs about 80 ms on its
-    /// first use under a software renderer, most of the start-up budget.
-    /// </summary>
-    private static Texture2D Upload(Engine.Rendering.Color[] source, int size)
+    private static Texture2D Upload(MipChain chain)
     {
-        int levels = 1;
-        int total = size * size;
-        for (int s = size; s > 1; s /= 2)
+        fixed (RlColor* data = chain.Texels)
         {
-            levels++;
-            total += s / 2 * (s / 2);
-        }
-
-        var chain = new RlColor[total];
-        for (int i = 0; i < source.Length; i++)
-        {
-            chain[i] = ToBytes(source[i]);
-        }
-
-        int from = 0;
-        int to = source.Length;
-        for (int s = size; s > 1; s /= 2)
-        {
-            int half = s / 2;
-            for (int y = 0; y < half; y++)
-            {
-                for (int x = 0; x < half; x++)
-                {
-                    RlColor a = chain[from + (2 * y * s) + (2 * x)];
-                    RlColor b = chain[from + (2 * y * s) + (2 * x) + 1];
-                    RlColor c = chain[from + (((2 * y) + 1) * s) + (2 * x)];
-                    RlColor d = chain[from + (((2 * y) + 1) * s) + (2 * x) + 1];
-                    chain[to + (y * half) + x] = new RlColor(
-                        (byte)((a.R + b.R + c.R + d.R) / 4), (byte)((a.G + b.G + c.G + d.G) / 4),
-                        (byte)((a.B + b.B + c.B + d.B) / 4), (byte)((a.A + b.A + c.A + d.A) / 4));
-                }
-            }
-
-            from = to;
-            to += half * half;
-        }
-
-        fixed (RlColor* data = chain)
-        {
-            var image = new Image { Data = data, Width = size, Height = size, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = data, Width = chain.Size, Height = chain.Size, Mipmaps = chain.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             Texture2D texture = Raylib.LoadTextureFromImage(image);
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
             Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
             return texture;
         }
+    }
+
+    /// <summary>
+    /// A texture's bytes with a mip chain built here: the GPU's own mipmap generation costs about 80 ms on
+    /// its first use under a software renderer, most of the start-up budget.
+    /// </summary>
+    private readonly record struct MipChain(RlColor[] Texels, int Size, int Levels)
+    {
+        public static MipChain Make(ProceduralTexture source)
+        {
+            Engine.Rendering.Color[] pixels = source.Generate();
+            int size = source.Size;
+            int levels = 1;
+            int total = size * size;
+            for (int s = size; s > 1; s /= 2)
+            {
+                levels++;
+                total += s / 2 * (s / 2);
+            }
+
+            var chain = new RlColor[total];
+            for (int i = 0; i < pixels.Length; i++)
+            {
+                chain[i] = ToBytes(pixels[i]);
+            }
+
+            int from = 0;
+            int to = pixels.Length;
+            for (int s = size; s > 1; s /= 2)
+            {
+                int half = s / 2;
+                for (int y = 0; y < half; y++)
+                {
+                    for (int x = 0; x < half; x++)
+                    {
+                        RlColor a = chain[from + (2 * y * s) + (2 * x)];
+                        RlColor b = chain[from + (2 * y * s) + (2 * x) + 1];
+                        RlColor c = chain[from + (((2 * y) + 1) * s) + (2 * x)];
+                        RlColor d = chain[from + (((2 * y) + 1) * s) + (2 * x) + 1];
+                        chain[to + (y * half) + x] = new RlColor(
+                            (byte)((a.R + b.R + c.R + d.R) / 4), (byte)((a.G + b.G + c.G + d.G) / 4),
+                            (byte)((a.B + b.B + c.B + d.B) / 4), (byte)((a.A + b.A + c.A + d.A) / 4));
+                    }
+                }
+
+                from = to;
+                to += half * half;
+            }
+
+            return new MipChain(chain, size, levels);
+        }
+
+        /// <summary>Rounds to the nearest byte, so a rule that gives a byte level as level/255 gets that level back.</summary>
+        private static RlColor ToBytes(Engine.Rendering.Color c) =>
+            new((byte)Math.Clamp((int)((c.R * 255f) + 0.5f), 0, 255), (byte)Math.Clamp((int)((c.G * 255f) + 0.5f), 0, 255),
+                (byte)Math.Clamp((int)((c.B * 255f) + 0.5f), 0, 255), (byte)Math.Clamp((int)((c.A * 255f) + 0.5f), 0, 255));
     }
 }

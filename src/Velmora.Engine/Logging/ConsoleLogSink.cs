@@ -10,7 +10,7 @@ public sealed class ConsoleLogSink : ILogSink
         _writer = writer ?? Console.Error;
     }
 
-    public void Write(LogEntry entry) => _writer.WriteLine(entry.ToString());
+    public void Write(in LogEntry entry, ReadOnlySpan<char> text) => _writer.WriteLine(text);
 
     public void Flush() => _writer.Flush();
 }

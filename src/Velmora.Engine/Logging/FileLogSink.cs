@@ -83,18 +83,15 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
-    public void Write(LogEntry entry)
+    public void Write(in LogEntry entry, ReadOnlySpan<char> text)
     {
         if (_writer == null)
         {
             return;
         }
 
-        string line = entry.ToString();
-        if (line.Length > MaxLineChars)
-        {
-            line = LogText.Clip(line, MaxLineChars);
-        }
+        // Only an overlong line is copied to be cut; the usual ones go out as they were formatted.
+        ReadOnlySpan<char> line = text.Length > MaxLineChars ? LogText.Clip(new string(text), MaxLineChars) : text;
 
         try
         {

@@ -1,14 +1,16 @@
 namespace Velmora.Engine.Logging;
 
 /// <summary>
-/// The engine log: information, warning and error lines with a time stamp. Lines are kept in memory
-/// (tests read them) and passed to the attached sinks (console, file).
+/// The engine log: information, warning and error lines with a time stamp. The latest lines are kept in
+/// memory (tests read them) in a ring of fixed size, and each line is formatted once into a reused buffer
+/// and handed to the attached sinks (console, file), so a steady stream of lines allocates nothing.
 /// </summary>
 public sealed class Log
 {
-    private readonly List<LogEntry> _entries = [];
+    private readonly LogLines _lines = new(5000);
     private readonly List<ILogSink> _sinks = [];
     private readonly Func<DateTime> _now;
+    private char[] _text = new char[256];
 
     public Log(Func<DateTime>? now = null)
     {
@@ -16,9 +18,17 @@ public sealed class Log
     }
 
     /// <summary>How many lines are kept in memory; older ones are dropped.</summary>
-    public int Capacity { get; set; } = 5000;
+    public int Capacity
+    {
+        get => _lines.Capacity;
+        set => _lines.Capacity = value;
+    }
 
-    public IReadOnlyList<LogEntry> Entries => _entries;
+    /// <summary>The kept lines, oldest first.</summary>
+    public IReadOnlyList<LogEntry> Entries => _lines;
+
+    /// <summary>Lines written since the log was made, including those no longer kept.</summary>
+    public int TotalWritten { get; private set; }
 
     public void AddSink(ILogSink sink) => _sinks.Add(sink);
 
@@ -28,24 +38,14 @@ public sealed class Log
 
     public void Error(string message) => Write(LogLevel.Error, message);
 
-    public bool Contains(string text, LogLevel? level = null)
-    {
-        foreach (LogEntry e in _entries)
-        {
-            if ((level == null || e.Level == level) && e.Message.Contains(text, StringComparison.Ordinal))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    public bool Contains(string text, LogLevel? level = null) => Count(text, level) > 0;
 
     public int Count(string text, LogLevel? level = null)
     {
         int n = 0;
-        foreach (LogEntry e in _entries)
+        for (int i = 0; i < _lines.Count; i++)
         {
+            LogEntry e = _lines[i];
             if ((level == null || e.Level == level) && e.Message.Contains(text, StringComparison.Ordinal))
             {
                 n++;
@@ -58,15 +58,23 @@ public sealed class Log
     public void Write(LogLevel level, string message)
     {
         var entry = new LogEntry(_now(), level, message);
-        if (_entries.Count >= Capacity)
+        _lines.Add(entry);
+        TotalWritten++;
+        if (_sinks.Count == 0)
         {
-            _entries.RemoveRange(0, Capacity / 10);
+            return;
         }
 
-        _entries.Add(entry);
+        int written;
+        while (!entry.TryFormat(_text, out written))
+        {
+            _text = new char[_text.Length * 2];
+        }
+
+        ReadOnlySpan<char> text = _text.AsSpan(0, written);
         foreach (ILogSink sink in _sinks)
         {
-            sink.Write(entry);
+            sink.Write(entry, text);
         }
     }
 

@@ -173,6 +173,24 @@ public sealed class ObjectPool
 
     public int CountFree(string templateName) => Count(templateName, taken: false);
 
+    /// <summary>Instances of every template handed out now.</summary>
+    public int TakenCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (KeyValuePair<GameObject, Instance> pair in _instances)
+            {
+                if (pair.Value.Taken && !IsGone(pair.Key))
+                {
+                    n++;
+                }
+            }
+
+            return n;
+        }
+    }
+
     public int CountTaken(string templateName) => Count(templateName, taken: true);
 
     /// <summary>True while the instance is handed out.</summary>

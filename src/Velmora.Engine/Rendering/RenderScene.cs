@@ -8,7 +8,8 @@ namespace Velmora.Engine.Rendering;
 /// </summary>
 public sealed class RenderScene
 {
-    private readonly List<MeshRenderer> _renderers = [];
+    // Sized for a busy road up front, so the list never doubles in the middle of a run.
+    private readonly List<MeshRenderer> _renderers = new(8192);
     private readonly List<Camera> _cameras = [];
     private readonly List<DirectionalLight> _lights = [];
     private long _enableCount;

@@ -9,12 +9,15 @@ namespace Velmora.Engine.Scenes;
 /// </summary>
 internal sealed class Lifecycle
 {
-    private readonly List<Component> _pendingStart = [];
-    private readonly List<Component> _frame = [];
-    private readonly List<Component> _lateFrame = [];
-    private readonly List<Component> _physics = [];
+    // Sized for a busy road up front: a list that doubles in the middle of a run is a 4 KB allocation in a
+    // frame that should allocate nothing.
+    private const int Room = 2048;
+    private readonly List<Component> _pendingStart = new(Room);
+    private readonly List<Component> _frame = new(Room);
+    private readonly List<Component> _lateFrame = new(Room);
+    private readonly List<Component> _physics = new(Room);
     private readonly List<Component> _immediate = [];
-    private readonly List<Component> _startBatch = [];
+    private readonly List<Component> _startBatch = new(Room);
     private bool _needsCompaction;
 
     public void Activate(Component c)

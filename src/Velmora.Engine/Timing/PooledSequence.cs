@@ -31,6 +31,15 @@ public abstract class PooledSequence<TSelf> : IEnumerator<Wait>
         return body;
     }
 
+    /// <summary>Fills <paramref name="spares"/> up to <paramref name="count"/> bodies ahead of their first use.</summary>
+    public static void Stock(Stack<TSelf> spares, int count)
+    {
+        while (spares.Count < count)
+        {
+            spares.Push(new TSelf());
+        }
+    }
+
     public abstract bool MoveNext();
 
     public void Reset() => throw new NotSupportedException();

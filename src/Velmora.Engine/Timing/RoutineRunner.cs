@@ -12,17 +12,27 @@ public sealed class RoutineRunner
 
     private readonly GameTime _time;
     private readonly Log _log;
-    private readonly List<RoutineState> _routines = [];
+    // Sized for a busy road up front, so the list never doubles in the middle of a run.
+    private readonly List<RoutineState> _routines = new(1024);
     private readonly List<DelayedCall> _calls = [];
 
     // Finished records wait here for their next use, so starting a routine or a delayed call allocates no record.
     private readonly Stack<RoutineState> _freeRoutines = new();
     private readonly Stack<DelayedCall> _freeCalls = new();
 
+    // Records made up front: a busy road runs a few hundred routines at once, and a record made in the
+    // middle of a run is an allocation in a frame that should allocate nothing.
+    private const int StockedRoutines = 512;
+
     internal RoutineRunner(GameTime time, Log log)
     {
         _time = time;
         _log = log;
+        for (int i = 0; i < StockedRoutines; i++)
+        {
+            _freeRoutines.Push(new RoutineState());
+        }
+
     }
 
     public int RunningCount => _routines.Count;

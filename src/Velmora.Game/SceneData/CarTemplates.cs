@@ -59,9 +59,9 @@ public static class CarTemplates
         showroom.SetActive(false);
         for (int i = 0; i < CarTable.Cars.Count; i++)
         {
-            CarRow spec = CarTable.Cars[i];
-            manager.PlayerCars.Add(BuildCar(spec).GetComponent<PlayerCar>()!);
-            CarIndividual car = new GameObject(spec.ShowroomName, showroom.Transform).AddComponent<CarIndividual>();
+            CarRow row = CarTable.Cars[i];
+            manager.PlayerCars.Add(BuildCar(row).GetComponent<PlayerCar>()!);
+            CarIndividual car = new GameObject(row.ShowroomName, showroom.Transform).AddComponent<CarIndividual>();
             car.currentCarID = i;
             manager.PlayerCarsForSelection.Add(car);
         }
@@ -83,24 +83,24 @@ public static class CarTemplates
     }
 
     /// <summary>A drivable template (outside the scene) with the table's values and a paint of its own.</summary>
-    public static GameObject BuildCar(CarRow spec) => BuildCar(spec, new ModelRecipe(ModelIndex(spec), null, 0), BodyPaint(spec));
+    public static GameObject BuildCar(CarRow row) => BuildCar(row, new ModelRecipe(ModelIndex(row), null, 0), BodyPaint(row));
 
     /// <summary>A drivable template of car <paramref name="index"/> whose model is a design of its own (downloaded cars).</summary>
-    internal static GameObject BuildCar(CarRow spec, int index, VehicleDesign design, int ownRim)
+    internal static GameObject BuildCar(CarRow row, int index, VehicleDesign design, int ownRim)
     {
         lock (DownloadedRims)
         {
             DownloadedRims[index] = ownRim;
         }
 
-        return BuildCar(spec, new ModelRecipe(index, design, ownRim), BodyPaint(spec));
+        return BuildCar(row, new ModelRecipe(index, design, ownRim), BodyPaint(row));
     }
 
     /// <summary>The daily-reward ambulance: its own values, and a light bar shown while the siren is on.</summary>
     public static GameObject BuildAmbulance()
     {
-        CarRow spec = CarTable.Ambulance;
-        GameObject root = BuildCar(spec, new ModelRecipe(-1, null, WheelStyles.Steel), BodyPaint(spec));
+        CarRow row = CarTable.Ambulance;
+        GameObject root = BuildCar(row, new ModelRecipe(-1, null, WheelStyles.Steel), BodyPaint(row));
         PlayerCar car = root.GetComponent<PlayerCar>()!;
         car.maxForwardSpeed = CarTable.AmbulanceTopSpeed;
         car.isTyreMaterialsLocked = DefaultLocks(CarTable.WheelStyles);
@@ -154,11 +154,11 @@ public static class CarTemplates
     }
 
     /// <summary>The model index of a table row (matched by template name); 0 for a row the table does not hold.</summary>
-    private static int ModelIndex(CarRow spec)
+    private static int ModelIndex(CarRow row)
     {
         for (int i = 0; i < CarTable.Cars.Count && i < CarModels.Count; i++)
         {
-            if (CarTable.Cars[i].TemplateName == spec.TemplateName)
+            if (CarTable.Cars[i].TemplateName == row.TemplateName)
             {
                 return i;
             }
@@ -167,8 +167,8 @@ public static class CarTemplates
         return 0;
     }
 
-    private static Material BodyPaint(CarRow spec) =>
-        Material.Lit(spec.ShowroomName + " paint", spec.BodyColours.Length > 0 ? spec.BodyColours[0] : Color.White);
+    private static Material BodyPaint(CarRow row) =>
+        Material.Lit(row.ShowroomName + " paint", row.BodyColours.Length > 0 ? row.BodyColours[0] : Color.White);
 
     /// <summary>The recipe's car (−1 the ambulance) under <paramref name="parent"/> in the paint.</summary>
     private static CarModel BuildModel(ModelRecipe recipe, Transform parent, Material paint)
@@ -181,27 +181,27 @@ public static class CarTemplates
         return recipe.Index < 0 ? CarModels.BuildAmbulance(parent, paint) : CarModels.Build(recipe.Index, parent, paint, RimFor(recipe.Index, 0));
     }
 
-    private static GameObject BuildCar(CarRow spec, ModelRecipe recipe, Material paint)
+    private static GameObject BuildCar(CarRow row, ModelRecipe recipe, Material paint)
     {
-        GameObject root = GameObject.CreateTemplate(spec.TemplateName);
+        GameObject root = GameObject.CreateTemplate(row.TemplateName);
         root.Tag = "Car";
         root.Transform.LocalPosition = StartPosition;
 
         PlayerCar car = root.AddComponent<PlayerCar>();
-        car.sideSpeed = spec.SideSpeed;
-        car.tyreGrip = spec.TyreGrip;
-        car.minimumForwardSpeedPercentage = spec.SpeedRating;
-        car.maximumForwardSpeedPercentage = spec.MaxSpeedRating;
-        car.minimumHandlingPercentage = spec.HandlingRating;
-        car.maximumHandlingPercentage = spec.MaxHandlingRating;
-        car.minimumBrakePercentage = spec.BrakeRating;
-        car.maxumumBrakePercentage = spec.MaxBrakeRating;
-        car.maxSideSpeed = spec.SideSpeed + 1f;
+        car.sideSpeed = row.SideSpeed;
+        car.tyreGrip = row.TyreGrip;
+        car.minimumForwardSpeedPercentage = row.SpeedRating;
+        car.maximumForwardSpeedPercentage = row.MaxSpeedRating;
+        car.minimumHandlingPercentage = row.HandlingRating;
+        car.maximumHandlingPercentage = row.MaxHandlingRating;
+        car.minimumBrakePercentage = row.BrakeRating;
+        car.maxumumBrakePercentage = row.MaxBrakeRating;
+        car.maxSideSpeed = row.SideSpeed + 1f;
         PlayerCarController controller = root.AddComponent<PlayerCarController>();
         controller.targetRotation = new Vector3(0f, 12f, 0f);
         controller.brakeRotation = new Vector3(2f, 0f, 0f);
         root.AddComponent<Body>();
-        root.AddComponent<CarEngineSound>().clip = SoundClips.EngineFor(spec.Engine);
+        root.AddComponent<CarEngineSound>().clip = SoundClips.EngineFor(row.Engine);
 
         GameObject maneuvering = Child(root, "Maneuvering", Vector3.Zero);
         PlayerCarManeuvering turn = maneuvering.AddComponent<PlayerCarManeuvering>();
@@ -289,7 +289,7 @@ public static class CarTemplates
         car.rightTyreSmoke = Child(steered, "RightTyreSmoke", smoke[1]).AddComponent<SmokeEmitter>();
         CarPaint look = root.AddComponent<CarPaint>();
         look.bodyMaterial = paint;
-        look.colours = spec.BodyColours;
+        look.colours = row.BodyColours;
 
         return root;
     }

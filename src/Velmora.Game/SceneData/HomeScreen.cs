@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
+using Velmora.Game.SceneData.Models;
 using Velmora.Game.SceneData.Screens;
 
 namespace Velmora.Game.SceneData;
@@ -71,16 +72,10 @@ public static class HomeScreen
         Sprite back = Skin.Decoration("Background", t, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, Skin.Night.WithAlpha(0.12f));
         back.BlocksInput = true;
 
-        // Thin bands whose alphas add up towards the edges fade the top and the bottom into the night, so
-        // the title and the buttons read over any part of the road.
-        const int bands = 10;
-        for (int i = 0; i < bands; i++)
-        {
-            string n = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            Color shade = Skin.Night.WithAlpha(0.07f);
-            Skin.Decoration("TopShade" + n, t, UiAnchor.Top, Vector2.Zero, new Vector2(1280, 240 - (i * 22)), shade);
-            Skin.Decoration("BottomShade" + n, t, UiAnchor.Bottom, Vector2.Zero, new Vector2(1280, 300 - (i * 26)), shade);
-        }
+        // Stepped fades of the top and the bottom into the night, so the title and the buttons read over any
+        // part of the road; each is one texture, so every pixel is blended once.
+        Skin.Decoration("TopShade", t, UiAnchor.Top, Vector2.Zero, new Vector2(1280, 240), Skin.Night).Image = ModelTextures.MenuTopShade;
+        Skin.Decoration("BottomShade", t, UiAnchor.Bottom, Vector2.Zero, new Vector2(1280, 300), Skin.Night).Image = ModelTextures.MenuBottomShade;
 
         Skin.Decoration("FooterLine", t, UiAnchor.Bottom, new Vector2(0, -40), new Vector2(1232, 1), Skin.PanelEdge.WithAlpha(0.6f));
     }

@@ -47,6 +47,14 @@ public sealed class OtherCarMovement : Component, ITrafficVehicle
     // Enabled vehicles hear the game-over event through one shared subscription: subscribing each vehicle
     // as it is handed out would copy the event's whole listener list every time.
     private static readonly List<OtherCarMovement> Listening = [];
+
+    /// <summary>
+    /// Flash bodies shared by the fleet: one vehicle can start several in a burst (a volume re-opened by the
+    /// player's give-way look reads clear again), the fleet as a whole only a few dozen at once.
+    /// </summary>
+    private static readonly Stack<IndicatorFlashes> FleetFlashes = new();
+
+    private const int FleetFlashStock = 256;
     private static bool relaySubscribed;
 
     private int listeningIndex = -1;
@@ -55,6 +63,7 @@ public sealed class OtherCarMovement : Component, ITrafficVehicle
     static OtherCarMovement() => StaticState.Register(static () =>
     {
         Listening.Clear();
+        FleetFlashes.Clear();
         relaySubscribed = false;
     });
 
@@ -112,7 +121,7 @@ public sealed class OtherCarMovement : Component, ITrafficVehicle
         Slide.Rent(sequences.Slides).For(this, vehicle, xMovement, movementSpeed);
 
     /// <summary>Three flashes of a lamp in 2.5 s.</summary>
-    public IEnumerator<Wait> IndicatorOnOff(GameObject? lamp) => IndicatorFlashes.Rent(sequences.Flashes).For(lamp);
+    public IEnumerator<Wait> IndicatorOnOff(GameObject? lamp) => IndicatorFlashes.Rent(FleetFlashes).For(lamp);
 
     /// <summary>Turns the vehicle to <paramref name="targetAngle"/> degrees of yaw over 2 s after the player hit it.</summary>
     public IEnumerator<Wait> RotateCarWhenCollideWithPlayerCar(float targetAngle) =>
@@ -121,12 +130,18 @@ public sealed class OtherCarMovement : Component, ITrafficVehicle
     /// <summary>Re-arms the vehicle-to-vehicle reaction after 3 s.</summary>
     public IEnumerator<Wait> WaitForIncreaseSpeed() => ReArm.Rent(sequences.ReArms).For(this);
 
-    protected override void OnCreate()
-    {
-        thisTransform = Transform;
+    protected override void OnCreate() => thisTransform = Transform;
 
-        // Made here, not copied: a copy would otherwise share its template's spare bodies.
+    /// <summary>
+    /// A pooled copy gets spare bodies of its own (it would otherwise share its template's), stocked while
+    /// the pool is filled at scene load, so a vehicle's first side check or crash in a run allocates nothing.
+    /// </summary>
+    protected override void OnCopied()
+    {
+        base.OnCopied();
         sequences = new Spares();
+        sequences.Stock();
+        IndicatorFlashes.Stock(FleetFlashes, FleetFlashStock);
     }
 
     protected override void OnEnabled()
@@ -380,11 +395,18 @@ public sealed class OtherCarMovement : Component, ITrafficVehicle
 
         public Stack<Slide> Slides { get; } = new();
 
-        public Stack<IndicatorFlashes> Flashes { get; } = new();
-
         public Stack<CrashTurn> Turns { get; } = new();
 
         public Stack<ReArm> ReArms { get; } = new();
+
+        /// <summary>As many of each as one vehicle runs at once.</summary>
+        public void Stock()
+        {
+            SideCheck.Stock(SideChecks, 2);
+            Slide.Stock(Slides, 1);
+            CrashTurn.Stock(Turns, 1);
+            ReArm.Stock(ReArms, 1);
+        }
     }
 
     /// <summary>After 0.25 s, flashes and slides into the side if its volume found it clear.</summary>
@@ -423,57 +445,23 @@ public sealed class OtherCarMovement : Component, ITrafficVehicle
         }
     }
 
-    private sealed class Slide : PooledSequence<Slide>
+    private sealed class Slide : LaneSlide<Slide>
     {
         private OtherCarMovement car = null!;
-        private Transform vehicle = null!;
-        private float xMovement;
-        private float movementSpeed;
-        private float t;
-        private float x;
-        private float newX;
 
         public Slide For(OtherCarMovement owner, Transform target, float dx, float speed)
         {
             car = owner;
-            vehicle = target;
-            xMovement = dx;
-            movementSpeed = speed;
+            Prepare(target, dx, speed);
             return this;
         }
 
-        public override bool MoveNext()
-        {
-            switch (State)
-            {
-                case 0:
-                    t = 0f;
-                    x = vehicle.Position.X;
-                    newX = x + xMovement;
-                    State = 1;
-                    goto case 1;
-                case 1:
-                    if (t < 1f && !car.isCarCollide)
-                    {
-                        LaneSlide.Step(vehicle, ref t, ref x, newX, car.World.Time.DeltaTime * movementSpeed);
-                        Current = Wait.Frame;
-                        return true;
-                    }
+        // A hit stops the slide where it is.
+        protected override bool KeepsSliding() => !car.isCarCollide;
 
-                    car.isCarGivingSideToPlayerCar = false;
-                    State = 2;
-                    Current = Wait.Frame;
-                    return true;
-                default:
-                    return false;
-            }
-        }
+        protected override void Arrived() => car.isCarGivingSideToPlayerCar = false;
 
-        protected override void Clear()
-        {
-            car = null!;
-            vehicle = null!;
-        }
+        protected override void ClearOwner() => car = null!;
     }
 
     private sealed class CrashTurn : PooledSequence<CrashTurn>

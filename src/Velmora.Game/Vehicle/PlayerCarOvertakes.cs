@@ -128,7 +128,7 @@ public sealed class PlayerCarOvertakes : Component
 
     /// <summary>Slides the vehicle across with an easing that starts slowly; both its side volumes go off at the end.</summary>
     public IEnumerator<Wait> SideTheAICar(OtherCarMovement vehicle, float xMovement, float speedMultiplier) =>
-        GiveWaySlide.Rent(spares.Slides).For(this, vehicle, xMovement, speedMultiplier);
+        GiveWaySlide.Rent(spares.Slides).For(vehicle, xMovement, speedMultiplier);
 
     /// <summary>Three flashes of an indicator lamp in about 2.5 s.</summary>
     public IEnumerator<Wait> IndicatorOnOff(GameObject? lamp) => IndicatorFlashes.Rent(spares.Flashes).For(lamp);
@@ -307,72 +307,34 @@ public sealed class PlayerCarOvertakes : Component
         }
     }
 
-    private sealed class GiveWaySlide : PooledSequence<GiveWaySlide>
+    private sealed class GiveWaySlide : LaneSlide<GiveWaySlide>
     {
-        private PlayerCarOvertakes owner = null!;
         private OtherCarMovement vehicle = null!;
-        private Transform t = null!;
-        private float xMovement;
-        private float speedMultiplier;
-        private float i;
-        private float x;
-        private float target;
 
-        public GiveWaySlide For(PlayerCarOvertakes car, OtherCarMovement moved, float dx, float speed)
+        public GiveWaySlide For(OtherCarMovement moved, float dx, float speed)
         {
-            owner = car;
             vehicle = moved;
-            xMovement = dx;
-            speedMultiplier = speed;
+            Prepare(moved.Transform, dx, speed);
             return this;
         }
 
-        public override bool MoveNext()
+        // A vehicle gone back to the pool may be handed out elsewhere: it is left alone.
+        protected override bool Abandoned() => !vehicle.GameObject.ActiveSelf;
+
+        protected override bool KeepsSliding() => !Mathx.Approximately(X, Target);
+
+        protected override void Stepped() => DebugView.Log((Progress, X, Target));
+
+        protected override void Arrived()
         {
-            switch (State)
-            {
-                case 0:
-                    t = vehicle.Transform;
-                    i = 0f;
-                    x = t.Position.X;
-                    target = x + xMovement;
-                    State = 1;
-                    goto case 1;
-                case 1:
-                    // A vehicle gone back to the pool may be handed out elsewhere: it is left alone.
-                    if (!vehicle.GameObject.ActiveSelf)
-                    {
-                        State = 3;
-                        return false;
-                    }
-
-                    if (i < 1f && !Mathx.Approximately(x, target))
-                    {
-                        LaneSlide.Step(t, ref i, ref x, target, owner.World.Time.DeltaTime * speedMultiplier);
-                        DebugView.Log((i, x, target));
-                        Current = Wait.Frame;
-                        return true;
-                    }
-
-                    Vector3 end = t.Position;
-                    t.Position = new Vector3(target, end.Y, end.Z);
-                    DebugView.Log("Side Is Clear Now! ");
-                    vehicle.leftSideTrigger?.GameObject.SetActive(false);
-                    vehicle.rightSideTrigger?.GameObject.SetActive(false);
-                    State = 2;
-                    Current = Wait.Frame;
-                    return true;
-                default:
-                    return false;
-            }
+            Vector3 end = Vehicle.Position;
+            Vehicle.Position = new Vector3(Target, end.Y, end.Z);
+            DebugView.Log("Side Is Clear Now! ");
+            vehicle.leftSideTrigger?.GameObject.SetActive(false);
+            vehicle.rightSideTrigger?.GameObject.SetActive(false);
         }
 
-        protected override void Clear()
-        {
-            owner = null!;
-            vehicle = null!;
-            t = null!;
-        }
+        protected override void ClearOwner() => vehicle = null!;
     }
 
     private sealed class ComboEnd : PooledSequence<ComboEnd>

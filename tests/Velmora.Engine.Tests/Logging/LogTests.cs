@@ -44,6 +44,46 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void ShrinkingTheCapacityKeepsTheLatestLinesInOrder()
+    {
+        var log = new Log { Capacity = 8 };
+        for (int i = 0; i < 11; i++)
+        {
+            log.Info("line " + i);
+        }
+
+        log.Capacity = 3;
+        log.Info("line 11");
+
+        Assert.Equal(["line 9", "line 10", "line 11"], log.Entries.Select(e => e.Message));
+        Assert.Equal(12, log.TotalWritten);
+    }
+
+    [Fact]
+    public void AFullLogWritingThroughItsSinksAllocatesNothingPerLine()
+    {
+        var log = new Log(() => _clock.UtcNow) { Capacity = 50 };
+        log.AddSink(new ConsoleLogSink(TextWriter.Null));
+        using FileLogSink? file = FileLogSink.Open(_dir.Path, App, log);
+        for (int i = 0; i < 100; i++)
+        {
+            log.Info("getinput");
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            log.Info("getinput");
+            log.Error("Despawned for rayCast");
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(50, log.Entries.Count);
+        Assert.Equal(2100, log.TotalWritten);
+        Assert.Equal(2100, File.ReadAllLines(_dir.File(FileLogSink.FileNameFor(App))).Length);
+    }
+
+    [Fact]
     public void ConsoleAndFileShowTimeStampedLines()
     {
         var console = new StringWriter();

@@ -209,6 +209,36 @@ public sealed class OtherCarMovementTests
         Assert.False(again.leftIndicatorOfAICar!.ActiveSelf || again.rightIndicatorOfAICar!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_lane_change_eases_across_and_a_hit_stops_it_where_it_is(bool hit)
+    {
+        using TrafficRun run = Run();
+        OtherCarMovement v = run.Place("OtherCar1", 2f, 200f);
+        v.isCarGivingSideToPlayerCar = true;
+        v.StartRoutine(v.SideTheAICar(v.Transform, 4f, 1f));
+        run.Frames(2);
+        float early = v.Transform.Position.X;
+        Assert.InRange(early, 2.0001f, 2.6f);
+        if (hit)
+        {
+            v.isCarCollide = true;
+        }
+
+        run.Seconds(2f);
+        if (hit)
+        {
+            Assert.Equal(early, v.Transform.Position.X, 0.0001f);
+        }
+        else
+        {
+            Assert.Equal(6f, v.Transform.Position.X, 0.01f);
+        }
+
+        Assert.False(v.isCarGivingSideToPlayerCar);
+    }
+
     [Fact]
     public void Its_timed_sequences_started_over_and_over_allocate_nothing_once_warmed_up()
     {

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Velmora.Engine.Logging;
 using Velmora.Game.Core;
+using Velmora.Game.SceneData.Traffic;
 using Velmora.Game.Tests.Harness;
 using Velmora.Game.Traffic;
 using Xunit.Abstractions;
@@ -86,7 +87,8 @@ public sealed class SoakTests(ITestOutputHelper output)
             $"heap {heapBefore / 1048576.0:F1} -> {heapAfter / 1048576.0:F1} MB"));
         Assert.Empty(errors.Unexpected);
         Assert.InRange(maxTaken, 1, 200);
-        Assert.InRange(maxPooled, 1, 400);
+        // The pool is filled to its steady need at scene load and never copies a template during the run.
+        Assert.Equal(TrafficFleet.PrewarmPerTemplate * TrackAndOtherCarHandler.OtherCarNames.Length, maxPooled);
         if (mode == GameManager.ModeEndlessOneWay)
         {
             Assert.Equal(-1, endedAt);
@@ -102,7 +104,7 @@ public sealed class SoakTests(ITestOutputHelper output)
 
         public List<string> Unexpected { get; } = [];
 
-        public void Write(LogEntry entry)
+        public void Write(in LogEntry entry, ReadOnlySpan<char> text)
         {
             if (entry.Level != LogLevel.Error)
             {

@@ -78,7 +78,7 @@ public static class MenuBackdrop
         director.segmentLength = SegmentLength;
 
         GameObject cars = GameObject.CreateTemplate("Cars", stage.Transform);
-        cars.Transform.LocalPosition = new Vector3(2f, 0f, 0f);
+        cars.Transform.LocalPosition = new Vector3(RoadLayout.InnerLane, 0f, 0f);
         var models = new GameObject?[CarModels.Count];
         for (int i = 0; i < models.Length; i++)
         {

@@ -64,21 +64,21 @@ public static class ShowroomStage
     /// <summary>The price text on the lock: "$" and the price with thousands separated.</summary>
     public static string PriceText(int price) => "$ " + price.ToString("N0", CultureInfo.InvariantCulture);
 
-    private static void Fill(CarIndividual car, CarRow spec, int index, UpgradeManager garage)
+    private static void Fill(CarIndividual car, CarRow row, int index, UpgradeManager garage)
     {
-        car.minimumForwardSpeedPercentage = spec.SpeedRating;
-        car.maximumForwardSpeedPercentage = spec.MaxSpeedRating;
-        car.minimumHandlingPercentage = spec.HandlingRating;
-        car.maximumHandlingPercentage = spec.MaxHandlingRating;
-        car.minimumBrakePercentage = spec.BrakeRating;
-        car.maximumBrakePercentage = spec.MaxBrakeRating;
-        car.carPrice = spec.Price;
-        car.priceForDisplay = PriceText(spec.Price);
-        car.carColores = spec.BodyColours;
-        var colourNames = new string[spec.BodyColours.Length];
+        car.minimumForwardSpeedPercentage = row.SpeedRating;
+        car.maximumForwardSpeedPercentage = row.MaxSpeedRating;
+        car.minimumHandlingPercentage = row.HandlingRating;
+        car.maximumHandlingPercentage = row.MaxHandlingRating;
+        car.minimumBrakePercentage = row.BrakeRating;
+        car.maximumBrakePercentage = row.MaxBrakeRating;
+        car.carPrice = row.Price;
+        car.priceForDisplay = PriceText(row.Price);
+        car.carColores = row.BodyColours;
+        var colourNames = new string[row.BodyColours.Length];
         for (int k = 0; k < colourNames.Length; k++)
         {
-            colourNames[k] = spec.ColourName(k);
+            colourNames[k] = row.ColourName(k);
         }
 
         car.carColourNames = colourNames;
@@ -91,7 +91,7 @@ public static class ShowroomStage
         car.carTyreNames = wheelNames;
         // The showroom car wears the drivable template's paint, so a colour bought here shows in the run.
         Material? paint = index < garage.PlayerCars.Count ? CarTemplates.BodyMaterial(garage.PlayerCars[index]) : null;
-        car.bodyMaterial = paint ?? Material.Lit(spec.Design + " showroom paint", spec.BodyColours.Length > 0 ? spec.BodyColours[0] : Color.White);
+        car.bodyMaterial = paint ?? Material.Lit(row.Design + " showroom paint", row.BodyColours.Length > 0 ? row.BodyColours[0] : Color.White);
         GameObject body = GameObject.CreateTemplate("Body", car.Transform);
         if (index < CarModels.Count)
         {

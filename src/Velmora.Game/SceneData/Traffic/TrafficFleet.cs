@@ -15,8 +15,13 @@ namespace Velmora.Game.SceneData.Traffic;
 /// </summary>
 public static class TrafficFleet
 {
-    /// <summary>Copies made of each template when the run scene is built.</summary>
-    public const int PrewarmPerTemplate = 2;
+    /// <summary>
+    /// Copies made of each template when the run scene is built: the steady need, so the pool never has to
+    /// copy a template in the middle of a run. The busiest road keeps about 90 vehicles out at once, picked
+    /// evenly from the 27 templates (about 3 of each on average); one template reaches 16 at once less than
+    /// once in a hundred hours of driving.
+    /// </summary>
+    public const int PrewarmPerTemplate = 16;
 
     /// <summary>Height of each template above the road; the segments place vehicles at it.</summary>
     public const float RideHeight = 0.02f;

@@ -1,0 +1,167 @@
+using System.Diagnostics;
+using System.Globalization;
+using Velmora.Engine;
+using Velmora.Engine.Platform;
+using Velmora.Engine.Pooling;
+using Velmora.Game;
+using Velmora.Game.Core;
+using Velmora.Game.DevTools;
+using Velmora.Game.Traffic;
+using Velmora.Game.UI;
+using Velmora.Game.Vehicle;
+
+namespace Velmora.Bench;
+
+/// <summary>
+/// The busiest run the game has: the free ride at traffic density 1, launched through the menus as
+/// --play does and driven by the autopilot with the HUD shown, in each environment, for a fixed number of
+/// game-minutes from the first frame of the run. No warm-up run comes first, so the first window shows the
+/// code as a player's first minutes run it. Reports frames per second of each 10-game-minute window and
+/// bytes per frame after the first window. Run it once pinned to one core (<c>taskset -c N</c>: the
+/// runtime's background compiler then shares that core) and once unpinned.
+/// </summary>
+public static class DensestRunBenchmark
+{
+    public const int FramesPerWindow = 10 * 60 * 60;
+
+    /// <summary>
+    /// Each environment runs in a process of its own (started from this one, so it keeps its core
+    /// affinity): in one process the later environments would find the code already compiled.
+    /// </summary>
+    public static int Run(int[] environments, int windows, bool trace)
+    {
+        if (environments.Length > 1)
+        {
+            int failed = 0;
+            foreach (int environment in environments)
+            {
+                var start = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false };
+                if (!Environment.ProcessPath!.EndsWith("Velmora.Bench", StringComparison.Ordinal))
+                {
+                    start.ArgumentList.Add(typeof(DensestRunBenchmark).Assembly.Location);
+                }
+
+                foreach (string a in (string[])["densest-run", "--env", environment.ToString(CultureInfo.InvariantCulture), "--windows", windows.ToString(CultureInfo.InvariantCulture)])
+                {
+                    start.ArgumentList.Add(a);
+                }
+
+                if (trace)
+                {
+                    start.ArgumentList.Add("--trace");
+                }
+
+                using Process child = Process.Start(start)!;
+                child.WaitForExit();
+                failed += child.ExitCode == 0 ? 0 : 1;
+            }
+
+            return failed == 0 ? 0 : 1;
+        }
+
+        string cores = Environment.ProcessorCount == 1 ? "pinned to one core" : $"{Environment.ProcessorCount} cores available";
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"densest-run: free ride at density 1, autopilot, HUD; {windows} windows of {FramesPerWindow} frames (10 game-minutes) per environment; {cores}"));
+        Console.WriteLine("env  window  fps      B/frame  vehicles pooled/taken  log lines  in free ride");
+        bool allZero = true;
+        double worst = double.MaxValue;
+        foreach (int environment in environments)
+        {
+            World world = StartFreeRide(environment);
+            ObjectPool pool = world.Pools.Get(OtherCarMovement.PoolName)!;
+            GameManager game = GameManager.Instance!;
+            int logBefore = world.Log.Entries.Count;
+            long laterBytes = 0;
+            long laterFrames = 0;
+            var watch = new Stopwatch();
+            var sizes = new Dictionary<long, int>();
+            for (int w = 0; w < windows; w++)
+            {
+                long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+                int logLines = world.Log.TotalWritten;
+                watch.Restart();
+                for (int f = 0; f < FramesPerWindow; f++)
+                {
+                    long before = trace ? GC.GetAllocatedBytesForCurrentThread() : 0;
+                    world.Input.BeginFrame();
+                    world.RunFrame(World.FixedFrameTime);
+                    if (trace)
+                    {
+                        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                        if (allocated > 0 && w > 0)
+                        {
+                            sizes[allocated] = sizes.GetValueOrDefault(allocated) + 1;
+                        }
+                    }
+                }
+
+                watch.Stop();
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+                double fps = FramesPerWindow / watch.Elapsed.TotalSeconds;
+                if (w > 0)
+                {
+                    laterBytes += bytes;
+                    laterFrames += FramesPerWindow;
+                }
+
+                worst = Math.Min(worst, fps);
+                bool riding = game.isGameStart && game.currentMode == GameManager.ModeFreeRide
+                    && PlayerCar.instance?.GetComponent<PlayerCarController>() is { Enabled: true };
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{environment,3}  {w + 1,6}  {fps,7:0}  {(double)bytes / FramesPerWindow,7:0.00}  {pool.Root.Transform.ChildCount,6}/{pool.TakenCount,-14}  {world.Log.TotalWritten - logLines,9}  {(riding ? "yes" : "NO")}"));
+            }
+
+            double later = laterFrames > 0 ? (double)laterBytes / laterFrames : 0;
+            allZero &= laterBytes == 0;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"     after the first window: {later:0.000} B/frame ({laterBytes} B in {laterFrames} frames); {world.Log.Entries.Count - logBefore} log lines kept"));
+            if (trace)
+            {
+                foreach (KeyValuePair<long, int> size in sizes.OrderByDescending(s => s.Value).Take(12))
+                {
+                    Console.WriteLine($"       {size.Value} frames of {size.Key} B");
+                }
+
+                foreach (Engine.Logging.LogEntry line in world.Log.Entries.TakeLast(8))
+                {
+                    Console.WriteLine($"       log: {line}");
+                }
+            }
+        }
+
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"goals: >= 10000 fps in every window {(worst >= 10_000 ? "met" : "MISSED")} (slowest {worst:0}), 0 B/frame after the first window {(allZero ? "met" : "MISSED")}"));
+        return 0;
+    }
+
+    /// <summary>A fresh application launched into the free ride of one environment at density 1, run to the countdown's end.</summary>
+    private static World StartFreeRide(int environment)
+    {
+        var world = new World(new WorldOptions
+        {
+            Seed = 1,
+            Clock = new ManualClock(new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Utc)),
+        });
+        GameApp app = GameApp.Create(world);
+        TrafficDensityView.SetDensity(1f);
+        world.RunFrame();
+        Autopilot.Enable();
+        if (!DevLaunch.StartRun(app, GameManager.ModeFreeRide, environment))
+        {
+            throw new InvalidOperationException("the game has no screen flow to start a run from");
+        }
+
+        GameManager game = GameManager.Instance!;
+        for (int f = 0; f < 10_000 && !(game.isGameStart && PlayerCar.instance != null); f++)
+        {
+            world.RunFrame(World.FixedFrameTime);
+        }
+
+        if (!game.isGameStart || InGamePlayView.instance == null)
+        {
+            throw new InvalidOperationException("the run did not start");
+        }
+
+        return world;
+    }
+}
