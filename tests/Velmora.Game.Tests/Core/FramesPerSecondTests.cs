@@ -36,6 +36,8 @@ public sealed class FramesPerSecondTests : GameTestBase
     {
         World.Time.TimeScale = 0f;
 
+        // A frame that took no time has no rate: it is skipped, not counted as infinitely fast.
+        World.RunFrame(0f);
         World.RunFrame(0.25f);
         World.RunFrame(0.25f);
 
