@@ -2,10 +2,10 @@ using BenchmarkDotNet.Running;
 
 namespace Velmora.Bench;
 
-/// <summary>Benchmarks of the engine: "frame-loop" for the whole loop, "densest-run" for the free ride at density 1 per environment, "run-scene" for a driven run of environment 1, "showroom" for the garage idling, "micro" for the physics micro-benchmarks; "clips" prints every clip's figures.</summary>
+/// <summary>Benchmarks of the engine: "frame-loop" for the whole loop, "densest-run" for the free ride at density 1 per environment, "run-scene" for a driven run of environment 1, "showroom" for the garage idling, "micro" for the physics micro-benchmarks; "clips" prints every clip's figures; "economy" and "cars" measure what runs pay and how fast each car is off the line.</summary>
 public static class Program
 {
-    private const string Usage = "usage: dotnet run -c Release --project bench/Velmora.Bench -- frame-loop | densest-run [--env 1,2,3,4] [--windows 3] [--trace] | run-scene [--trace] | showroom | micro [BenchmarkDotNet options] | clips [--wav DIR]";
+    private const string Usage = "usage: dotnet run -c Release --project bench/Velmora.Bench -- frame-loop | densest-run [--env 1,2,3,4] [--windows 3] [--trace] | run-scene [--trace] | showroom | economy | cars | micro [BenchmarkDotNet options] | clips [--wav DIR]";
 
     public static int Main(string[] args)
     {
@@ -21,6 +21,10 @@ public static class Program
                 return ShowroomBenchmark.Run();
             case "clips":
                 return ClipCheck.Run(args.Length > 2 && args[1] == "--wav" ? args[2] : null);
+            case "economy":
+                return EconomyMeasure.Run();
+            case "cars":
+                return EconomyMeasure.Cars();
             case "micro":
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly)
                     .Run(args.Length > 1 ? args[1..] : ["--filter", "*"]);

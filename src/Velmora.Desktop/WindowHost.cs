@@ -232,6 +232,7 @@ internal sealed class WindowHost
         _display.Apply(Options, _world);
         FocusHook();
 
+        _world.Time.FrameDrawn(realSeconds);
         int due = _pacer.Advance(realSeconds);
         if (_options.Frames is int limit)
         {

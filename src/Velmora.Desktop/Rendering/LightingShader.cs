@@ -3,8 +3,10 @@ using Raylib_cs;
 namespace Velmora.Desktop.Rendering;
 
 /// <summary>
-/// The one lighting shader: a directional light, the scene's ambient colour, emissive surfaces and distance
-/// fog that fades into the sky. Every draw is instanced (one instance for single objects), because raylib
+/// The one lighting shader: a directional light, the scene's ambient colour, up to three spot lights (head
+/// lamps on the road at night), emissive surfaces and distance fog that fades into the sky. A spot's
+/// falloff is quadratic to its range and soft at the cone's rim; its incidence term is boosted, since a
+/// lamp just above the road meets it at a grazing angle that plain Lambert would all but black out. Every draw is instanced (one instance for single objects), because raylib
 /// feeds model matrices to an instanced shader through the "instanceTransform" attribute.
 /// </summary>
 internal sealed unsafe class LightingShader : IDisposable
@@ -51,6 +53,10 @@ internal sealed unsafe class LightingShader : IDisposable
         uniform vec3 fogColor;
         uniform vec3 fogParams;
         uniform int textured;
+        uniform vec4 spotPos[3];
+        uniform vec4 spotDir[3];
+        uniform vec3 spotColor[3];
+        uniform int spotCount;
         out vec4 finalColor;
         void main()
         {
@@ -58,9 +64,24 @@ internal sealed unsafe class LightingShader : IDisposable
             vec4 albedo = texel * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDir), 0.0);
+            vec3 light = ambient + lightColor * diffuse;
+            // Only the lamps switched on are walked: by day there are none and this costs nothing.
+            for (int i = 0; i < spotCount; i++)
+            {
+                vec3 toLamp = spotPos[i].xyz - fragPosition;
+                float d = length(toLamp);
+                if (d < spotPos[i].w)
+                {
+                    vec3 l = toLamp / max(d, 0.001);
+                    float cone = smoothstep(spotDir[i].w, mix(spotDir[i].w, 1.0, 0.4), dot(-l, spotDir[i].xyz));
+                    float fall = 1.0 - d / spotPos[i].w;
+                    light += spotColor[i] * (cone * fall * fall * clamp(dot(n, l) * 3.0, 0.0, 1.0));
+                }
+            }
+
             vec3 color = emissive.w > 0.5
                 ? emissive.rgb * texel.rgb * fragColor.rgb
-                : albedo.rgb * (ambient + lightColor * diffuse);
+                : albedo.rgb * light;
             float fog = 0.0;
             if (fogParams.z > 0.5)
             {
@@ -79,6 +100,16 @@ internal sealed unsafe class LightingShader : IDisposable
     private readonly int _fogColor;
     private readonly int _fogParams;
     private readonly int _textured;
+    private readonly int _spotPos;
+    private readonly int _spotDir;
+    private readonly int _spotColor;
+    private readonly int _spotCount;
+    private readonly System.Numerics.Vector4[] _spotPositions = new System.Numerics.Vector4[Spots];
+    private readonly System.Numerics.Vector4[] _spotDirections = new System.Numerics.Vector4[Spots];
+    private readonly System.Numerics.Vector3[] _spotColors = new System.Numerics.Vector3[Spots];
+
+    /// <summary>Spot lights the shader takes.</summary>
+    public const int Spots = 3;
 
     public LightingShader()
     {
@@ -97,6 +128,10 @@ internal sealed unsafe class LightingShader : IDisposable
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         _fogParams = Raylib.GetShaderLocation(Shader, "fogParams");
         _textured = Raylib.GetShaderLocation(Shader, "textured");
+        _spotPos = Raylib.GetShaderLocation(Shader, "spotPos");
+        _spotDir = Raylib.GetShaderLocation(Shader, "spotDir");
+        _spotColor = Raylib.GetShaderLocation(Shader, "spotColor");
+        _spotCount = Raylib.GetShaderLocation(Shader, "spotCount");
     }
 
     public Shader Shader { get; }
@@ -110,6 +145,42 @@ internal sealed unsafe class LightingShader : IDisposable
         Raylib.SetShaderValue(Shader, _viewPos, viewPos, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _fogParams, fogParams, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>
+    /// Spot light <paramref name="index"/> for the frame, in raylib's space: position and range, direction
+    /// and the cosine of the cone's half-angle, colour times intensity. A range of 0 switches it off.
+    /// </summary>
+    public void SetSpot(int index, System.Numerics.Vector3 position, float range, System.Numerics.Vector3 direction, float cosHalfAngle, System.Numerics.Vector3 color)
+    {
+        _spotPositions[index] = new System.Numerics.Vector4(position, range);
+        _spotDirections[index] = new System.Numerics.Vector4(direction, cosHalfAngle);
+        _spotColors[index] = color;
+    }
+
+    /// <summary>Sends the frame's first <paramref name="count"/> spot lights.</summary>
+    public void ApplySpots(int count)
+    {
+        Raylib.SetShaderValue(Shader, _spotCount, count, ShaderUniformDataType.Int);
+        if (count == 0)
+        {
+            return;
+        }
+
+        fixed (System.Numerics.Vector4* p = _spotPositions)
+        {
+            Raylib.SetShaderValueV(Shader, _spotPos, p, ShaderUniformDataType.Vec4, Spots);
+        }
+
+        fixed (System.Numerics.Vector4* d = _spotDirections)
+        {
+            Raylib.SetShaderValueV(Shader, _spotDir, d, ShaderUniformDataType.Vec4, Spots);
+        }
+
+        fixed (System.Numerics.Vector3* c = _spotColors)
+        {
+            Raylib.SetShaderValueV(Shader, _spotColor, c, ShaderUniformDataType.Vec3, Spots);
+        }
     }
 
     public void SetEmissive(System.Numerics.Vector4 emissive) =>

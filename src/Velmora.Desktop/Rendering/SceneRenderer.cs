@@ -109,6 +109,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float fogStart = MathF.Min(lighting.FogStart, fogEnd * 0.9f);
         _shader.SetFrame(lightDir, lightColor, Rgb(world.Scenes.Ambient), Handedness.Point(eye), Rgb(sky),
             new Vector3(fogStart, fogEnd, lighting.FogEnabled ? 1f : 0f));
+        SetSpots(scene);
 
         Rlgl.SetClipPlanes(camera.NearClip, far);
         Raylib.BeginMode3D(view);
@@ -141,6 +142,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private static Vector3 Rgb(Engine.Rendering.Color c) => new(c.R, c.G, c.B);
+
+    /// <summary>The last enabled spot lights on live objects, up to the shader's number.</summary>
+    private void SetSpots(RenderScene scene)
+    {
+        ReadOnlySpan<SpotLight> spots = scene.SpotLights;
+        int slot = 0;
+        for (int i = spots.Length - 1; i >= 0 && slot < LightingShader.Spots; i--)
+        {
+            SpotLight spot = spots[i];
+            if (!spot.GameObject.ActiveInHierarchy || spot.Intensity <= 0f || spot.Range <= 0f)
+            {
+                continue;
+            }
+
+            Engine.Scenes.Transform t = spot.Transform;
+            float cos = MathF.Cos(Math.Clamp(spot.Angle, 1f, 89f) * (MathF.PI / 180f));
+            _shader.SetSpot(slot++, Handedness.Point(t.Position), spot.Range, Handedness.Point(Vector3.Normalize(t.Forward)), cos, Rgb(spot.Color) * spot.Intensity);
+        }
+
+        _shader.ApplySpots(slot);
+    }
 
     private static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
         (m.M11 * m.M11) + (m.M12 * m.M12) + (m.M13 * m.M13),

@@ -12,12 +12,16 @@ public sealed class RenderScene
     private readonly List<MeshRenderer> _renderers = new(8192);
     private readonly List<Camera> _cameras = [];
     private readonly List<DirectionalLight> _lights = [];
+    private readonly List<SpotLight> _spots = [];
     private long _enableCount;
 
     /// <summary>The project's list of quality levels, cheapest first; a host gives each level its detail.</summary>
     public static IReadOnlyList<string> QualityNames { get; } = ["Normal", "Good", "Fine", "Sharp", "High"];
 
     public const int MaxQuality = 4;
+
+    /// <summary>How many spot lights a host draws at most.</summary>
+    public const int MaxSpotLights = 3;
 
     private int _quality;
 
@@ -60,6 +64,9 @@ public sealed class RenderScene
             return best;
         }
     }
+
+    /// <summary>The enabled spot lights, the last enabled last.</summary>
+    public ReadOnlySpan<SpotLight> SpotLights => CollectionsMarshal.AsSpan(_spots);
 
     /// <summary>The last enabled directional light; null when the scene has none.</summary>
     public DirectionalLight? Sun => _lights.Count == 0 ? null : _lights[^1];
@@ -110,4 +117,12 @@ public sealed class RenderScene
     }
 
     internal void Remove(DirectionalLight light) => _lights.Remove(light);
+
+    internal void Add(SpotLight light)
+    {
+        _spots.Remove(light);
+        _spots.Add(light);
+    }
+
+    internal void Remove(SpotLight light) => _spots.Remove(light);
 }

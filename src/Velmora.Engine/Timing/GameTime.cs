@@ -38,7 +38,29 @@ public sealed class GameTime
         set => _timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
     }
 
+    /// <summary>Frames the host has drawn (a window host draws one per loop, whatever game frames ran in it).</summary>
+    public long DrawnFrames { get; private set; }
+
+    /// <summary>Real seconds the host's drawn frames took, summed.</summary>
+    public double DrawnSeconds { get; private set; }
+
+    /// <summary>The sum of 1 / real frame time over the drawn frames: what a mean of per-frame rates needs.</summary>
+    public double DrawnRates { get; private set; }
+
     internal double PhysicsAccumulator { get; set; }
+
+    /// <summary>The host drew a frame that took <paramref name="realSeconds"/> of real time.</summary>
+    public void FrameDrawn(double realSeconds)
+    {
+        if (!(realSeconds > 0.0) || double.IsInfinity(realSeconds))
+        {
+            return;
+        }
+
+        DrawnFrames++;
+        DrawnSeconds += realSeconds;
+        DrawnRates += 1.0 / realSeconds;
+    }
 
     internal void BeginFrame(float unscaledDelta)
     {

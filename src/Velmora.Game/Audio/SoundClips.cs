@@ -44,6 +44,7 @@ public static class SoundClips
     public static readonly AudioClip PoliceSiren = new("police_siren", 2f);
     public static readonly AudioClip Purchase = new("purchase", 0.7f);
     public static readonly AudioClip Achievement = new("achievement", 1.2f);
+    public static readonly AudioClip Wind = new("wind", 4f);
 
     private static readonly ClipRecipe[] Recipes =
     [
@@ -81,6 +82,7 @@ public static class SoundClips
         new(PoliceSiren, true, static r => EffectSynth.Siren(r.Samples, r.Seconds, true)),
         new(Purchase, false, static r => EffectSynth.PurchaseChime(r.Samples, ref r.Noise)),
         new(Achievement, false, static r => EffectSynth.AchievementChime(r.Samples)),
+        new(Wind, true, static r => EffectSynth.Wind(r.Samples, r.Seconds, ref r.Noise)),
     ];
 
     private static readonly Dictionary<AudioClip, ClipRecipe> ByClip = Recipes.ToDictionary(r => r.Clip);

@@ -188,7 +188,7 @@ public sealed class GameManager : Singleton<GameManager>
 
     /// <summary>
     /// The affordability test and the payment in one: takes the price and returns true when the money covers
-    /// it, otherwise changes nothing and returns false. A negative or non-numeric price is refused, so that
+    /// it, otherwise changes nothing, says how much is missing and returns false. A negative or non-numeric price is refused, so that
     /// bad scene data can never pay the player.
     /// </summary>
     public bool isPlayerHaveEnoughMoneyForPurchase(float purchasePrice)
@@ -201,6 +201,8 @@ public sealed class GameManager : Singleton<GameManager>
 
         if (purchasePrice > playerMoney)
         {
+            World.Log.Info("Purchase refused: " + NumberText.Of(purchasePrice - playerMoney) + " missing");
+            UI.MoneyShortNotice.instance?.Show(purchasePrice - playerMoney);
             return false;
         }
 

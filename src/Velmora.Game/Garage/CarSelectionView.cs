@@ -6,6 +6,7 @@ using Velmora.Engine.UI;
 using Velmora.Game.Audio;
 using Velmora.Game.Core;
 using Velmora.Game.UI;
+using Velmora.Game.Vehicle;
 
 namespace Velmora.Game.Garage;
 
@@ -71,6 +72,9 @@ public sealed class CarSelectionView : Component
     public Label? carName;
     public string[] carNames = [];
 
+    /// <summary>What the car on show does: seconds from the run's start to 100 km/h and its top speed now.</summary>
+    public Label? carFigures;
+
     static CarSelectionView() => StaticState.Register(static () =>
     {
         instance = null;
@@ -135,6 +139,27 @@ public sealed class CarSelectionView : Component
         SetBar(breaking, car.minimumBrakePercentage);
         SetBar(handling, car.minimumHandlingPercentage);
         SetBar(speed, car.minimumForwardSpeedPercentage);
+        ShowFigures(car);
+    }
+
+    /// <summary>
+    /// Seconds a car gaining <paramref name="perFrame"/> speed units each frame takes from the run's starting
+    /// speed to 100 km/h.
+    /// </summary>
+    public static float SecondsTo100(float perFrame) =>
+        perFrame > 0f ? MathF.Ceiling((1f - Constants.MINIMUM_FORWARD_SPEED) / perFrame) / 60f : float.PositiveInfinity;
+
+    private void ShowFigures(CarIndividual car)
+    {
+        List<PlayerCar>? drivable = UpgradeManager.Instance?.PlayerCars;
+        if (carFigures == null || drivable == null || currentCar < 0 || currentCar >= drivable.Count)
+        {
+            return;
+        }
+
+        float seconds = SecondsTo100(drivable[currentCar].forwardSpeedIcreasedFactor);
+        float top = MathF.Min(car.minimumForwardSpeedPercentage * drivable[currentCar].maxSpeedUpgradeFactor, PlayerCar.MaxTopSpeed) * 100f;
+        carFigures.Text = string.Create(CultureInfo.InvariantCulture, $"0–100 KM/H  {seconds:0.0} S     TOP  {top:0} KM/H");
     }
 
     /// <summary>Lays out the platform for the stored car: lower indexes to the left, higher to the right.</summary>
@@ -327,6 +352,11 @@ public sealed class CarSelectionView : Component
         if (carName != null)
         {
             carName.Text = currentCar >= 0 && currentCar < carNames.Length ? carNames[currentCar] : "";
+        }
+
+        if (CarAt(currentCar) is CarIndividual car)
+        {
+            ShowFigures(car);
         }
     }
 

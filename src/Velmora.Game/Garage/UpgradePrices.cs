@@ -9,15 +9,15 @@ public static class UpgradePrices
 {
     private static readonly Dictionary<string, int[]> Table = new(StringComparer.Ordinal)
     {
-        ["Car1"] = [500, 1000, 1500],
-        ["Car2"] = [500, 1000, 1500],
-        ["Car3"] = [750, 1500, 2000],
-        ["Car4"] = [1000, 2000, 3000],
-        ["Car5"] = [1250, 2500, 3000],
-        ["Car6"] = [1500, 3000, 4000],
-        ["Car7"] = [1750, 3500, 5000],
-        ["Car8"] = [2000, 4000, 5000],
-        ["Car9"] = [2250, 4500, 6000],
+        ["Car1"] = [300, 600, 900],
+        ["Car2"] = [400, 800, 1200],
+        ["Car3"] = [600, 1200, 1800],
+        ["Car4"] = [800, 1600, 2400],
+        ["Car5"] = [1000, 2000, 3000],
+        ["Car6"] = [1300, 2600, 3900],
+        ["Car7"] = [1800, 3600, 5400],
+        ["Car8"] = [2200, 4400, 6600],
+        ["Car9"] = [2600, 5200, 7800],
     };
 
     /// <summary>The price of the level after <paramref name="level"/>; false for a car or level the table does not hold.</summary>

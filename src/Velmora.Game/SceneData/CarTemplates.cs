@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Velmora.Engine.Maths;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
@@ -190,6 +191,8 @@ public static class CarTemplates
         PlayerCar car = root.AddComponent<PlayerCar>();
         car.sideSpeed = row.SideSpeed;
         car.tyreGrip = row.TyreGrip;
+        car.forwardSpeedIcreasedFactor = CarTable.AccelerationOf(row);
+        car.currentBrakeSpeed = CarTable.BrakeRateOf(row);
         car.minimumForwardSpeedPercentage = row.SpeedRating;
         car.maximumForwardSpeedPercentage = row.MaxSpeedRating;
         car.minimumHandlingPercentage = row.HandlingRating;
@@ -247,6 +250,7 @@ public static class CarTemplates
         headLight.SetActive(false);
         GameObject brakeLights = Overlay(model.BrakeLights, "BrakeLights", ModelMaterials.BrakeBright);
         brakeLights.SetActive(false);
+        AddLamps(root, headLight, brakeLights, centre, size);
         GameObject spark = Child(shell, "GameOverSpark", inShell + new Vector3(0f, size.Y * 0.4f, front));
         SmokeEmitter sparks = spark.AddComponent<SmokeEmitter>();
         sparks.preset = SmokeEmitter.Preset.CrashSparks;
@@ -368,6 +372,35 @@ public static class CarTemplates
             r.Mesh = source.Mesh;
             r.Material = source.Material;
         }
+    }
+
+    /// <summary>
+    /// The beams on the road: dipped beams on the car, the flash's beam under the head-light object and the
+    /// brake wash under the brake-light object. Each sits above its lamps and aims down the road, so its pool
+    /// falls a car's length or more ahead (or just behind) rather than at the bumper.
+    /// </summary>
+    private static void AddLamps(GameObject root, GameObject headLight, GameObject brakeLights, Vector3 centre, Vector3 size)
+    {
+        float front = centre.Z + (size.Z * 0.5f);
+        float rear = centre.Z - (size.Z * 0.5f);
+        Vector3 origin = root.Transform.Position;
+        CarLamps lamps = root.AddComponent<CarLamps>();
+        lamps.dippedBeam = Beam(root, "DippedBeam", origin + new Vector3(0f, 2.2f, front - 0.6f), 9f, 0f, 42f, 30f, Color.FromHex(0xFFF1D6));
+        lamps.flashBeam = Beam(headLight, "FlashBeam", origin + new Vector3(0f, 2.8f, front - 0.4f), 6f, 0f, 75f, 26f, Color.FromHex(0xF4F6FF));
+        lamps.brakeWash = Beam(brakeLights, "BrakeWash", origin + new Vector3(0f, 1.3f, rear + 0.4f), 45f, 180f, 7f, 50f, Color.FromHex(0xFF2A1A));
+    }
+
+    private static SpotLight Beam(GameObject parent, string name, Vector3 position, float pitch, float yaw, float range, float angle, Color color)
+    {
+        var beam = new GameObject(name, parent.Transform);
+        beam.Transform.Position = position;
+        beam.Transform.Rotation = Mathx.Euler(pitch, yaw, 0f);
+        SpotLight light = beam.AddComponent<SpotLight>();
+        light.Range = range;
+        light.Angle = angle;
+        light.Color = color;
+        light.Intensity = 0f;
+        return light;
     }
 
     /// <summary>A copy of a lamp renderer in a glowing material, just over the original, under a switchable object.</summary>

@@ -92,6 +92,7 @@ public static class Environment1Scene
         follow.cameraVibration = lens.AddComponent<CameraShake>();
         follow.playerAmbulance = CarTemplates.BuildAmbulance();
         rig.SetActive(true);
+        follow.playerCar?.GetComponent<CarLamps>()?.SetDarkness(look.Darkness);
         return follow;
     }
 

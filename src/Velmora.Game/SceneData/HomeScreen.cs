@@ -11,7 +11,7 @@ namespace Velmora.Game.SceneData;
 /// The home screen, drawn over the menu backdrop: title, the player's money, the big PLAY button, the row of
 /// smaller menu buttons (centred over whichever are shown), a footer, and the social sub-menu that a scale
 /// tween opens and closes. Handlers are bound by the screen flow, which finds the buttons by name
-/// ("PlayButton", "GarageButton", "OptionsButton", "SocialButton", and in "SocialMenu" "FacebookButton",
+/// ("PlayButton", "GarageButton", "OptionsButton", "SocialButton", "QuitButton", and in "SocialMenu" "FacebookButton",
 /// "TwitterButton", "EmailButton", "RateButton", "AchivementsButton", "LeaderBoardButton"); the money label
 /// is "PlayerMoneyText".
 /// </summary>
@@ -42,11 +42,12 @@ public static class HomeScreen
         Skin.Button("PlayButton", t, "PLAY", UiAnchor.Bottom, new Vector2(0, -154), new Vector2(360, 104), primary: true);
 
         // The secondary buttons share a row that centres whichever of them are shown.
-        GameObject row = Skin.Node("MenuButtons", t, UiAnchor.Bottom, new Vector2(0, -80), new Vector2(760, 60));
+        GameObject row = Skin.Node("MenuButtons", t, UiAnchor.Bottom, new Vector2(0, -80), new Vector2(1000, 60));
         var buttonSize = new Vector2(230, 60);
         Skin.Button("GarageButton", row.Transform, "GARAGE", UiAnchor.Center, Vector2.Zero, buttonSize);
         Skin.Button("OptionsButton", row.Transform, "OPTIONS", UiAnchor.Center, Vector2.Zero, buttonSize);
         Skin.Button("SocialButton", row.Transform, "SOCIAL", UiAnchor.Center, Vector2.Zero, buttonSize);
+        Skin.Button("QuitButton", row.Transform, "QUIT", UiAnchor.Center, Vector2.Zero, buttonSize);
         row.AddComponent<CentredRow>().Arrange();
 
         Skin.Text("Version", t, VersionText, Skin.SmallSize, UiAnchor.BottomLeft, new Vector2(24, -10), new Vector2(300, 24), UiTextAlign.Left).Color = Skin.TextDim;

@@ -93,6 +93,7 @@ public static class MenuScene
         AudioSource truck = Source(SoundClips.Truck);
         AudioSource police = Source(SoundClips.PoliceSiren);
         AudioSource engine = Source(SoundClips.Engine);
+        sounds.AddComponent<WindLayer>().wind = Source(SoundClips.Wind, 0f);
         AudioSource crash1 = Source(SoundClips.Crash1);
         AudioSource crash2 = Source(SoundClips.Crash2);
         AudioSource swooshL = Source(SoundClips.SwooshLeft, FixedEffectVolume);

@@ -38,6 +38,8 @@ public static class SoundMix
         [SoundClips.Achievement] = -12f,
         [SoundClips.CountdownLoop] = -15f,
         [SoundClips.AmbulanceSiren] = -13f,
+        // The wind layer at full speed (its source at 0.8 of the effects volume) sits about 5 dB under the engine.
+        [SoundClips.Wind] = -13f,
         [SoundClips.Bus] = -11f,
         [SoundClips.Truck] = -11f,
         [SoundClips.PoliceSiren] = -13f,

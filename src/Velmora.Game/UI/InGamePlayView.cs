@@ -232,7 +232,41 @@ public sealed class InGamePlayView : Component
     {
         GameSignals.onGameOver += HandleGameOver;
         _runOver = false;
+        HidePanels();
         EnableDisableAttribute();
+    }
+
+    /// <summary>
+    /// The sliding panels and pop-ups start hidden each time the HUD shows: the polling routine that would
+    /// slide them out stopped with the last run (or the pause), so without this the last run's panels would
+    /// stand through the next countdown. They slide in again as soon as the run earns them.
+    /// </summary>
+    private void HidePanels()
+    {
+        foreach (Tween? panel in (ReadOnlySpan<Tween?>)[highSpeedParent, distanceInOppositeDirectionParent])
+        {
+            if (panel != null)
+            {
+                panel.Enabled = false;
+                panel.Sample(0f);
+            }
+        }
+
+        // A combo under way carries on through a pause; only a new run starts without one.
+        if (GameManager.Instance is { isGameStart: true })
+        {
+            return;
+        }
+
+        if (comboOvertakesParent?.GetComponent<TweenPosition>() is TweenPosition combo)
+        {
+            combo.Enabled = false;
+            combo.Sample(0f);
+        }
+
+        IsComboShown = false;
+        overtakePoint1?.SetActive(false);
+        overtakePoint2?.SetActive(false);
     }
 
     // Deactivating the object stops the countdown, the clock and the polling routine.

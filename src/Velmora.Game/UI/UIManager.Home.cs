@@ -23,6 +23,18 @@ public sealed partial class UIManager
         Sound?.PlayButtonSound();
     }
 
+    /// <summary>
+    /// Leaves the game from the home screen: a desktop program must be leavable without the window's close
+    /// button. The host ends through the normal quit, which stores everything. The back key on the home
+    /// screen still does nothing.
+    /// </summary>
+    public void OnQuit()
+    {
+        Sound?.BackButtonSound();
+        World.Log.Info("Quit from the home screen");
+        World.Platform.Quit();
+    }
+
     public void OnSocial()
     {
         if (!isSocialPanelActivated)

@@ -30,8 +30,15 @@ public sealed class SmoothFollow1 : Component
     public GameObject? playerAmbulance;
     public CameraShake? cameraVibration;
 
-    /// <summary>Degrees the view widens at full speed when the player's option allows it.</summary>
-    public float speedWidening = 8f;
+    /// <summary>Degrees the lens widens by at the car's top speed, over the player's field of view.</summary>
+    public float speedWidening = 15f;
+
+    /// <summary>How fast the lens follows the speed, per second; it never jumps.</summary>
+    public float wideningDamping = 1.5f;
+
+    /// <summary>Speed units from which the lens starts to tremble (150 km/h), and where it is strongest (300 km/h).</summary>
+    public float trembleFrom = 1.5f;
+    public float trembleFull = 3f;
 
     private GameObject? carClone;
     private Transform thisTransform = null!;
@@ -58,6 +65,25 @@ public sealed class SmoothFollow1 : Component
         {
             cameraVibration?.SetTrigger(CameraShake.VibrateTrigger);
         }
+    }
+
+    /// <summary>
+    /// How far the lens widens at forward speed <paramref name="speed"/> for a car whose top speed is
+    /// <paramref name="topSpeed"/>: 0 at rest (up to the run's crawl of 30 km/h), rising monotonically to 1
+    /// at the top speed.
+    /// </summary>
+    public static float WideningAt(float speed, float topSpeed)
+    {
+        if (!(topSpeed > 0f))
+        {
+            return 0f;
+        }
+
+        // From the run's crawl (the lowest speed a car keeps) up, eased in: little change through town
+        // speeds, most of it where speed is the thrill.
+        float rest = Constants.MINIMUM_FORWARD_SPEED;
+        float x = topSpeed > rest ? Mathx.Clamp01((speed - rest) / (topSpeed - rest)) : 0f;
+        return x * x * (3f - (2f * x));
     }
 
     protected override void OnCreate()
@@ -141,24 +167,26 @@ public sealed class SmoothFollow1 : Component
         thisTransform.Position = placed;
     }
 
-    /// <summary>The player's field of view, widened smoothly with the speed above 100 km/h when that is on.</summary>
+    /// <summary>The lens widens with speed and trembles faintly at high speed, as far as the player's options allow.</summary>
     private void ApplyLens(float dt)
     {
-        if (lens == null)
+        PlayerCar? car = PlayerCar.instance;
+        float speed = car != null ? car.forwardSpeed : 0f;
+        float wanted = PlayerOptions.Current.FieldOfViewWidening && car != null ? WideningAt(speed, car.maxForwardSpeed) : 0f;
+        widening = Mathx.Lerp(widening, wanted, wideningDamping * dt);
+        if (lens != null)
         {
-            return;
+            lens.FieldOfView = PlayerOptions.Current.FieldOfView + (speedWidening * widening);
         }
 
-        PlayerOptions options = PlayerOptions.Current;
-        float wanted = 0f;
-        if (options.FieldOfViewWidening && PlayerCar.instance is PlayerCar car && car.maxForwardSpeed > 1f)
+        if (cameraVibration != null)
         {
-            wanted = speedWidening * Mathx.Clamp01((car.forwardSpeed - 1f) / (car.maxForwardSpeed - 1f));
+            cameraVibration.Tremble = trembleFull > trembleFrom ? Mathx.Clamp01((speed - trembleFrom) / (trembleFull - trembleFrom)) : 0f;
         }
-
-        widening = Mathx.Lerp(widening, wanted, dt * 2f);
-        lens.FieldOfView = options.FieldOfView + widening;
     }
+
+    /// <summary>The share of the speed widening the lens shows now, 0 to 1.</summary>
+    public float Widening => widening;
 
     private void DriveOn(float dt)
     {

@@ -30,6 +30,8 @@ public sealed class DataFolderTests
     public void WithoutAnAbsoluteHomeThereIsNoFolderRatherThanOneUnderTheWorkingDirectory(string home, bool linux)
     {
         Assert.Null(DataFolder.Resolve(null, "velmora", _ => null, linux, home, home));
+        Assert.Equal("No data folder: the home folder is unknown or not an absolute path (HOME). Set HOME, set VELMORA_DATA_DIR or pass --data-dir.",
+            DataFolder.NoFolderMessage("velmora"));
 
         // An explicit folder or an absolute XDG_DATA_HOME still serves.
         Assert.Equal("/x/velmora", DataFolder.Resolve(null, "velmora", n => n == "XDG_DATA_HOME" ? "/x" : null, true, home, home));

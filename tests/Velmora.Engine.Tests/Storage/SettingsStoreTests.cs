@@ -36,6 +36,57 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.False(store.HasKey("k"));
         store.Flush();
         Assert.False(store.IsDirty);
+
+        store.SetInt("i", 1);
+        store.SetFloat("f", 1f);
+        Assert.True(store.HasKey("i") && store.HasKey("f"));
+        Assert.Throws<ArgumentNullException>(() => store.SetString("s", null!));
+        Assert.False(store.HasKey("s"));
+    }
+
+    [Theory]
+    [InlineData("int", "float")]
+    [InlineData("int", "string")]
+    [InlineData("float", "int")]
+    [InlineData("float", "string")]
+    [InlineData("string", "int")]
+    [InlineData("string", "float")]
+    public void AKeyWrittenUnderAnotherKindReloadsAsTheLastKindOnly(string first, string last)
+    {
+        SettingsStore store = Open();
+        Write(store, first);
+        store.Flush();
+        Write(store, last);
+        store.Flush();
+
+        foreach (SettingsStore s in new[] { store, Open() })
+        {
+            Assert.Equal(last == "int" ? 5 : -1, s.GetInt("k", -1));
+            Assert.Equal(last switch { "float" => 2.5f, "int" => 5f, _ => -1f }, s.GetFloat("k", -1f));
+            Assert.Equal(last == "string" ? "five" : "none", s.GetString("k", "none"));
+        }
+
+        Assert.Single(File.ReadAllText(FilePath).Split("\"k\"")[1..]);
+    }
+
+    [Theory]
+    [InlineData("int")]
+    [InlineData("float")]
+    [InlineData("string")]
+    public void AKeyDeletedStaysGoneAfterAReload(string kind)
+    {
+        SettingsStore store = Open();
+        Write(store, kind);
+        store.SetInt("other", 1);
+        store.Flush();
+
+        store.DeleteKey("k");
+        Assert.True(store.IsDirty);
+        store.Flush();
+
+        SettingsStore back = Open();
+        Assert.False(back.HasKey("k"));
+        Assert.Equal(1, back.GetInt("other"));
     }
 
     [Fact]
@@ -80,12 +131,17 @@ public sealed class SettingsStoreTests : IDisposable
 
         store.SetFloat("b", 0.25f);
         Assert.True(store.IsDirty);
+
+        store.Flush();
+        store.SetString("c", "y");
+        Assert.True(store.IsDirty);
+        Assert.Equal("y", store.GetString("c"));
     }
 
     [Fact]
     public void FileHoldsTheThreeSectionsWithTheKeysAsNamedAndEveryValueReadsBackExactly()
     {
-        float[] floats = [0.1f, 0.2f, 2000f, -0f, float.Epsilon, float.MaxValue, 1f / 3f, float.NaN, float.PositiveInfinity];
+        float[] floats = [0.1f, 0.2f, 2000f, -0f, float.Epsilon, float.MaxValue, 1f / 3f, float.NaN, float.PositiveInfinity, float.NegativeInfinity];
         SettingsStore store = Open();
         store.SetInt("pur_car_7", 1);
         store.SetInt("min", int.MinValue);
@@ -105,6 +161,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Contains("\"strings\":{\"PlayerCarUpgrades\":\"{\\\"upgrades\\\":[]}\",", text, StringComparison.Ordinal);
 
         SettingsStore back = Open();
+        Assert.True(_log.Contains($"Settings loaded from {FilePath}: 15 keys.", LogLevel.Info));
         Assert.Equal(int.MinValue, back.GetInt("min"));
         for (int i = 0; i < floats.Length; i++)
         {
@@ -121,6 +178,7 @@ public sealed class SettingsStoreTests : IDisposable
         SettingsStore store = Open();
         Assert.False(store.HasKey("PlayerMoney"));
         Assert.False(File.Exists(FilePath));
+        Assert.True(_log.Contains($"Settings file {FilePath} not found; starting from defaults.", LogLevel.Info));
 
         store.SetFloat("PlayerMoney", 2000f);
         store.Flush();
@@ -155,12 +213,13 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData("")]
-    [InlineData("{\"ints\":{\"PlayerMoney\":")]
-    [InlineData("\0\0\0\0\0\0")]
-    [InlineData("[1,2,3]")]
-    [InlineData("not json")]
-    public void CorruptFileIsMovedAsideAndDefaultsLoad(string content)
+    [InlineData("", "(empty file)")]
+    [InlineData("{\"ints\":{\"PlayerMoney\":", "(")]
+    [InlineData("\0\0\0\0\0\0", "(")]
+    [InlineData("[1,2,3]", "(not a JSON object)")]
+    [InlineData("\"text\"", "(not a JSON object)")]
+    [InlineData("not json", "(")]
+    public void CorruptFileIsMovedAsideAndDefaultsLoad(string content, string reason)
     {
         File.WriteAllText(FilePath, content);
 
@@ -171,7 +230,8 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(content, File.ReadAllText(aside));
         Assert.False(File.Exists(FilePath));
         Assert.True(_log.Contains("settings.corrupt-20260304-050607.json", LogLevel.Warning));
-        Assert.True(_log.Contains("settings.json is corrupt", LogLevel.Warning));
+        Assert.True(_log.Contains("settings.json is corrupt " + reason, LogLevel.Warning));
+        Assert.True(_log.Contains("; moved aside to settings.corrupt-20260304-050607.json, starting from defaults.", LogLevel.Warning));
 
         store.SetInt("currentCar", 2);
         store.Flush();
@@ -185,15 +245,19 @@ public sealed class SettingsStoreTests : IDisposable
         Open();
         File.WriteAllText(FilePath, "second");
         Open();
+        File.WriteAllText(FilePath, "third");
+        Open();
 
         Assert.Equal("first", File.ReadAllText(_dir.File("settings.corrupt-20260304-050607.json")));
         Assert.Equal("second", File.ReadAllText(_dir.File("settings.corrupt-20260304-050607-2.json")));
+        Assert.Equal("third", File.ReadAllText(_dir.File("settings.corrupt-20260304-050607-3.json")));
     }
 
     [Fact]
     public void EntriesOfTheWrongKindAreSkippedAndTheOriginalIsKept()
     {
-        const string content = "{\"ints\":{\"ok\":1,\"bad\":\"one\",\"frac\":1.5},\"floats\":{\"f\":0.5,\"s\":\"x\"},"
+        // A float too large for the store reads as infinity, which only the "Infinity" text may give.
+        const string content = "{\"ints\":{\"ok\":1,\"bad\":\"one\",\"frac\":1.5},\"floats\":{\"f\":0.5,\"s\":\"x\",\"big\":1e39,\"yes\":true},"
             + "\"strings\":{\"n\":3,\"t\":\"v\"},\"extra\":[1]}";
         File.WriteAllText(FilePath, content, Encoding.UTF8); // with a byte order mark
 
@@ -202,8 +266,8 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(1, store.GetInt("ok"));
         Assert.Equal(0.5f, store.GetFloat("f"));
         Assert.Equal("v", store.GetString("t"));
-        Assert.False(store.HasKey("bad") || store.HasKey("frac") || store.HasKey("s") || store.HasKey("n"));
-        Assert.True(_log.Contains("ints.bad, ints.frac, floats.s, strings.n, extra", LogLevel.Warning));
+        Assert.False(store.HasKey("bad") || store.HasKey("frac") || store.HasKey("s") || store.HasKey("big") || store.HasKey("yes") || store.HasKey("n"));
+        Assert.True(_log.Contains("ints.bad, ints.frac, floats.s, floats.big, floats.yes, strings.n, extra", LogLevel.Warning));
         Assert.Equal(content, File.ReadAllText(_dir.File("settings.corrupt-20260304-050607.json"), Encoding.UTF8));
         Assert.True(store.IsDirty);
     }
@@ -218,6 +282,7 @@ public sealed class SettingsStoreTests : IDisposable
 
         store.SetFloat("PlayerMoney", 5f);
         store.Flush();
+        Assert.Equal(1, _log.Count("could not be written", LogLevel.Error));
         store.Flush();
 
         Assert.True(store.IsDirty);
@@ -229,6 +294,28 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.False(store.IsDirty);
         Assert.Equal(5f, SettingsStore.Open(Path.Combine(folder, SettingsStore.FileName), _log, _clock).GetFloat("PlayerMoney"));
         Assert.True(_log.Contains("after 2 failed attempts"));
+
+        // A write that succeeds at once says nothing of failures.
+        store.SetFloat("PlayerMoney", 6f);
+        store.Flush();
+        Assert.Equal(1, _log.Count("failed attempts"));
+    }
+
+    [Fact]
+    public void AKeyInSeveralSectionsOfTheFileLoadsAsItsLastEntry()
+    {
+        File.WriteAllText(FilePath, "{\"ints\":{\"a\":1},\"floats\":{\"a\":2.5,\"b\":3.5},\"strings\":{\"b\":\"x\",\"c\":\"y\"},\"ints\":{\"c\":4}}");
+
+        SettingsStore store = Open();
+        store.SetInt("touch", 1);
+        store.Flush();
+
+        foreach (SettingsStore s in new[] { store, Open() })
+        {
+            Assert.Equal((-1, 2.5f, "none"), (s.GetInt("a", -1), s.GetFloat("a", -1f), s.GetString("a", "none")));
+            Assert.Equal((-1, -1f, "x"), (s.GetInt("b", -1), s.GetFloat("b", -1f), s.GetString("b", "none")));
+            Assert.Equal((4, 4f, "none"), (s.GetInt("c", -1), s.GetFloat("c", -1f), s.GetString("c", "none")));
+        }
     }
 
     [Fact]
@@ -269,6 +356,22 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal("x", Open().GetString("DailyRewardTimer"));
         Assert.Contains(FileLogSink.FileNameFor("velmora"), _dir.Names());
         Assert.Throws<ArgumentException>(() => new World(new WorldOptions { DataDirectory = _dir.Path, Clock = _clock }));
+    }
+
+    private static void Write(SettingsStore store, string kind)
+    {
+        switch (kind)
+        {
+            case "int":
+                store.SetInt("k", 5);
+                break;
+            case "float":
+                store.SetFloat("k", 2.5f);
+                break;
+            default:
+                store.SetString("k", "five");
+                break;
+        }
     }
 
     private sealed class ProcessDied : Exception

@@ -78,6 +78,7 @@ public sealed class DataManagerTests : GameTestBase
 
     [Theory]
     [InlineData(1, 1, false)]
+    [InlineData(0, 0, false)]
     [InlineData(2, 0, true)]
     [InlineData(-1, 0, true)]
     public void AStoredAccelerationSchemeOutsideTheListLoadsAsAutomatic(int stored, int loaded, bool warned)
@@ -113,7 +114,8 @@ public sealed class DataManagerTests : GameTestBase
         Assert.Equal(42f, Settings.GetFloat(StoredKeys.EndlessTwoWayHighScore));
         Assert.Equal(10f, Settings.GetFloat(StoredKeys.PlayerMoney));
 
-        // A new launch on the same store sees every change.
+        // A new launch on the same store sees every change, and nothing that was not stored.
+        Constants.CALIBRATE_ACCELERATION_VALUE = 0.31f;
         StaticState.ResetAll();
         var next = new World(new WorldOptions { Seed = 1, Settings = Settings });
         GameApp.Create(next);
@@ -124,6 +126,7 @@ public sealed class DataManagerTests : GameTestBase
         Assert.Equal(1, Game.currentAcceleration);
         Assert.Equal([41f, 42f, 43f, 44f], new[] { Game.endlessOneWayHighScore, Game.endlessTwoWayHighScore, Game.timeTrialHighScore, Game.dailyBonusHighScore });
         Assert.Equal(10f, Game.playerMoney);
+        Assert.Equal(Constants.UNCALIBRATED_ACCELERATION_VALUE, Constants.CALIBRATE_ACCELERATION_VALUE);
     }
 
     [Theory]

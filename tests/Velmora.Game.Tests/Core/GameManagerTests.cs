@@ -153,16 +153,19 @@ public sealed class GameManagerTests : GameTestBase
     }
 
     [Theory]
-    [InlineData(2000f, true, 0f)]
-    [InlineData(1999.5f, true, 0.5f)]
-    [InlineData(0f, true, 2000f)]
-    [InlineData(2000.01f, false, 2000f)]
-    [InlineData(-10f, false, 2000f)]
-    [InlineData(float.NaN, false, 2000f)]
-    [InlineData(float.PositiveInfinity, false, 2000f)]
-    public void APurchaseIsPaidOnlyWhenTheMoneyCoversAValidPrice(float price, bool paid, float moneyAfter)
+    [InlineData(2000f, true, 0f, null)]
+    [InlineData(1999.5f, true, 0.5f, null)]
+    [InlineData(0f, true, 2000f, null)]
+    [InlineData(2000.01f, false, 2000f, null)]
+    [InlineData(-10f, false, 2000f, "-10")]
+    [InlineData(float.NaN, false, 2000f, "NaN")]
+    [InlineData(float.PositiveInfinity, false, 2000f, null)]
+    public void APurchaseIsPaidOnlyWhenTheMoneyCoversAValidPrice(float price, bool paid, float moneyAfter, string? invalid)
     {
         Assert.Equal(paid, Game.isPlayerHaveEnoughMoneyForPurchase(price));
+
+        // Only a price no shop could ask is bad scene data worth a warning; too dear is a plain refusal.
+        Assert.Equal(invalid == null ? 0 : 1, World.Log.Count("Purchase refused: invalid price " + invalid, LogLevel.Warning));
 
         Assert.Equal(moneyAfter, Game.playerMoney);
         Assert.Equal(paid ? 1 : 0, _moneyRaises);

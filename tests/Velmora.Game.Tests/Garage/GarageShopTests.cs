@@ -57,15 +57,15 @@ public sealed class GarageShopTests
     private static string Message(MenuFlow flow) => flow.Ui.popUpPanelObject!.popUpMessage!.Text;
 
     [Theory]
-    [InlineData("Car1", 500, 1000, 1500)]
-    [InlineData("Car2", 500, 1000, 1500)]
-    [InlineData("Car3", 750, 1500, 2000)]
-    [InlineData("Car4", 1000, 2000, 3000)]
-    [InlineData("Car5", 1250, 2500, 3000)]
-    [InlineData("Car6", 1500, 3000, 4000)]
-    [InlineData("Car7", 1750, 3500, 5000)]
-    [InlineData("Car8", 2000, 4000, 5000)]
-    [InlineData("Car9", 2250, 4500, 6000)]
+    [InlineData("Car1", 300, 600, 900)]
+    [InlineData("Car2", 400, 800, 1200)]
+    [InlineData("Car3", 600, 1200, 1800)]
+    [InlineData("Car4", 800, 1600, 2400)]
+    [InlineData("Car5", 1000, 2000, 3000)]
+    [InlineData("Car6", 1300, 2600, 3900)]
+    [InlineData("Car7", 1800, 3600, 5400)]
+    [InlineData("Car8", 2200, 4400, 6600)]
+    [InlineData("Car9", 2600, 5200, 7800)]
     public void ThePriceTableGivesEachCarsNextLevel(string car, int level1, int level2, int level3)
     {
         int[] expected = [level1, level2, level3];
@@ -99,13 +99,13 @@ public sealed class GarageShopTests
     }
 
     [Fact]
-    public void Car4AtBrakeLevelTwoShows2000AndAfterBuyingLevelThreeTenPointsUpAnd3000()
+    public void Car4AtBrakeLevelTwoShows1600AndAfterBuyingLevelThreeTenPointsUpAnd2400()
     {
         using MenuFlow flow = OpenGarage(money: 5000f, car: 3, brake: 2);
         CarIndividual car = flow.Showroom.cars[3]!;
         CarBreakUpgrade button = CarBreakUpgrade.instance!;
         Assert.Equal("Car4", car.Name);
-        Assert.Equal("2000", button.displayPrice!.Text);
+        Assert.Equal("1600", button.displayPrice!.Text);
         Assert.Equal("Braking", button.upgradeLable!.Text);
         float bar = flow.Showroom.breaking!.Value;
 
@@ -115,8 +115,8 @@ public sealed class GarageShopTests
 
         Assert.Equal(3, car.currentBrakeUpgrade);
         Assert.Equal(CarTable.Cars[3].BrakeRating + 10f, car.minimumBrakePercentage);
-        Assert.Equal("3000", button.displayPrice.Text);
-        Assert.Equal(3000f, flow.Game.playerMoney);
+        Assert.Equal("2400", button.displayPrice.Text);
+        Assert.Equal(3400f, flow.Game.playerMoney);
         Assert.Equal(bar + 0.05f, flow.Showroom.breaking.Value, 4);
         Assert.Equal(3, UpgradeManager.Instance!.PlayerCars[3].currentBrakeUpgrade);
         Assert.Contains("\"carBrake\":3", flow.Settings.GetString(StoredKeys.PlayerCarUpgrades), StringComparison.Ordinal);
@@ -145,7 +145,7 @@ public sealed class GarageShopTests
     [Fact]
     public void TheThirdPurchaseOfAKindReachesTheMaximum()
     {
-        using MenuFlow flow = OpenGarage(money: 3000f);
+        using MenuFlow flow = OpenGarage(money: 1800f);
         for (int i = 0; i < 3; i++)
         {
             flow.Click(Speed);
@@ -160,8 +160,8 @@ public sealed class GarageShopTests
     }
 
     [Theory]
-    [InlineData(500f, true)]
-    [InlineData(499f, false)]
+    [InlineData(300f, true)]
+    [InlineData(299f, false)]
     public void BuyingWithExactlyThePriceLeavesNothingAndShortMoneyChangesNothing(float money, bool bought)
     {
         using MenuFlow flow = OpenGarage(money: money);
@@ -179,7 +179,7 @@ public sealed class GarageShopTests
         if (!bought)
         {
             Assert.Equal(stored, flow.Settings.GetString(StoredKeys.PlayerCarUpgrades));
-            Assert.Equal("500", CarHandlingUpgrade.instance!.displayPrice!.Text);
+            Assert.Equal("300", CarHandlingUpgrade.instance!.displayPrice!.Text);
         }
     }
 
@@ -227,9 +227,9 @@ public sealed class GarageShopTests
     {
         using MenuFlow flow = OpenGarage();
         flow.Click("Mustard");
-        Assert.Equal("Do You Want To Unlock [00BFFF]Mustard[-] Color for [80ff00]800[-] ??", Message(flow));
+        Assert.Equal("Do You Want To Unlock [00BFFF]Mustard[-] Color for [80ff00]600[-] ??", Message(flow));
         IReadOnlyList<UiTextRun> runs = flow.Ui.popUpPanelObject!.popUpMessage!.Runs;
-        Assert.Equal(["Do You Want To Unlock ", "Mustard", " Color for ", "800", " ??"], runs.Select(r => r.Text));
+        Assert.Equal(["Do You Want To Unlock ", "Mustard", " Color for ", "600", " ??"], runs.Select(r => r.Text));
         Assert.Equal([false, true, false, true, false], runs.Select(r => r.HasColor));
         Assert.Equal(Engine.Rendering.Color.FromHex(0x00BFFF), runs[1].Color);
         Assert.Equal(Engine.Rendering.Color.FromHex(0x80FF00), runs[3].Color);
@@ -316,7 +316,7 @@ public sealed class GarageShopTests
         Assert.False(flow.IsShown(flow.Showroom.upgrades));
         flow.Click("YesButton");
         flow.Frames(2);
-        Assert.Equal(1600f, flow.Game.playerMoney);
+        Assert.Equal(1700f, flow.Game.playerMoney);
         Assert.Equal(1, car.currentCarColorID);
         Assert.Equal(CarTable.Cars[0].BodyColours[1], car.bodyMaterial!.Color);
         CarColorSelection blue = Swatch(flow, "Harbour Blue");
@@ -326,7 +326,7 @@ public sealed class GarageShopTests
         flow.Click(first);
         Assert.False(flow.IsShown(flow.Ui.popUpPanelObject.GameObject));
         Assert.Equal(0, car.currentCarColorID);
-        Assert.Equal(1600f, flow.Game.playerMoney);
+        Assert.Equal(1700f, flow.Game.playerMoney);
         Assert.Equal(CarTable.Cars[0].BodyColours[0], car.bodyMaterial.Color);
     }
 
@@ -535,10 +535,10 @@ public sealed class GarageShopTests
         Assert.Equal("1000", shown.Text);
         flow.Click(Speed);
         flow.Click("YesButton");
-        Assert.Equal("500", flow.Ui.totalMoney.Text);
+        Assert.Equal("700", flow.Ui.totalMoney.Text);
         float during = float.Parse(shown.Text, System.Globalization.CultureInfo.InvariantCulture);
-        Assert.InRange(during, 500.5f, 999.5f);
+        Assert.InRange(during, 700.5f, 999.5f);
         flow.Seconds(1f);
-        Assert.Equal("500", shown.Text);
+        Assert.Equal("700", shown.Text);
     }
 }

@@ -100,16 +100,16 @@ public sealed class HomeScreenTests
         (World world, GameObject home, _) = Build();
         float Centre(string name) => Find(home, name).GetComponent<UiRect>()!.ScreenRect.Center.X;
         Assert.Equal(640f, Centre("PlayButton"), 0.5f);
-        Assert.Equal(640f, Centre("OptionsButton"), 0.5f);
-        Assert.True(Centre("GarageButton") < Centre("OptionsButton") && Centre("OptionsButton") < Centre("SocialButton"));
+        Assert.Equal(640f, (Centre("OptionsButton") + Centre("SocialButton")) * 0.5f, 0.5f);
+        Assert.True(Centre("GarageButton") < Centre("OptionsButton") && Centre("OptionsButton") < Centre("SocialButton") && Centre("SocialButton") < Centre("QuitButton"));
 
         Find(home, "GarageButton").SetActive(false);
         Find(home, "OptionsButton").SetActive(false);
         world.RunFrame();
-        Assert.Equal(640f, Centre("SocialButton"), 0.5f);
+        Assert.Equal(640f, (Centre("SocialButton") + Centre("QuitButton")) * 0.5f, 0.5f);
 
         Find(home, "GarageButton").SetActive(true);
         world.RunFrame();
-        Assert.Equal(640f, (Centre("GarageButton") + Centre("SocialButton")) * 0.5f, 0.5f);
+        Assert.Equal(640f, Centre("SocialButton"), 0.5f);
     }
 }

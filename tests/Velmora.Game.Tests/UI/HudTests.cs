@@ -251,4 +251,39 @@ public sealed class HudTests
         Assert.False(flow.IsShown(flow.Ui.panelFadeInOut.GameObject));
         Assert.True(flow.Until(() => flow.Game.isGameStart, 3f));
     }
+
+    [Fact]
+    public void TheLastRunsPanelsAreHiddenAtTheNextCountdown()
+    {
+        using var flow = new MenuFlow();
+        flow.StartRun("TwoWay");
+        Assert.True(flow.Until(() => flow.Game.isGameStart));
+        InGamePlayView hud = flow.Hud;
+        for (int i = 0; i < 180; i++)
+        {
+            PlayerCar.instance!.forwardSpeed = 2f;
+            PlayerCar.instance.Transform.Position = PlayerCar.instance.Transform.Position with { X = -4f };
+            flow.Frame();
+        }
+
+        hud.PlayComboTween(true);
+        hud.PlayOvertakePoint(true, 100f);
+        flow.Frames(30);
+        Assert.Equal(1f, hud.highSpeedParent!.Factor);
+        Assert.Equal(1f, hud.distanceInOppositeDirectionParent!.Factor);
+
+        // A fatal crash: the run ends and the camera drives on to the results.
+        flow.Game.isGameOver = true;
+        SmoothFollow1.instance!.canFollowTheCar = false;
+        Assert.True(flow.Until(() => flow.IsShown(flow.Ui.panelGameOver)));
+        flow.Click("RestartButton");
+        Assert.True(flow.Until(() => flow.IsShown(hud.GameObject), 6f));
+
+        Assert.False(flow.Game.isGameStart);
+        Assert.Equal(0f, hud.highSpeedParent.Factor);
+        Assert.Equal(0f, hud.distanceInOppositeDirectionParent.Factor);
+        Assert.False(hud.IsComboShown);
+        Assert.Equal(0f, hud.comboOvertakesParent!.GetComponent<TweenPosition>()!.Factor);
+        Assert.False(hud.overtakePoint1!.ActiveSelf);
+    }
 }

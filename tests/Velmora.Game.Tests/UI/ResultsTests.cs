@@ -28,7 +28,19 @@ public sealed class ResultsTests
         flow.Ui.Gameover();
         flow.Frame();
 
+        // The figures count up from 0, the total last, and end on their exact texts.
         GameOverView view = flow.Ui.panelGameOver!.GetComponent<GameOverView>()!;
+        Assert.True(view.IsCounting);
+        Assert.Equal("0", view.totalScore!.Text);
+        float last = 0f;
+        while (view.IsCounting)
+        {
+            float shown = float.Parse(view.totalScore.Text, System.Globalization.CultureInfo.InvariantCulture);
+            Assert.InRange(shown, last, 1234.5f);
+            last = shown;
+            flow.Frame();
+        }
+
         Assert.True(flow.IsShown(view.otherModes));
         Assert.False(flow.IsShown(view.dailyRewardMode));
         Assert.Equal("1234.5", view.totalScore!.Text);
@@ -62,7 +74,7 @@ public sealed class ResultsTests
         flow.Game.currentMode = GameManager.ModeDailyReward;
         flow.Game.currentScore = 350f;
         flow.Ui.Gameover();
-        flow.Frame();
+        flow.Seconds(2f);
         GameOverView view = flow.Ui.panelGameOver!.GetComponent<GameOverView>()!;
         Assert.True(flow.IsShown(view.dailyRewardMode));
         Assert.False(flow.IsShown(view.otherModes));

@@ -30,6 +30,7 @@ public sealed class ScreenFlowTests
         Assert.Equal(money, flow.Settings.GetFloat(StoredKeys.PlayerMoney));
         Assert.Equal(game.currentScore, flow.Settings.GetFloat(StoredKeys.TimeTrialHighScore));
         Assert.True(flow.IsShown(flow.Ui.panelGameOver!.GetComponent<GameOverView>()!.timeUpSprite));
+        Assert.True(flow.Until(() => !flow.Ui.panelGameOver.GetComponent<GameOverView>()!.IsCounting, 3f));
         Assert.Equal(NumberText.Of(game.totalPriceEarningPerRide), flow.Ui.panelGameOver.GetComponent<GameOverView>()!.totalMoney!.Text);
 
         flow.Click("MainMenuButton");
@@ -155,6 +156,15 @@ public sealed class ScreenFlowTests
         };
     }
 
+    [Fact]
+    public void TheHomeScreensQuitButtonEndsTheGameThroughTheNormalQuit()
+    {
+        using var flow = new MenuFlow();
+        Assert.False(flow.Platform.QuitRequested);
+        flow.Click("QuitButton");
+        Assert.True(flow.Platform.QuitRequested);
+    }
+
     [Theory]
     [InlineData(Place.Home, Place.Home)]
     [InlineData(Place.CarSelection, Place.Home)]
@@ -173,6 +183,7 @@ public sealed class ScreenFlowTests
         flow.Back();
         flow.Frames(2);
         Assert.True(IsAt(flow, to), to.ToString());
+        Assert.False(flow.Platform.QuitRequested);
         if (from == Place.Pause)
         {
             // Continuing runs the countdown again before the car moves.

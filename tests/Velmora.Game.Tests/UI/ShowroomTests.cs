@@ -5,6 +5,7 @@ using Velmora.Game.Garage;
 using Velmora.Game.SceneData;
 using Velmora.Game.SceneData.Screens;
 using Velmora.Game.Tests.Harness;
+using Velmora.Game.UI;
 
 namespace Velmora.Game.Tests.UI;
 
@@ -123,13 +124,26 @@ public sealed class ShowroomTests
         Assert.Equal("COMPACT", view.carName!.Text);
     }
 
-    [Theory]
-    [InlineData(15000f, true)]
-    [InlineData(14999f, false)]
-    public void BuyingACarWithExactlyItsPriceLeavesNothingAndOpensItsLock(float money, bool bought)
+    [Fact]
+    public void TheShowroomSaysHowFastEachCarIsOffTheLineAndAtTheTop()
     {
+        using var flow = OpenGarage(storedCar: 0, money: 0f);
+        string first = flow.Showroom.carFigures!.Text;
+        Assert.StartsWith("0–100 KM/H  ", first, StringComparison.Ordinal);
+        Assert.EndsWith("TOP  174 KM/H", first, StringComparison.Ordinal);
+        flow.Click("RightArrow");
+        Assert.True(flow.Until(() => flow.Showroom.carFigures.Text != first, 3f));
+        Assert.EndsWith("TOP  203 KM/H", flow.Showroom.carFigures.Text, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(-1f, false)]
+    [InlineData(-1250f, false)]
+    public void BuyingACarWithExactlyItsPriceLeavesNothingAndOpensItsLock(float offset, bool bought)
+    {
+        float money = CarTable.Cars[2].Price + offset;
         using var flow = OpenGarage(storedCar: 2, money: money);
-        Assert.Equal(15000, CarTable.Cars[2].Price);
         flow.Click("BuyButton");
         Assert.Equal(PurchaseText, flow.Ui.popUpPanelObject!.popUpMessage!.Text);
         Engine.Audio.AudioSource click = Velmora.Game.Audio.SoundManager.instance!.otherButtonSound!;
@@ -147,6 +161,16 @@ public sealed class ShowroomTests
         Assert.Equal(!bought, flow.IsShown(view.carLock));
         Assert.Equal(bought, view.buttonPlay!.Interactable);
         Assert.Contains("\"isCarLocked\":" + (bought ? "false" : "true"), JsonText.Write(UpgradeManager.Instance!.upgrades.upgrades[2]), StringComparison.Ordinal);
+
+        // A purchase the money does not cover says how much is missing, then the note goes.
+        MoneyShortNotice notice = MoneyShortNotice.instance!;
+        Assert.Equal(!bought, flow.IsShown(notice.frame));
+        if (!bought)
+        {
+            Assert.Equal("$ " + (-offset).ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + " MORE NEEDED", notice.message!.Text);
+            flow.Seconds(3.5f);
+            Assert.False(flow.IsShown(notice.frame));
+        }
     }
 
     [Theory]

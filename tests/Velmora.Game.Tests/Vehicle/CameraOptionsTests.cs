@@ -10,7 +10,7 @@ public sealed class CameraOptionsTests
 {
     [Theory]
     [InlineData(false, 75f, 75f)]
-    [InlineData(true, 75f, 83f)]
+    [InlineData(true, 75f, 90f)]
     public void TheLensTakesTheFieldOfViewAndWidensWithSpeedOnlyWhenAllowed(bool widening, float fov, float atFullSpeed)
     {
         RunWorld run = RunWorld.Start();

@@ -57,7 +57,7 @@ public sealed class PlayerCarTests
 
         Assert.Equal(CarTable.AmbulanceTopSpeed, car.maxForwardSpeed);
         Assert.Equal(CarTable.Ambulance.SideSpeed, car.sideSpeed);
-        Assert.Equal(5f, car.currentBrakeSpeed);
+        Assert.Equal(CarTable.BrakeRateOf(CarTable.Ambulance), car.currentBrakeSpeed);
         Assert.True(car.Tyres[0]!.ActiveSelf);
         Assert.False(car.Tyres[2]!.ActiveSelf);
     }
@@ -82,6 +82,45 @@ public sealed class PlayerCarTests
         }
 
         Assert.InRange(previousTop, 3.9f, 4.1f);
+    }
+
+    /// <summary>Seconds from the run's start to 100 km/h on the quiet road, with automatic acceleration.</summary>
+    internal static float SecondsTo100(int carIndex)
+    {
+        RunWorld run = RunWorld.Start(beforeLoad: w => w.Settings.SetInt(StoredKeys.CurrentCar, carIndex));
+        int frames = run.RunUntil(() => run.Car.SpeedCalculation() >= 100, 3000);
+        return frames / 60f;
+    }
+
+    [Fact]
+    public void CarsDifferInAccelerationTheCheapestTakingAboutTwiceAsLongToAHundred()
+    {
+        var seconds = new float[CarTable.Cars.Count];
+        for (int i = 0; i < seconds.Length; i++)
+        {
+            seconds[i] = SecondsTo100(i);
+            Assert.InRange(seconds[i], 3f, 12f);
+
+            // The showroom says what the road measures.
+            float shown = Velmora.Game.Garage.CarSelectionView.SecondsTo100(CarTemplates.BuildCar(CarTable.Cars[i]).GetComponent<PlayerCar>()!.forwardSpeedIcreasedFactor);
+            Assert.Equal(shown, seconds[i], 0.05f);
+        }
+
+        float slowest = seconds[0];
+        float fastest = seconds.Min();
+        Assert.Equal(seconds.Max(), slowest);
+        Assert.Equal(seconds[^1], fastest);
+        Assert.True(slowest >= 1.6f * fastest, $"{slowest} s against {fastest} s");
+    }
+
+    [Fact]
+    public void BetterBrakesStopTheCarFaster()
+    {
+        float Rate(CarRow row) => CarTemplates.BuildCar(row).GetComponent<PlayerCar>()!.currentBrakeSpeed;
+        RunWorld.NewWorld();
+
+        Assert.Equal(5f, Rate(CarTable.Cars[0]));
+        Assert.True(Rate(CarTable.Cars[^1]) > Rate(CarTable.Cars[0]));
     }
 
     [Theory]

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Velmora.Engine.Logging;
 using Velmora.Engine.Physics;
+using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
 using Velmora.Game.Core;
 using Velmora.Game.SceneData;
 using Velmora.Game.Tests.Harness;
+using Velmora.Game.Vehicle;
 
 namespace Velmora.Game.Tests.Vehicle;
 
@@ -141,5 +143,92 @@ public sealed class SmoothFollow1Tests
         box.Size = new Vector3(1.8f, 1.5f, 4.2f);
         box.Center = new Vector3(0f, 0.75f, 0f);
         return obj;
+    }
+
+    [Fact]
+    public void TheWideningRisesMonotonicallyWithSpeedWithinItsBounds()
+    {
+        float last = -1f;
+        for (float v = 0f; v <= 5f; v += 0.05f)
+        {
+            float w = SmoothFollow1.WideningAt(v, 3.5f);
+            Assert.InRange(w, 0f, 1f);
+            Assert.True(w >= last, $"widening fell at {v}");
+            last = w;
+        }
+
+        Assert.Equal(0f, SmoothFollow1.WideningAt(0f, 3.5f));
+        Assert.Equal(0f, SmoothFollow1.WideningAt(0.3f, 3.5f));
+        Assert.Equal(1f, SmoothFollow1.WideningAt(3.5f, 3.5f));
+        Assert.Equal(0f, SmoothFollow1.WideningAt(2f, 0f));
+    }
+
+    [Fact]
+    public void TheLensWidensSmoothlyWithSpeedFromSixtyToSeventyFiveDegrees()
+    {
+        RunWorld run = RunWorld.Start();
+        Camera lens = run.Camera.GetComponentInChildren<Camera>()!;
+        run.World.RunFrames(5);
+        Assert.InRange(lens.FieldOfView, 60f, 61f);
+
+        run.Car.forwardSpeed = run.Car.maxForwardSpeed;
+        float last = lens.FieldOfView;
+        for (int i = 0; i < 600; i++)
+        {
+            run.Car.forwardSpeed = run.Car.maxForwardSpeed;
+            run.World.RunFrame();
+            Assert.True(lens.FieldOfView >= last, "the lens narrowed while the speed held");
+            Assert.True(lens.FieldOfView - last < 0.5f, "the lens jumped");
+            last = lens.FieldOfView;
+        }
+
+        Assert.InRange(lens.FieldOfView, 74.5f, 75f);
+    }
+
+    [Fact]
+    public void WithTheCameraEffectsOffTheLensAndItsPlaceDoNotMoveWithSpeed()
+    {
+        RunWorld run = RunWorld.Start(beforeLoad: _ =>
+        {
+            PlayerOptions.Current.FieldOfViewWidening = false;
+            PlayerOptions.Current.CameraShake = false;
+        });
+        Camera lens = run.Camera.GetComponentInChildren<Camera>()!;
+        Vector3 rest = lens.Transform.LocalPosition;
+        for (int i = 0; i < 300; i++)
+        {
+            run.Car.forwardSpeed = run.Car.maxForwardSpeed;
+            run.World.RunFrame();
+            Assert.Equal(60f, lens.FieldOfView);
+            Assert.Equal(rest, lens.Transform.LocalPosition);
+        }
+
+        run.Camera.CameraVibrate();
+        run.World.RunFrame();
+        Assert.Equal(rest, lens.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void TheLensTremblesOnlyAboveAHundredAndFiftyKilometresAnHour()
+    {
+        RunWorld run = RunWorld.Start();
+        Camera lens = run.Camera.GetComponentInChildren<Camera>()!;
+        Vector3 rest = lens.Transform.LocalPosition;
+        for (int i = 0; i < 60; i++)
+        {
+            run.Car.forwardSpeed = 1.45f;
+            run.World.RunFrame();
+            Assert.Equal(rest, lens.Transform.LocalPosition);
+        }
+
+        float furthest = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            run.Car.forwardSpeed = 2.5f;
+            run.World.RunFrame();
+            furthest = MathF.Max(furthest, Vector3.Distance(rest, lens.Transform.LocalPosition));
+        }
+
+        Assert.InRange(furthest, 0.005f, 0.05f);
     }
 }

@@ -452,6 +452,27 @@ internal static class EffectSynth
         }
     }
 
+    /// <summary>
+    /// Wind over a fast car: a buffeting roar under an airy rush and a faint whistle, swelling in slow gusts
+    /// (whole cycles over the loop, so it has no seam). The game raises its volume and pitch with the speed.
+    /// </summary>
+    public static float[] Wind(int n, float seconds, ref Dsp.Noise noise)
+    {
+        var data = new float[n];
+        AddFolded(data, n, ref noise, 520f, 0.5f, 0.55f);
+        AddFolded(data, n, ref noise, 2300f, 0.4f, 1.1f);
+        AddFolded(data, n, ref noise, 4600f, 4f, 0.25f);
+        float gust = Dsp.WholeCycles(0.5f, seconds);
+        float flutter = Dsp.WholeCycles(3.25f, seconds);
+        for (int i = 0; i < n; i++)
+        {
+            float t = (float)i / Rate;
+            data[i] *= 0.8f + (0.15f * MathF.Sin(Dsp.TwoPi * gust * t)) + (0.05f * MathF.Sin((Dsp.TwoPi * flutter * t) + 1f));
+        }
+
+        return FinishLoop(data);
+    }
+
     /// <summary>Adds band-passed noise that loops seamlessly: rendered longer, the overhang folded into the start.</summary>
     public static void AddFolded(float[] data, int n, ref Dsp.Noise noise, float centre, float q, float level)
     {

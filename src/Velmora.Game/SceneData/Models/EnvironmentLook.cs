@@ -8,6 +8,7 @@ namespace Velmora.Game.SceneData.Models;
 /// colour and sun. The fog colour equals the sky so distant scenery melts into it.
 /// </summary>
 /// <param name="LightEulerDegrees">Rotation of the sun object; it shines along its forward direction.</param>
+/// <param name="Darkness">How dark the road is for the cars' lamps, 0 (broad day) to 1 (night).</param>
 public sealed record EnvironmentLook(
     Color SkyColor,
     Color FogColor,
@@ -16,4 +17,5 @@ public sealed record EnvironmentLook(
     Color Ambient,
     Color LightColor,
     float LightIntensity,
-    Vector3 LightEulerDegrees);
+    Vector3 LightEulerDegrees,
+    float Darkness = 0f);

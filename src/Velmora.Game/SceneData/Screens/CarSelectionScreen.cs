@@ -57,6 +57,8 @@ public static class CarSelectionScreen
         Skin.Button("BackButton", top.Transform, "< BACK", UiAnchor.TopLeft, new Vector2(24, 20), new Vector2(170, 60)).OnClick(ui, nameof(UIManager.OnBack));
         Skin.Text("Title", top.Transform, "GARAGE", Skin.HeadingSize, UiAnchor.Top, new Vector2(0, 22), new Vector2(500, 56)).Color = Skin.Neon;
         view.carName = Skin.Text("CarName", top.Transform, "", Skin.ButtonSize, UiAnchor.Top, new Vector2(0, 116), new Vector2(600, 44));
+        view.carFigures = Skin.Text("CarFigures", top.Transform, "", Skin.SmallSize, UiAnchor.Top, new Vector2(0, 158), new Vector2(600, 26));
+        view.carFigures.Color = Skin.TextDim;
         var names = new string[CarTable.Cars.Count];
         for (int i = 0; i < names.Length; i++)
         {

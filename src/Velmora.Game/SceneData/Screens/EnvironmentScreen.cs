@@ -18,7 +18,7 @@ public static class EnvironmentScreen
     public const string RootName = "PanelEnvironment";
 
     /// <summary>Unlock prices by environment number; the first two are free.</summary>
-    public static readonly int[] Prices = [0, 0, 25000, 60000, 45000];
+    public static readonly int[] Prices = [0, 0, 5000, 12000, 8000];
 
     public static readonly string[] Handlers =
     [

@@ -117,8 +117,11 @@ public static class HudScreen
     {
         GameObject popups = Skin.Node("Popups", t, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
         Transform p = popups.Transform;
-        var comboShown = new Vector2(0, 190);
-        var comboHidden = new Vector2(0, -120);
+        // The pop-ups keep to the top band, beside the score and over the roadside, never over the road
+        // ahead (the middle of the picture) or the speed (the bottom): the combo between the score and
+        // the pause button, the point texts rising left and right of the score's column.
+        var comboShown = new Vector2(330, 20);
+        var comboHidden = new Vector2(330, -120);
         GameObject combo = Skin.Frame("ComboOvertakesParent", p, UiAnchor.Top, comboHidden, new Vector2(240, 64));
         combo.GetComponent<Panel>()!.BlocksInput = false;
         // Caption and count meet just right of the middle, so "COMBO x 2" reads as one phrase however many digits.
@@ -132,18 +135,18 @@ public static class HudScreen
         comboTween.IgnoreTimeScale = false;
         comboTween.ResetToBeginning();
         hud.comboOvertakesParent = combo;
-        (hud.overtakePoint1, hud.overtakePointLabel1) = OvertakePoint(p, "OvertakePoint1", -140);
-        (hud.overtakePoint2, hud.overtakePointLabel2) = OvertakePoint(p, "OvertakePoint2", 140);
+        (hud.overtakePoint1, hud.overtakePointLabel1) = OvertakePoint(p, "OvertakePoint1", -270);
+        (hud.overtakePoint2, hud.overtakePointLabel2) = OvertakePoint(p, "OvertakePoint2", 270);
     }
 
     private static (GameObject Animation, Engine.UI.Label Text) OvertakePoint(Transform parent, string name, float x)
     {
-        Engine.UI.Label text = Skin.Text(name, parent, "+100", Skin.HeadingSize, UiAnchor.Center, new Vector2(x, 60), new Vector2(260, 60));
+        Engine.UI.Label text = Skin.Text(name, parent, "+100", Skin.HeadingSize, UiAnchor.Top, new Vector2(x, 130), new Vector2(220, 60));
         text.Color = Skin.Money;
         OneShotAnimation anim = text.GameObject.AddComponent<OneShotAnimation>();
         anim.AddClip(new UiClip("Rise")
         {
-            OffsetY = new UiCurve(new UiKey(0f, 60f), new UiKey(0.8f, -20f)),
+            OffsetY = new UiCurve(new UiKey(0f, 130f), new UiKey(0.8f, 70f)),
             Alpha = new UiCurve(new UiKey(0f, 1f), new UiKey(0.6f, 1f), new UiKey(0.8f, 0f)),
         });
         text.GameObject.SetActive(false);

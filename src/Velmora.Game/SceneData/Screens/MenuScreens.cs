@@ -50,6 +50,7 @@ public static class MenuScreens
             ?? throw new InvalidOperationException("The menu root has no " + nameof(GameCentreManager));
         ui.panelAchievements = AchievementsScreen.Build(main, ui, gameCentre).GameObject;
         ui.totalMoney = BuildMoneyBar(main);
+        BuildMoneyShortNotice(main);
 
         Transform top = canvas.Transform;
         ui.inGamePlayViewObject = HudScreen.Build(top, ui);
@@ -74,6 +75,7 @@ public static class MenuScreens
     {
         Bind(home, "PlayButton", ui, nameof(UIManager.OnPlay));
         Bind(home, "SocialButton", ui, nameof(UIManager.OnSocial));
+        Bind(home, "QuitButton", ui, nameof(UIManager.OnQuit));
         Bind(home, "FacebookButton", ui, nameof(UIManager.OnFacebook));
         Bind(home, "TwitterButton", ui, nameof(UIManager.OnTwitter));
         Bind(home, "EmailButton", ui, nameof(UIManager.OnEmail));
@@ -104,6 +106,19 @@ public static class MenuScreens
         shown.Color = Skin.Money;
         bar.AddComponent<MoneyCounter>().shown = shown;
         return money;
+    }
+
+    /// <summary>Under the money bar: how much a refused purchase lacks.</summary>
+    private static void BuildMoneyShortNotice(Transform main)
+    {
+        MoneyShortNotice notice = main.GameObject.AddComponent<MoneyShortNotice>();
+        GameObject frame = Skin.Frame("MoneyShort", main, UiAnchor.TopRight, new Vector2(-24, 88), new Vector2(360, 52));
+        frame.GetComponent<Panel>()!.BlocksInput = false;
+        Engine.UI.Label text = Skin.Text("MoneyShortText", frame.Transform, "", Skin.BodySize, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
+        text.Color = Skin.Money;
+        frame.SetActive(false);
+        notice.message = text;
+        notice.frame = frame;
     }
 
     private static GameObject BuildLoading(Transform parent)

@@ -8,7 +8,8 @@ namespace Velmora.Game.SceneData.Screens;
 /// <summary>
 /// The results: a table of what the run scored and what each part earned (or, after a daily reward run,
 /// the cash and the close overtakes), the new-high-score and time-up signs, and restart, garage and main
-/// menu.
+/// menu. Only the run's distance is in km; the above-100 and wrong-side figures are counters of their own
+/// (they grow with the time spent so, not with the road covered) and carry no unit.
 /// </summary>
 public static class ResultsScreen
 {
@@ -43,8 +44,8 @@ public static class ResultsScreen
         Header(o, 90);
         (view.totalDistanceScore, view.totalDistanceMoney) = Row(o, "Distance", "DISTANCE (KM)", 130);
         (view.closeOvertakeScore, view.closeOvertakeMoney) = Row(o, "CloseOvertake", "CLOSE OVERTAKES", 180);
-        (view.above100KmScore, view.above100KmMoney) = Row(o, "Above100Km", "ABOVE 100 KM/H (KM)", 230);
-        (view.oppositeDirectionScore, view.oppositeDirectionMoney) = Row(o, "OppositeDirection", "WRONG SIDE (KM)", 280);
+        (view.above100KmScore, view.above100KmMoney) = Row(o, "Above100Km", "ABOVE 100 KM/H", 230);
+        (view.oppositeDirectionScore, view.oppositeDirectionMoney) = Row(o, "OppositeDirection", "WRONG SIDE", 280);
         Skin.Decoration("Rule", o, UiAnchor.Top, new Vector2(0, 330), new Vector2(680, 2), Skin.PanelEdge);
         (view.totalScore, view.totalMoney) = Row(o, "Total", "SCORE / EARNED", 345);
         view.totalScore.FontSize = Skin.ButtonSize;

@@ -6,6 +6,7 @@ using Velmora.Engine.Physics;
 using Velmora.Engine.Pooling;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
+using Velmora.Game.Core;
 using Velmora.Game.DevTools;
 using Velmora.Game.SceneData.Models;
 using Velmora.Game.Traffic;
@@ -66,11 +67,14 @@ public static class RunSceneBuilder
         SmoothFollow1 camera = Environment1Scene.BuildCamera();
         ApplyLook(world, camera, EnvironmentScenery.SkyAndFog(environment));
         BuildFollower(camera.playerCar);
+
+        // The two-way mode's road has its double solid centre line.
+        bool twoWay = GameManager.Instance?.currentMode == GameManager.ModeEndlessTwoWay;
         BuildRoad(
             templates,
             pool,
             (layout, segment) => EnvironmentScenery.BuildScenery(environment, layout, segment, SegmentLength, world.Random).GameObject,
-            segment => EnvironmentScenery.BuildRoadSegment(environment, segment, SegmentLength));
+            segment => EnvironmentScenery.BuildRoadSegment(environment, segment, SegmentLength, twoWay));
         if (Autopilot.IsEnabled)
         {
             input.AddComponent<Autopilot>();
@@ -138,6 +142,7 @@ public static class RunSceneBuilder
         DirectionalLight light = sun.AddComponent<DirectionalLight>();
         light.Color = look.LightColor;
         light.Intensity = look.LightIntensity;
+        camera.playerCar?.GetComponent<CarLamps>()?.SetDarkness(look.Darkness);
     }
 
     /// <summary>The ring of segments, each with one scenery layout of each kind (one shown at a time) and its road surface.</summary>
