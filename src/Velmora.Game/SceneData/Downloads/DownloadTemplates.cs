@@ -42,17 +42,7 @@ public static class DownloadTemplates
         showroom.SetActive(false);
         CarIndividual individual = showroom.AddComponent<CarIndividual>();
         individual.currentCarID = carIndex;
-        individual.minimumForwardSpeedPercentage = row.SpeedRating;
-        individual.maximumForwardSpeedPercentage = row.MaxSpeedRating;
-        individual.minimumHandlingPercentage = row.HandlingRating;
-        individual.maximumHandlingPercentage = row.MaxHandlingRating;
-        individual.minimumBrakePercentage = row.BrakeRating;
-        individual.maximumBrakePercentage = row.MaxBrakeRating;
-        individual.carPrice = row.Price;
-        individual.priceForDisplay = ShowroomStage.PriceText(row.Price);
-        individual.carColores = row.BodyColours;
-        individual.carColourNames = [.. Enumerable.Range(0, row.BodyColours.Length).Select(row.ColourName)];
-        individual.carTyreNames = [.. Enumerable.Range(0, CarTable.WheelStyles).Select(k => WheelStyles.Names[CarTemplates.RimFor(carIndex, k)].ToUpperInvariant())];
+        ShowroomStage.FillFromRow(individual, row, carIndex);
         individual.bodyMaterial = CarTemplates.BodyMaterial(template) ?? Material.Lit(row.Design + " showroom paint", row.BodyColours[0]);
         GameObject body = GameObject.CreateTemplate("Body", showroom.Transform);
         individual.carTyres = CarTemplates.BuildShowroomModel(body.Transform, carIndex, shown.model!, shown.wheelStyle, individual.bodyMaterial);

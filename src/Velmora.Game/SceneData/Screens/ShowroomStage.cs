@@ -64,7 +64,8 @@ public static class ShowroomStage
     /// <summary>The price text on the lock: "$" and the price with thousands separated.</summary>
     public static string PriceText(int price) => "$ " + price.ToString("N0", CultureInfo.InvariantCulture);
 
-    private static void Fill(CarIndividual car, CarRow row, int index, UpgradeManager garage)
+    /// <summary>A showroom car's ratings, price and colour and wheel names from its row of the car table.</summary>
+    public static void FillFromRow(CarIndividual car, CarRow row, int index)
     {
         car.minimumForwardSpeedPercentage = row.SpeedRating;
         car.maximumForwardSpeedPercentage = row.MaxSpeedRating;
@@ -89,6 +90,11 @@ public static class ShowroomStage
         }
 
         car.carTyreNames = wheelNames;
+    }
+
+    private static void Fill(CarIndividual car, CarRow row, int index, UpgradeManager garage)
+    {
+        FillFromRow(car, row, index);
         // The showroom car wears the drivable template's paint, so a colour bought here shows in the run.
         Material? paint = index < garage.PlayerCars.Count ? CarTemplates.BodyMaterial(garage.PlayerCars[index]) : null;
         car.bodyMaterial = paint ?? Material.Lit(row.Design + " showroom paint", row.BodyColours.Length > 0 ? row.BodyColours[0] : Color.White);
