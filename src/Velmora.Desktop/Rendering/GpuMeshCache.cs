@@ -75,7 +75,11 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         _entries.Clear();
     }
 
-    /// <summary>Mirrors the mesh into raylib's frame (see <see cref="Handedness"/>) and uploads it.</summary>
+    /// <summary>
+    /// Mirrors the mesh into raylib's frame (see <see cref="Handedness"/>) and uploads it. A mesh with glow
+    /// or tint weights carries them in the second texture coordinates as (glow, 1 − tint), read by the
+    /// <see cref="LightingShader"/>; without them the attribute reads (0, 0), a plain lit vertex.
+    /// </summary>
     private static RlMesh Upload(Engine.Rendering.Mesh mesh)
     {
         // raylib indexes with 16 bits; bigger meshes go up as plain triangle lists.
@@ -90,6 +94,13 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             TexCoords = (float*)Raylib.MemAlloc((uint)(vertexCount * 2 * sizeof(float))),
             Colors = (byte*)Raylib.MemAlloc((uint)(vertexCount * 4)),
         };
+        float[]? glow = mesh.Glow;
+        float[]? tint = mesh.Tint;
+        if (glow != null || tint != null)
+        {
+            gpu.TexCoords2 = (float*)Raylib.MemAlloc((uint)(vertexCount * 2 * sizeof(float)));
+        }
+
         for (int v = 0; v < vertexCount; v++)
         {
             int i = indexed ? v : mesh.Indices[MirroredCorner(v)];
@@ -108,6 +119,11 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             gpu.Colors[(v * 4) + 1] = ToByte(c.G);
             gpu.Colors[(v * 4) + 2] = ToByte(c.B);
             gpu.Colors[(v * 4) + 3] = ToByte(c.A);
+            if (gpu.TexCoords2 != null)
+            {
+                gpu.TexCoords2[(v * 2) + 0] = glow?[i] ?? 0f;
+                gpu.TexCoords2[(v * 2) + 1] = 1f - (tint?[i] ?? 1f);
+            }
         }
 
         if (indexed)

@@ -4,7 +4,10 @@ namespace Velmora.Desktop.Rendering;
 
 /// <summary>
 /// The one lighting shader: a directional light, the scene's ambient colour, up to three spot lights (head
-/// lamps on the road at night), emissive surfaces and distance fog that fades into the sky. A spot's
+/// lamps on the road at night), emissive surfaces and distance fog that fades into the sky. Vertices may
+/// carry (glow, own colour) weights in the second texture coordinates (see <see cref="GpuMeshCache"/>): a
+/// glowing vertex shows its colour whatever the light, as an emissive material does, and a vertex of its
+/// own colour ignores the material's (a car's trim and lenses in the mesh of its recoloured paintwork). A spot's
 /// falloff is quadratic to its range and soft at the cone's rim; its incidence term is boosted, since a
 /// lamp just above the road meets it at a grazing angle that plain Lambert would all but black out. Every draw is instanced (one instance for single objects), because raylib
 /// feeds model matrices to an instanced shader through the "instanceTransform" attribute.
@@ -17,18 +20,21 @@ internal sealed unsafe class LightingShader : IDisposable
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec2 vertexTexCoord2;
         in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out vec2 fragSurface;
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
+            fragSurface = vertexTexCoord2;
             // The cofactor matrix turns normals like the inverse transpose (up to scale, which the
             // fragment stage normalises away) for a fraction of the cost of an inverse per vertex.
             mat3 m = mat3(instanceTransform);
@@ -43,6 +49,7 @@ internal sealed unsafe class LightingShader : IDisposable
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
+        in vec2 fragSurface;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
@@ -61,7 +68,7 @@ internal sealed unsafe class LightingShader : IDisposable
         void main()
         {
             vec4 texel = textured != 0 ? texture(texture0, fragTexCoord) : vec4(1.0);
-            vec4 albedo = texel * colDiffuse * fragColor;
+            vec4 albedo = texel * vec4(mix(colDiffuse.rgb, vec3(1.0), fragSurface.y), colDiffuse.a) * fragColor;
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDir), 0.0);
             vec3 light = ambient + lightColor * diffuse;
@@ -81,7 +88,7 @@ internal sealed unsafe class LightingShader : IDisposable
 
             vec3 color = emissive.w > 0.5
                 ? emissive.rgb * texel.rgb * fragColor.rgb
-                : albedo.rgb * light;
+                : mix(albedo.rgb * light, albedo.rgb, fragSurface.x);
             float fog = 0.0;
             if (fogParams.z > 0.5)
             {

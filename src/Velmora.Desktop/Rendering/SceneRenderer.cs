@@ -13,9 +13,10 @@ namespace Velmora.Desktop.Rendering;
 /// The 3D pass: the sky (the camera's background, which the fog fades into), then every visible opaque
 /// renderer of the world through the lighting shader, grouped by mesh and material into instanced draws;
 /// then the see-through ones (colour alpha below 1, such as glass), farthest first and without writing
-/// depth, so what lies behind them stays visible, copies of one mesh in one draw; then the particles. Vehicles get a soft contact
-/// shadow on the road between the opaque and the see-through pass. Allocates nothing per frame
-/// once the batches and buffers have grown.
+/// depth, so what lies behind them stays visible: the small meshes of one material merged on the CPU into
+/// one draw (<see cref="SeeThroughBatch"/>), copies of a bigger mesh in one instanced draw; then the
+/// particles. Vehicles get a soft contact shadow on the road between the opaque and the see-through pass.
+/// Allocates nothing per frame once the batches and buffers have grown.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -28,7 +29,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<(EngineMesh, EngineMaterial), Batch> _batches = [];
     private readonly List<Batch> _opaque = [];
     private readonly Dictionary<(EngineMesh, EngineMaterial), Batch> _seeThroughBatches = [];
-    private readonly List<Batch> _seeThrough = [];
+    private readonly Dictionary<EngineMaterial, SeeThroughBatch> _mergedSeeThrough = [];
+    private readonly List<SeeThroughDraw> _seeThrough = [];
+    private readonly List<EngineMaterial> _staleMerged = [];
     private readonly ParticleRenderer _particles = new();
     private readonly ContactShadows _shadows = new();
     private readonly List<(EngineMesh, EngineMaterial)> _stale = [];
@@ -134,6 +137,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _textures.Dispose();
+        foreach (SeeThroughBatch merged in _mergedSeeThrough.Values)
+        {
+            merged.Dispose();
+        }
+
         _particles.Dispose();
         _shadows.Dispose();
         _meshes.Dispose();
@@ -202,7 +210,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _materialsUsed.Add(material);
             if (material.Color.A < 1f)
             {
-                AddTransparent(mesh, material, Handedness.ObjectMatrix(m), Vector3.Dot(toCenter, forward));
+                AddTransparent(mesh, material, m, Vector3.Dot(toCenter, forward));
                 drawn++;
                 triangles += mesh.TriangleCount;
                 continue;
@@ -269,10 +277,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// See-through surfaces farthest first, depth-tested but not depth-writing. Copies of one mesh and
-    /// material (the glass of one vehicle model) go in one instanced draw, farthest copy first, the draws
-    /// ordered by their farthest copy: a wrong blend would need two such panes to overlap on screen out
-    /// of order, which the chase view on a road of cars in lanes hardly shows.
+    /// See-through surfaces farthest first, depth-tested but not depth-writing. The small meshes of one
+    /// material (the glass of every vehicle) go farthest first into one merged draw; copies of a bigger
+    /// mesh and material in one instanced draw, farthest copy first. The draws are ordered by their
+    /// farthest object: a wrong blend would need panes of two draws to overlap on screen out of order,
+    /// which the chase view on a road of cars in lanes hardly shows.
     /// </summary>
     private void DrawTransparent()
     {
@@ -286,6 +295,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _transparentCount; i++)
         {
             ref Transparent t = ref _transparent[_transparentOrder[i].Index];
+            if (t.Mesh.VertexCount <= SeeThroughBatch.MaxVertices)
+            {
+                AddMerged(t.Mesh, t.Material, t.Transform);
+                continue;
+            }
+
             if (!_seeThroughBatches.TryGetValue((t.Mesh, t.Material), out Batch? batch))
             {
                 batch = new Batch(t.Mesh, t.Material);
@@ -296,16 +311,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 batch.Frame = _frame;
                 batch.Count = 0;
-                _seeThrough.Add(batch);
+                _seeThrough.Add(new SeeThroughDraw(batch, null, t.Material));
             }
 
-            batch.Add(t.Transform);
+            batch.Add(Handedness.ObjectMatrix(t.Transform));
         }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Raylib.BeginBlendMode(BlendMode.Alpha);
-        DrawBatches(_seeThrough);
+        Matrix4x4 identity = Matrix4x4.Identity;
+        foreach (SeeThroughDraw draw in _seeThrough)
+        {
+            if (draw.Merged is { } merged)
+            {
+                DrawInstances(merged.Upload(), draw.Material, &identity, 1);
+            }
+            else if (draw.Instanced is { } batch)
+            {
+                fixed (Matrix4x4* transforms = batch.Transforms)
+                {
+                    DrawInstances(_meshes.Get(batch.Mesh), batch.Material, transforms, batch.Count);
+                }
+            }
+        }
+
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
 
@@ -313,9 +343,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Array.Clear(_transparent, 0, _transparentCount);
     }
 
-    private void DrawInstances(EngineMesh mesh, EngineMaterial material, Matrix4x4* transforms, int count)
+    private void AddMerged(EngineMesh mesh, EngineMaterial material, in Matrix4x4 transform)
     {
-        Raylib_cs.Mesh gpu = _meshes.Get(mesh);
+        if (!_mergedSeeThrough.TryGetValue(material, out SeeThroughBatch? merged))
+        {
+            merged = new SeeThroughBatch();
+            _mergedSeeThrough[material] = merged;
+        }
+
+        if (merged.Frame != _frame)
+        {
+            merged.Frame = _frame;
+            merged.Clear();
+            _seeThrough.Add(new SeeThroughDraw(null, merged, material));
+        }
+
+        merged.Add(mesh, transform);
+    }
+
+    private void DrawInstances(EngineMesh mesh, EngineMaterial material, Matrix4x4* transforms, int count) =>
+        DrawInstances(_meshes.Get(mesh), material, transforms, count);
+
+    private void DrawInstances(Raylib_cs.Mesh gpu, EngineMaterial material, Matrix4x4* transforms, int count)
+    {
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(material.Color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(material.Texture);
         Engine.Rendering.Color e = material.EmissiveColor;
@@ -335,6 +385,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         to.WriteLine(System.FormattableString.Invariant($"  see-through: {_transparentCount} objects"));
+        foreach (SeeThroughDraw d in _seeThrough)
+        {
+            string what = d.Merged is { } m ? $"merged {m.Count} meshes" : $"{d.Instanced!.Mesh.Name} x{d.Instanced.Count}";
+            to.WriteLine(System.FormattableString.Invariant($"  see-through  {what,-28} {d.Material.Name,-20}"));
+        }
     }
 
     private void Prune()
@@ -367,6 +422,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         _stale.Clear();
+        foreach ((EngineMaterial material, SeeThroughBatch merged) in _mergedSeeThrough)
+        {
+            if (_frame - merged.Frame > PruneEveryFrames)
+            {
+                _staleMerged.Add(material);
+            }
+        }
+
+        foreach (EngineMaterial material in _staleMerged)
+        {
+            _mergedSeeThrough[material].Dispose();
+            _mergedSeeThrough.Remove(material);
+        }
+
+        _staleMerged.Clear();
     }
 
     /// <summary>The instances of one mesh with one material in this frame.</summary>
@@ -404,7 +474,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>One see-through object of this frame.</summary>
+    /// <summary>One draw of the see-through pass: an instanced batch or one material's merged meshes.</summary>
+    private readonly record struct SeeThroughDraw(Batch? Instanced, SeeThroughBatch? Merged, EngineMaterial Material);
+
+    /// <summary>One see-through object of this frame (its transform in the engine's frame).</summary>
     private struct Transparent(EngineMesh mesh, EngineMaterial material, Matrix4x4 transform)
     {
         public EngineMesh Mesh = mesh;

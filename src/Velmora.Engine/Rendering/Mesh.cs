@@ -11,11 +11,18 @@ public sealed class Mesh
 {
     private static int _nextId;
 
-    public Mesh(string name, Vector3[] positions, Vector3[] normals, Vector2[] uvs, Color[] colors, int[] indices)
+    /// <param name="glow">Optional per-vertex self-illumination (see <see cref="Glow"/>).</param>
+    /// <param name="tint">Optional per-vertex weight of the material colour (see <see cref="Tint"/>).</param>
+    public Mesh(string name, Vector3[] positions, Vector3[] normals, Vector2[] uvs, Color[] colors, int[] indices, float[]? glow = null, float[]? tint = null)
     {
         if (normals.Length != positions.Length || uvs.Length != positions.Length || colors.Length != positions.Length)
         {
             throw new ArgumentException($"Mesh '{name}': every vertex needs a position, a normal, a uv and a colour.");
+        }
+
+        if ((glow != null && glow.Length != positions.Length) || (tint != null && tint.Length != positions.Length))
+        {
+            throw new ArgumentException($"Mesh '{name}': a glow or tint array needs one value per vertex.");
         }
 
         if (indices.Length % 3 != 0)
@@ -37,6 +44,8 @@ public sealed class Mesh
         Uvs = uvs;
         Colors = colors;
         Indices = indices;
+        Glow = glow;
+        Tint = tint;
         Id = Interlocked.Increment(ref _nextId);
         RecomputeBounds();
     }
@@ -59,6 +68,19 @@ public sealed class Mesh
     public Color[] Colors { get; }
 
     public int[] Indices { get; }
+
+    /// <summary>
+    /// Per-vertex self-illumination from 0 (lit by the scene) to 1 (shows its colour whatever the light, as an
+    /// emissive material does), so lamps can live in the mesh of the body they sit on; null: all 0.
+    /// </summary>
+    public float[]? Glow { get; }
+
+    /// <summary>
+    /// Per-vertex weight of the material colour from 1 (vertex colour × material colour) to 0 (the vertex
+    /// colour alone), so fixed-colour parts can share a mesh with a surface whose material is recoloured;
+    /// null: all 1.
+    /// </summary>
+    public float[]? Tint { get; }
 
     public int VertexCount => Positions.Length;
 

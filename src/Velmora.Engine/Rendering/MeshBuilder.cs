@@ -15,9 +15,13 @@ public sealed class MeshBuilder
     private readonly List<Vector2> _uvs = [];
     private readonly List<Color> _colors = [];
     private readonly List<int> _indices = [];
+    private readonly List<float> _glow = [];
+    private readonly List<float> _tint = [];
     private Matrix4x4 _transform = Matrix4x4.Identity;
     private Matrix4x4 _normalTransform = Matrix4x4.Identity;
     private Color _color = Color.White;
+    private float _surfaceGlow;
+    private float _surfaceTint = 1f;
 
     public int VertexCount => _positions.Count;
 
@@ -48,6 +52,17 @@ public sealed class MeshBuilder
         }
 
         return builder.Build(name);
+    }
+
+    /// <summary>
+    /// How the parts added from now on take light and material colour (see <see cref="Mesh.Glow"/> and
+    /// <see cref="Mesh.Tint"/>); the defaults, 0 and 1, are a plain lit part.
+    /// </summary>
+    public MeshBuilder Surface(float glow = 0f, float tint = 1f)
+    {
+        _surfaceGlow = Math.Clamp(glow, 0f, 1f);
+        _surfaceTint = Math.Clamp(tint, 0f, 1f);
+        return this;
     }
 
     /// <summary>A box of the given size.</summary>
@@ -196,7 +211,10 @@ public sealed class MeshBuilder
         return this;
     }
 
-    /// <summary>Another mesh placed by a transform, its vertex colours multiplied by the tint.</summary>
+    /// <summary>
+    /// Another mesh placed by a transform, its vertex colours multiplied by the tint; its own glow and
+    /// material weights where it has them, else the builder's <see cref="Surface"/>.
+    /// </summary>
     public MeshBuilder AddMesh(Mesh mesh, Matrix4x4? transform = null, Color? tint = null)
     {
         Begin(Color.White, transform);
@@ -206,6 +224,15 @@ public sealed class MeshBuilder
         {
             AddVertex(mesh.Positions[i], mesh.Normals[i], mesh.Uvs[i]);
             _colors[^1] = mesh.Colors[i] * t;
+            if (mesh.Glow != null)
+            {
+                _glow[^1] = mesh.Glow[i];
+            }
+
+            if (mesh.Tint != null)
+            {
+                _tint[^1] = mesh.Tint[i];
+            }
         }
 
         for (int i = 0; i < mesh.Indices.Length; i += 3)
@@ -216,8 +243,11 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>The mesh so far; the glow and tint arrays only where some vertex needs them.</summary>
     public Mesh Build(string name) =>
-        new(name, [.. _positions], [.. _normals], [.. _uvs], [.. _colors], [.. _indices]);
+        new(name, [.. _positions], [.. _normals], [.. _uvs], [.. _colors], [.. _indices],
+            _glow.Exists(g => g != 0f) ? [.. _glow] : null,
+            _tint.Exists(t => t != 1f) ? [.. _tint] : null);
 
     private void Begin(Color color, Matrix4x4? transform)
     {
@@ -247,6 +277,8 @@ public sealed class MeshBuilder
         _normals.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
         _uvs.Add(uv);
         _colors.Add(_color);
+        _glow.Add(_surfaceGlow);
+        _tint.Add(_surfaceTint);
         return _positions.Count - 1;
     }
 

@@ -27,12 +27,6 @@ public static class CarTemplates
     /// <summary>Number of environments in the garage's list.</summary>
     public const int Environments = 5;
 
-    /// <summary>
-    /// The lamp copies that glow when switched on sit this much larger than the model's own lamps, so they
-    /// cover them instead of fighting for the same depth.
-    /// </summary>
-    private const float LampOverlay = 1.004f;
-
     // The own rims of the downloaded cars, by car index, as their descriptions give them.
     private static readonly Dictionary<int, int> DownloadedRims = [];
 
@@ -245,11 +239,10 @@ public static class CarTemplates
         lean.targetRotation = new Vector3(0f, 0f, 4f);
         lean.brakeRotation = new Vector3(2f, 0f, 0f);
 
-        // The model's lenses stay: pale head lamps and dim tail lamps; the toggled objects add the bright ones.
-        GameObject headLight = Overlay(model.HeadLights, "HeadLight", ModelMaterials.HeadLight);
-        headLight.SetActive(false);
-        GameObject brakeLights = Overlay(model.BrakeLights, "BrakeLights", ModelMaterials.BrakeBright);
-        brakeLights.SetActive(false);
+        // The shell keeps its lenses (pale head lamps, dim tail lamps); the model's lamp groups, built off and
+        // switched by the controller, glow over them.
+        GameObject headLight = model.HeadLights;
+        GameObject brakeLights = model.BrakeLights;
         AddLamps(root, headLight, brakeLights, centre, size);
         GameObject spark = Child(shell, "GameOverSpark", inShell + new Vector3(0f, size.Y * 0.4f, front));
         SmokeEmitter sparks = spark.AddComponent<SmokeEmitter>();
@@ -401,18 +394,6 @@ public static class CarTemplates
         light.Color = color;
         light.Intensity = 0f;
         return light;
-    }
-
-    /// <summary>A copy of a lamp renderer in a glowing material, just over the original, under a switchable object.</summary>
-    private static GameObject Overlay(MeshRenderer lamp, string name, Material glow)
-    {
-        var obj = new GameObject(name, lamp.Transform.Parent);
-        obj.Transform.SetLocalPositionAndRotation(lamp.Transform.LocalPosition, lamp.Transform.LocalRotation);
-        obj.Transform.LocalScale = new Vector3(LampOverlay);
-        MeshRenderer r = obj.AddComponent<MeshRenderer>();
-        r.Mesh = lamp.Mesh;
-        r.Material = glow;
-        return obj;
     }
 
     private static readonly Material Skid = new("skid", new Color(0.06f, 0.06f, 0.07f, 0.75f));

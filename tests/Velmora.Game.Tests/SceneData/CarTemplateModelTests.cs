@@ -136,11 +136,15 @@ public sealed class CarTemplateModelTests
 
         GameObject head = run.Controller.headLight!;
         GameObject brake = run.Controller.brakeLights!;
-        Assert.Same(ModelMaterials.HeadLight, head.GetComponent<MeshRenderer>()!.Material);
-        Assert.Same(ModelMaterials.BrakeBright, brake.GetComponent<MeshRenderer>()!.Material);
-        Assert.Same(run.Car.Transform.FindDeep(ModelPartNames.HeadLights)!.GameObject.GetComponent<MeshRenderer>()!.Mesh, head.GetComponent<MeshRenderer>()!.Mesh);
+        Assert.Same(run.Car.Transform.FindDeep(ModelPartNames.HeadLights)!.GameObject, head);
+        Assert.Same(run.Car.Transform.FindDeep(ModelPartNames.BrakeLights)!.GameObject, brake);
+        MeshRenderer[] headLamps = [.. head.GetComponentsInChildren<MeshRenderer>(includeInactive: true)];
+        Assert.NotEmpty(headLamps);
+        Assert.All(headLamps, lamp => Assert.Same(ModelMaterials.HeadLight, lamp.Material));
+        Assert.All(brake.GetComponentsInChildren<MeshRenderer>(includeInactive: true), lamp => Assert.Same(ModelMaterials.BrakeBright, lamp.Material));
+        Assert.False(head.ActiveSelf);
         head.SetActive(true);
-        Assert.True(head.GetComponent<MeshRenderer>()!.GameObject.ActiveInHierarchy);
+        Assert.All(headLamps, lamp => Assert.True(lamp.GameObject.ActiveInHierarchy));
     }
 
     [Fact]

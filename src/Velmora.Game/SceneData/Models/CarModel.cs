@@ -22,7 +22,7 @@ public sealed class CarModel
         BodyMaterial = bodyMaterial;
         Glass = rig.Glass;
         Wheels = rig.Wheels;
-        HeadLights = rig.HeadLights;
+        HeadLights = rig.HeadLights!;
         BrakeLights = rig.BrakeLights;
         IndicatorLeft = rig.IndicatorLeft;
         IndicatorRight = rig.IndicatorRight;
@@ -53,10 +53,10 @@ public sealed class CarModel
 
     public string Name { get; }
 
-    /// <summary>The pivot that leans and pitches, at centre of mass height; holds body, glass, trim and lamps, not the wheels.</summary>
+    /// <summary>The pivot that leans and pitches, at centre of mass height; holds body, glass and lamps, not the wheels.</summary>
     public Transform Body { get; }
 
-    /// <summary>The painted shell; its material is <see cref="BodyMaterial"/>.</summary>
+    /// <summary>The shell: paintwork in <see cref="BodyMaterial"/>, trim and lenses in their own colours, one mesh.</summary>
     public MeshRenderer BodyShell { get; }
 
     /// <summary>The material the garage recolours through its colour.</summary>
@@ -67,10 +67,11 @@ public sealed class CarModel
     /// <summary>Front left, front right, rear left, rear right; each pivots at its wheel centre.</summary>
     public IReadOnlyList<Transform> Wheels { get; }
 
-    /// <summary>Built switched off (see <see cref="SetHeadLights"/>).</summary>
-    public MeshRenderer HeadLights { get; }
+    /// <summary>The head lamps' glow over the pale lenses, built off (see <see cref="SetHeadLights"/>).</summary>
+    public GameObject HeadLights { get; }
 
-    public MeshRenderer BrakeLights { get; }
+    /// <summary>The brake lamps' glow over the dim tail lamps, built off.</summary>
+    public GameObject BrakeLights { get; }
 
     /// <summary>Amber lamps of each side, inactive until switched on.</summary>
     public GameObject IndicatorLeft { get; }
@@ -106,8 +107,8 @@ public sealed class CarModel
         _rig.SetWheelStyle(WheelStyle);
     }
 
-    /// <summary>Switches lamp materials; allocation-free, safe every frame.</summary>
-    public void SetHeadLights(bool on) => HeadLights.Material = on ? ModelMaterials.HeadLight : ModelMaterials.HeadLightOff;
+    /// <summary>Shows or hides the head lamps' glow; allocation-free, safe every frame.</summary>
+    public void SetHeadLights(bool on) => HeadLights.SetActive(on);
 
-    public void SetBraking(bool on) => BrakeLights.Material = on ? ModelMaterials.BrakeBright : ModelMaterials.BrakeDim;
+    public void SetBraking(bool on) => BrakeLights.SetActive(on);
 }

@@ -19,12 +19,6 @@ public static class ModelMaterials
 
     public static readonly Material HeadLight = Material.Glow("head light", Color.FromHex(0xFFF4D6));
 
-    /// <summary>Head lights switched off: a pale lens that still reads as a lamp.</summary>
-    public static readonly Material HeadLightOff = Material.Lit("head light off", Color.FromHex(0xD8DCE0));
-
-    /// <summary>Tail lamps while driving.</summary>
-    public static readonly Material BrakeDim = Material.Glow("brake dim", Color.FromHex(0x7A0E0E));
-
     /// <summary>Tail lamps while braking.</summary>
     public static readonly Material BrakeBright = Material.Glow("brake bright", Color.FromHex(0xFF2A1C));
 

@@ -12,13 +12,12 @@ public static class ModelPartNames
 
     public const string Shell = "Shell";
 
-    /// <summary>The painted body renderer.</summary>
+    /// <summary>The body renderer: paintwork, trim, lenses and sign in one mesh.</summary>
     public const string BodyShell = "BodyShell";
 
     public const string Glass = "Glass";
 
-    public const string Trim = "Trim";
-
+    /// <summary>Groups of lit lamps, shown while the lamps are on.</summary>
     public const string HeadLights = "HeadLights";
 
     public const string BrakeLights = "BrakeLights";
@@ -27,7 +26,8 @@ public static class ModelPartNames
 
     public const string IndicatorRight = "IndicatorRight";
 
-    public const string RoofSign = "RoofSign";
+    /// <summary>One lit lamp of a group.</summary>
+    public const string Lamp = "Lamp";
 
     public const string LightBar = "LightBar";
 

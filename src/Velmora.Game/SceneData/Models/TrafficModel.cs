@@ -10,6 +10,8 @@ namespace Velmora.Game.SceneData.Models;
 /// </summary>
 public sealed class TrafficModel
 {
+    private readonly VehicleMeshes _meshes;
+
     internal TrafficModel(string name, VehicleRig rig)
     {
         VehicleDesign d = rig.Meshes.Design;
@@ -20,7 +22,7 @@ public sealed class TrafficModel
         IndicatorLeft = rig.IndicatorLeft;
         IndicatorRight = rig.IndicatorRight;
         BrakeLights = rig.BrakeLights;
-        HeadLights = rig.HeadLights;
+        _meshes = rig.Meshes;
         LightBar = rig.LightBar;
         LightBarLamps = rig.LightBarLamps;
         WheelRadius = d.WheelRadius;
@@ -32,9 +34,10 @@ public sealed class TrafficModel
     /// <summary>The template name ("OtherCar1" … "OtherBus3").</summary>
     public string Name { get; }
 
-    /// <summary>The pivot of body, glass, trim and lamps (the crash turn may rotate it); wheels are outside it.</summary>
+    /// <summary>The pivot of body, glass and lamps (the crash turn may rotate it); wheels are outside it.</summary>
     public Transform Body { get; }
 
+    /// <summary>Paintwork, trim, lenses and sign: one mesh, one draw for every copy of the model (see <see cref="SetHeadLights"/>).</summary>
     public MeshRenderer BodyShell { get; }
 
     /// <summary>Front wheels first, then the rear ones (left before right); trucks and coaches have more.</summary>
@@ -45,11 +48,8 @@ public sealed class TrafficModel
 
     public GameObject IndicatorRight { get; }
 
-    /// <summary>The tail lamps; swap their material to <see cref="ModelMaterials.BrakeBright"/> when braking.</summary>
-    public MeshRenderer BrakeLights { get; }
-
-    /// <summary>Built switched on.</summary>
-    public MeshRenderer HeadLights { get; }
+    /// <summary>The brake lamps' glow over the dim tail lamps: shown while braking (<see cref="SetBraking"/>).</summary>
+    public GameObject BrakeLights { get; }
 
     /// <summary>The police light bar (null on other vehicles); its lamps show, hide or flash one by one.</summary>
     public GameObject? LightBar { get; }
@@ -63,8 +63,8 @@ public sealed class TrafficModel
 
     public Vector3 Center { get; }
 
-    /// <summary>Switches lamp materials; allocation-free.</summary>
-    public void SetHeadLights(bool on) => HeadLights.Material = on ? ModelMaterials.HeadLight : ModelMaterials.HeadLightOff;
+    /// <summary>Lights the head lamps (as built) or shows their pale lenses: the shell's mesh in the one look or the other; allocation-free.</summary>
+    public void SetHeadLights(bool on) => BodyShell.Mesh = on ? _meshes.LitShell : _meshes.Shell;
 
-    public void SetBraking(bool on) => BrakeLights.Material = on ? ModelMaterials.BrakeBright : ModelMaterials.BrakeDim;
+    public void SetBraking(bool on) => BrakeLights.SetActive(on);
 }

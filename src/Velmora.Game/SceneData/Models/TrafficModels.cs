@@ -27,7 +27,7 @@ public static class TrafficModels
             throw new ArgumentException($"No traffic vehicle is named '{templateName}'.", nameof(templateName));
         }
 
-        VehicleRig rig = VehicleRig.Build(entry.Design, parent, ModelMaterials.Paint(entry.Paint), entry.Wheels);
+        VehicleRig rig = VehicleRig.Build(entry.Design, parent, ModelMaterials.Paint(entry.Paint), entry.Wheels, headLampGlow: false);
 
         // Traffic drives with its lamps on, day and night, so oncoming cars read from afar and glow in the city.
         var model = new TrafficModel(templateName, rig);

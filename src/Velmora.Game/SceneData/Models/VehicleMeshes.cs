@@ -4,8 +4,11 @@ using Velmora.Engine.Rendering;
 namespace Velmora.Game.SceneData.Models;
 
 /// <summary>
-/// The meshes of one vehicle design, built once and shared by every copy: the body (white, coloured by the
-/// body material), glass, trim (vertex-coloured), lamps and a glowing roof sign.
+/// The meshes of one vehicle design, built once and shared by every copy: the shell, one mesh and one draw
+/// for the body (white, coloured by the body material), the trim (its own colours whatever the paint), the
+/// lamp lenses (the tail lamps dimly glowing) and a glowing roof sign; the glass apart (see-through); and the
+/// boxes of the lamps that light up (head lamps, brake lamps, indicators), whose glow is drawn over the lenses
+/// by one small mesh that every model shares.
 /// </summary>
 internal sealed class VehicleMeshes
 {
@@ -31,7 +34,8 @@ internal sealed class VehicleMeshes
             roofTop, d.RoofRear + 0.02f, d.RoofFront - 0.02f, d.RoofBand > 0.2f ? glassHw1 : glassHw1 - 0.01f,
             Color.White);
         AddPillars(body, d, glassBottom, glassRear, glassHw0, glassHw1);
-        var bodyB = new MeshBuilder();
+        var shell = new MeshBuilder();
+        MeshBuilder bodyB = shell;
         body.AppendTo(bodyB);
         float mirrorZ = d.WindscreenBase - 0.12f;
         foreach (float s in Sides)
@@ -65,7 +69,6 @@ internal sealed class VehicleMeshes
             AddCargo(bodyB, d, cargoFront, Color.White);
         }
 
-        Body = bodyB.Build($"{d.Key} body");
 
         // Glass.
         var glass = new ShapeBuilder();
@@ -73,7 +76,7 @@ internal sealed class VehicleMeshes
         Glass = glass.Build($"{d.Key} glass");
 
         // Trim: everything that keeps its own colour whatever the paint.
-        var trim = new MeshBuilder();
+        MeshBuilder trim = shell.Surface(tint: 0f);
         Color dark = Color.FromHex(0x17181A);
         Color plastic = Color.FromHex(0x2A2C30);
         Color chrome = Color.FromHex(0xB9BEC4);
@@ -211,41 +214,67 @@ internal sealed class VehicleMeshes
             trim.AddBox(new Vector3(width, 0.08f, 0.3f), plastic, ModelParts.At(at.X, at.Y + 0.04f, at.Z));
         }
 
-        Trim = trim.Build($"{d.Key} trim");
 
         // Lamps.
         float headY = d.NoseHeight - 0.09f - (d.HeadLampHeight * 0.5f);
         float brakeY = d.TailHeight - 0.09f - (d.BrakeLampHeight * 0.5f);
-        var head = new MeshBuilder();
-        var brake = new MeshBuilder();
-        var left = new MeshBuilder();
-        var right = new MeshBuilder();
+        var head = new List<LampBox>();
+        var brake = new List<LampBox>();
+        var left = new List<LampBox>();
+        var right = new List<LampBox>();
         foreach (float s in Sides)
         {
             float hx = s * (hw - 0.14f - (d.HeadLampWidth * 0.5f));
-            head.AddBox(new Vector3(d.HeadLampWidth, d.HeadLampHeight, 0.06f), Color.White, ModelParts.At(hx, headY, hz - 0.01f));
+            head.Add(new LampBox(new Vector3(hx, headY, hz - 0.01f), new Vector3(d.HeadLampWidth, d.HeadLampHeight, 0.06f)));
             float bx = s * (hw - 0.08f - (d.BrakeLampWidth * 0.5f));
-            brake.AddBox(new Vector3(d.BrakeLampWidth, d.BrakeLampHeight, 0.06f), Color.White, ModelParts.At(bx, brakeY, -hz + 0.01f));
-            MeshBuilder side = s < 0 ? left : right;
-            side.AddBox(new Vector3(0.09f, d.HeadLampHeight * 0.8f, 0.06f), Color.White, ModelParts.At(s * (hw - 0.065f), headY, hz - 0.015f));
-            side.AddBox(new Vector3(0.08f, 0.08f, 0.06f), Color.White, ModelParts.At(s * (hw - 0.05f), brakeY - (d.BrakeLampHeight * 0.5f) - 0.07f, -hz + 0.01f));
-            side.AddBox(new Vector3(0.02f, 0.05f, 0.12f), Color.White, ModelParts.At(s * (hw + 0.01f), d.BeltHeight - 0.12f, frontAxle + ra + 0.05f));
+            brake.Add(new LampBox(new Vector3(bx, brakeY, -hz + 0.01f), new Vector3(d.BrakeLampWidth, d.BrakeLampHeight, 0.06f)));
+            List<LampBox> side = s < 0 ? left : right;
+            side.Add(new LampBox(new Vector3(s * (hw - 0.065f), headY, hz - 0.015f), new Vector3(0.09f, d.HeadLampHeight * 0.8f, 0.06f)));
+            side.Add(new LampBox(new Vector3(s * (hw - 0.05f), brakeY - (d.BrakeLampHeight * 0.5f) - 0.07f, -hz + 0.01f), new Vector3(0.08f, 0.08f, 0.06f)));
+            side.Add(new LampBox(new Vector3(s * (hw + 0.01f), d.BeltHeight - 0.12f, frontAxle + ra + 0.05f), new Vector3(0.02f, 0.05f, 0.12f)));
         }
 
-        HeadLamps = head.Build($"{d.Key} head lamps");
-        BrakeLamps = brake.Build($"{d.Key} brake lamps");
-        IndicatorLeft = left.Build($"{d.Key} indicator left");
-        IndicatorRight = right.Build($"{d.Key} indicator right");
+        HeadLamps = [.. head];
+        BrakeLamps = [.. brake];
+        IndicatorLeft = [.. left];
+        IndicatorRight = [.. right];
+
+        // The tail lamps glow dimly day and night; the head lamps are pale lenses, lit like paintwork, or
+        // glowing in the shell that traffic drives with.
+        shell.Surface(glow: 1f, tint: 0f);
+        foreach (LampBox lamp in brake)
+        {
+            shell.AddBox(lamp.Size, TailLamp, ModelParts.At(lamp.Center.X, lamp.Center.Y, lamp.Center.Z));
+        }
 
         if (d.RoofSign == 1)
         {
-            var sign = new MeshBuilder();
             float z = (d.RoofFront + d.RoofRear) * 0.5f;
-            sign.AddWedge(new Vector3(0.62f, 0.2f, 0.14f), Color.FromHex(0xFFD23A), MeshBuilder.At(new Vector3(0, roofTop + 0.1f, z + 0.07f), new Vector3(0, 180, 0)));
-            sign.AddWedge(new Vector3(0.62f, 0.2f, 0.14f), Color.FromHex(0xFFD23A), ModelParts.At(0, roofTop + 0.1f, z - 0.07f));
-            Sign = sign.Build($"{d.Key} sign");
+            shell.AddWedge(new Vector3(0.62f, 0.2f, 0.14f), Color.FromHex(0xFFD23A), MeshBuilder.At(new Vector3(0, roofTop + 0.1f, z + 0.07f), new Vector3(0, 180, 0)));
+            shell.AddWedge(new Vector3(0.62f, 0.2f, 0.14f), Color.FromHex(0xFFD23A), ModelParts.At(0, roofTop + 0.1f, z - 0.07f));
         }
+
+        Mesh common = shell.Build($"{d.Key} shell");
+        Mesh WithHeadLamps(string name, Color color, float glow)
+        {
+            MeshBuilder b = new MeshBuilder().AddMesh(common).Surface(glow, tint: 0f);
+            foreach (LampBox lamp in head)
+            {
+                b.AddBox(lamp.Size, color, ModelParts.At(lamp.Center.X, lamp.Center.Y, lamp.Center.Z));
+            }
+
+            return b.Build(name);
+        }
+
+        Shell = WithHeadLamps($"{d.Key} shell", HeadLens, 0f);
+        LitShell = WithHeadLamps($"{d.Key} lit shell", ModelMaterials.HeadLight.EmissiveColor, 1f);
     }
+
+    /// <summary>Head lamps switched off: a pale lens that still reads as a lamp.</summary>
+    public static readonly Color HeadLens = Color.FromHex(0xD8DCE0);
+
+    /// <summary>Tail lamps while driving; the brake lamps' glow shines over them while braking.</summary>
+    public static readonly Color TailLamp = Color.FromHex(0x7A0E0E);
 
     public static readonly float[] Sides = [-1f, 1f];
 
@@ -254,21 +283,22 @@ internal sealed class VehicleMeshes
     /// <summary>Axle positions along z, front first.</summary>
     public float[] AxleZ { get; }
 
-    public Mesh Body { get; }
+    /// <summary>Body, trim, lenses and sign: white where the body material paints it, elsewhere its own colours.</summary>
+    public Mesh Shell { get; }
+
+    /// <summary>The shell with its head lamps glowing.</summary>
+    public Mesh LitShell { get; }
 
     public Mesh Glass { get; }
 
-    public Mesh Trim { get; }
+    public LampBox[] HeadLamps { get; }
 
-    public Mesh HeadLamps { get; }
+    public LampBox[] BrakeLamps { get; }
 
-    public Mesh BrakeLamps { get; }
+    /// <summary>The amber lamps of the left side: front, rear and the repeater on the flank.</summary>
+    public LampBox[] IndicatorLeft { get; }
 
-    public Mesh IndicatorLeft { get; }
-
-    public Mesh IndicatorRight { get; }
-
-    public Mesh? Sign { get; }
+    public LampBox[] IndicatorRight { get; }
 
     public static VehicleMeshes For(VehicleDesign d)
     {

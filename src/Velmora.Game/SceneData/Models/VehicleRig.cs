@@ -7,7 +7,9 @@ namespace Velmora.Game.SceneData.Models;
 
 /// <summary>
 /// The scene objects of one built vehicle. Layout under the parent: "Body" (the pivot that leans and pitches,
-/// at the body's centre of mass height) holds "Shell" with the body, glass, trim and lamps; the wheels are
+/// at the body's centre of mass height) holds "Shell" with the body (one mesh with trim, lenses and sign),
+/// the glass and the lamps that light up, each lamp a copy of one small glow mesh all vehicles share, so all
+/// the lit brake lamps (or head lamps, indicators, siren lamps) of a scene draw together; the wheels are
 /// direct children of the parent, so body motion never moves them.
 /// </summary>
 internal sealed class VehicleRig
@@ -41,9 +43,11 @@ internal sealed class VehicleRig
 
     public MeshRenderer[] Rims { get; }
 
-    public MeshRenderer HeadLights { get; private set; } = null!;
+    /// <summary>The head lamps' glow over the pale lenses, inactive (off) as built; null where the shell's mesh lights them.</summary>
+    public GameObject? HeadLights { get; private set; }
 
-    public MeshRenderer BrakeLights { get; private set; } = null!;
+    /// <summary>The brake lamps' bright glow over the dim tail lamps; inactive as built.</summary>
+    public GameObject BrakeLights { get; private set; } = null!;
 
     public GameObject IndicatorLeft { get; private set; } = null!;
 
@@ -58,7 +62,11 @@ internal sealed class VehicleRig
 
     public Vector3 Max { get; private set; }
 
-    public static VehicleRig Build(VehicleDesign d, Transform parent, Material bodyMaterial, int wheelStyle)
+    /// <param name="headLampGlow">
+    /// Whether the head lamps get their switched glow group (a car whose flash comes and goes); without, they
+    /// light up by swapping the shell for <see cref="VehicleMeshes.LitShell"/> (traffic, always lit).
+    /// </param>
+    public static VehicleRig Build(VehicleDesign d, Transform parent, Material bodyMaterial, int wheelStyle, bool headLampGlow = true)
     {
         VehicleMeshes m = VehicleMeshes.For(d);
 
@@ -66,10 +74,9 @@ internal sealed class VehicleRig
         float pivotY = (d.Clearance + d.BeltHeight) * 0.5f;
         Transform pivot = ModelParts.Node(ModelPartNames.Body, parent, new Vector3(0, pivotY, 0));
         Transform body = ModelParts.Node(ModelPartNames.Shell, pivot, new Vector3(0, -pivotY, 0));
-        MeshRenderer bodyRenderer = ModelParts.Part(ModelPartNames.BodyShell, body, m.Body, bodyMaterial);
+        MeshRenderer bodyRenderer = ModelParts.Part(ModelPartNames.BodyShell, body, m.Shell, bodyMaterial);
         bodyRenderer.ContactShadowGround = parent;
         MeshRenderer glass = ModelParts.Part(ModelPartNames.Glass, body, m.Glass, ModelMaterials.Glass);
-        ModelParts.Part(ModelPartNames.Trim, body, m.Trim, ModelMaterials.Painted);
 
         float hw = d.Width * 0.5f;
         // Tyres stand a little proud of the body's sides, so a chase camera behind and above still sees them.
@@ -100,18 +107,11 @@ internal sealed class VehicleRig
 
         var rig = new VehicleRig(m, pivot, body, bodyRenderer, glass, [.. wheels], [.. rims])
         {
-            HeadLights = ModelParts.Part(ModelPartNames.HeadLights, body, m.HeadLamps, ModelMaterials.HeadLightOff),
-            BrakeLights = ModelParts.Part(ModelPartNames.BrakeLights, body, m.BrakeLamps, ModelMaterials.BrakeDim),
+            HeadLights = headLampGlow ? Lamps(ModelPartNames.HeadLights, body, m.HeadLamps, ModelMaterials.HeadLight, OverLens) : null,
+            BrakeLights = Lamps(ModelPartNames.BrakeLights, body, m.BrakeLamps, ModelMaterials.BrakeBright, OverLens),
+            IndicatorLeft = Lamps(ModelPartNames.IndicatorLeft, body, m.IndicatorLeft, ModelMaterials.Indicator, Vector3.Zero),
+            IndicatorRight = Lamps(ModelPartNames.IndicatorRight, body, m.IndicatorRight, ModelMaterials.Indicator, Vector3.Zero),
         };
-        rig.IndicatorLeft = ModelParts.Part(ModelPartNames.IndicatorLeft, body, m.IndicatorLeft, ModelMaterials.Indicator).GameObject;
-        rig.IndicatorRight = ModelParts.Part(ModelPartNames.IndicatorRight, body, m.IndicatorRight, ModelMaterials.Indicator).GameObject;
-        rig.IndicatorLeft.SetActive(false);
-        rig.IndicatorRight.SetActive(false);
-        if (m.Sign != null)
-        {
-            ModelParts.Part(ModelPartNames.RoofSign, body, m.Sign, ModelMaterials.GlowPainted);
-        }
-
         if (d.RoofSign is 2 or 3)
         {
             rig.BuildLightBar(d);
@@ -146,13 +146,15 @@ internal sealed class VehicleRig
             }
         }
 
-        Include(Meshes.Body, Vector3.Zero);
+        Include(Meshes.Shell, Vector3.Zero);
         Include(Meshes.Glass, Vector3.Zero);
-        Include(Meshes.Trim, Vector3.Zero);
-        Include(Meshes.Sign, Vector3.Zero);
         foreach (GameObject lamp in LightBarLamps)
         {
-            Include(lamp.GetComponent<MeshRenderer>()!.Mesh, lamp.Transform.LocalPosition + lamp.Transform.Parent!.LocalPosition);
+            Transform t = lamp.Transform;
+            Vector3 half = t.LocalScale * 0.5f;
+            Vector3 at = t.LocalPosition + t.Parent!.LocalPosition;
+            min = new Vector3(min.X, MathF.Min(min.Y, at.Y - half.Y), MathF.Min(min.Z, at.Z - half.Z));
+            max = new Vector3(max.X, MathF.Max(max.Y, at.Y + half.Y), MathF.Max(max.Z, at.Z + half.Z));
         }
 
         foreach (Transform wheel in Wheels)
@@ -171,25 +173,55 @@ internal sealed class VehicleRig
         (Vector3 at, float width) = VehicleMeshes.LightBarPlace(d);
         Transform bar = ModelParts.Node(ModelPartNames.LightBar, Shell, at + new Vector3(0, 0.08f, 0));
         float lampW = (width * 0.5f) - 0.04f;
-        Mesh lamp = ModelParts.Cached($"siren lamp {lampW:F3}", () => MeshBuilder.Box(new Vector3(lampW, 0.1f, 0.24f)));
+        var lamp = new Vector3(lampW, 0.1f, 0.24f);
         var lamps = new List<GameObject>
         {
-            ModelParts.Part(ModelPartNames.SirenRed, bar, lamp, ModelMaterials.SirenRed, new Vector3(-(lampW * 0.5f) - 0.02f, 0.05f, 0)).GameObject,
-            ModelParts.Part(ModelPartNames.SirenBlue, bar, lamp, ModelMaterials.SirenBlue, new Vector3((lampW * 0.5f) + 0.02f, 0.05f, 0)).GameObject,
+            Lamp(ModelPartNames.SirenRed, bar, new LampBox(new Vector3(-(lampW * 0.5f) - 0.02f, 0.05f, 0), lamp), ModelMaterials.SirenRed),
+            Lamp(ModelPartNames.SirenBlue, bar, new LampBox(new Vector3((lampW * 0.5f) + 0.02f, 0.05f, 0), lamp), ModelMaterials.SirenBlue),
         };
         if (d.RoofSign == 3 && d.CargoFront != null)
         {
             // Beacons on the rear corners of the box, seen by the traffic being overtaken.
             float hz = d.Length * 0.5f;
             float top = d.CargoHeight ?? (d.RoofHeight + d.RoofBand);
-            Mesh beacon = ModelParts.Cached("siren beacon", () => MeshBuilder.Box(new Vector3(0.22f, 0.12f, 0.16f)));
+            var beacon = new Vector3(0.22f, 0.12f, 0.16f);
             float hw = (d.Width * 0.5f) - 0.18f;
             Vector3 back = new Vector3(0, top + 0.06f, -hz + 0.12f) - bar.LocalPosition;
-            lamps.Add(ModelParts.Part(ModelPartNames.SirenRearLeft, bar, beacon, ModelMaterials.SirenRed, back + new Vector3(-hw, 0, 0)).GameObject);
-            lamps.Add(ModelParts.Part(ModelPartNames.SirenRearRight, bar, beacon, ModelMaterials.SirenBlue, back + new Vector3(hw, 0, 0)).GameObject);
+            lamps.Add(Lamp(ModelPartNames.SirenRearLeft, bar, new LampBox(back + new Vector3(-hw, 0, 0), beacon), ModelMaterials.SirenRed));
+            lamps.Add(Lamp(ModelPartNames.SirenRearRight, bar, new LampBox(back + new Vector3(hw, 0, 0), beacon), ModelMaterials.SirenBlue));
         }
 
         LightBar = bar.GameObject;
         LightBarLamps = [.. lamps];
     }
+
+    /// <summary>A group of lit lamps, each <paramref name="margin"/> larger than its box; inactive (off) as built.</summary>
+    private static GameObject Lamps(string name, Transform shell, LampBox[] boxes, Material glow, Vector3 margin)
+    {
+        Transform group = ModelParts.Node(name, shell);
+        foreach (LampBox box in boxes)
+        {
+            Lamp(ModelPartNames.Lamp, group, box with { Size = box.Size + margin }, glow);
+        }
+
+        group.GameObject.SetActive(false);
+        return group.GameObject;
+    }
+
+    /// <summary>One lit lamp: the shared glow box, scaled to the lamp and placed on it.</summary>
+    private static GameObject Lamp(string name, Transform parent, LampBox box, Material glow)
+    {
+        MeshRenderer r = ModelParts.Part(name, parent, GlowBox, glow, box.Center);
+        r.Transform.LocalScale = box.Size;
+        return r.GameObject;
+    }
+
+    /// <summary>
+    /// How much larger a glow is than the lens under it, deeper most: enough to win the depth test over the
+    /// lens at any distance, too little to show.
+    /// </summary>
+    private static readonly Vector3 OverLens = new(0.004f, 0.004f, 0.014f);
+
+    /// <summary>The unit box every lit lamp of every vehicle draws, so lamps of one colour batch together.</summary>
+    private static Mesh GlowBox => ModelParts.Cached("lamp glow", () => new MeshBuilder().AddBox(Vector3.One, Color.White).Build("lamp glow"));
 }

@@ -1,26 +1,18 @@
-using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
-using Velmora.Game.SceneData.Models;
 
 namespace Velmora.Game.SceneData.Traffic;
 
 /// <summary>
-/// Turns a traffic vehicle's brake light object into its tail lamps' glow: the lamps shine bright while the
-/// object is on and dim again when it goes off, so the driving code only switches an object.
+/// Turns a traffic vehicle's brake light object into its tail lamps' glow: the model's brake lamps shine
+/// while the object is on and go back to their dim lenses when it goes off, so the driving code only
+/// switches an object.
 /// </summary>
 public sealed class BrakeLightLamp : Component
 {
-    public MeshRenderer? lamps;
+    /// <summary>The model's group of lit brake lamps.</summary>
+    public GameObject? lamps;
 
-    protected override void OnEnabled() => Set(ModelMaterials.BrakeBright);
+    protected override void OnEnabled() => lamps?.SetActive(true);
 
-    protected override void OnDisabled() => Set(ModelMaterials.BrakeDim);
-
-    private void Set(Material material)
-    {
-        if (lamps != null)
-        {
-            lamps.Material = material;
-        }
-    }
+    protected override void OnDisabled() => lamps?.SetActive(false);
 }

@@ -77,23 +77,62 @@ public sealed class CarModelsTests
 
     [Theory]
     [MemberData(nameof(Cars))]
-    public void LampsAreSeparateGlowingObjectsFrontAndBack(int index)
+    public void LampsGlowOverTheirLensesFrontAndBackWhileSwitchedOn(int index)
     {
         _world.MakeCurrent();
         CarModel car = Build(index, MeshChecks.Root());
-        Assert.True(car.HeadLights.Mesh!.BoundsMin.Z > car.Size.Z * 0.4f);
-        Assert.True(car.BrakeLights.Mesh!.BoundsMax.Z < -car.Size.Z * 0.4f);
-        Assert.Same(ModelMaterials.BrakeDim, car.BrakeLights.Material);
+        MeshChecks.AssertLampsCoverLenses(car.HeadLights, car.BodyShell, VehicleMeshes.HeadLens, ModelMaterials.HeadLight);
+        MeshChecks.AssertLampsCoverLenses(car.BrakeLights, car.BodyShell, VehicleMeshes.TailLamp, ModelMaterials.BrakeBright);
+        Assert.True(MeshChecks.Bounds(MeshChecks.Lamps(car.HeadLights)).Min.Z > car.Size.Z * 0.4f);
+        Assert.True(MeshChecks.Bounds(MeshChecks.Lamps(car.BrakeLights)).Max.Z < -car.Size.Z * 0.4f);
+
+        // Switched off, the tail lamps still glow dimly in the shell's mesh, and the head lamps' lenses do not.
+        Mesh shell = car.BodyShell.Mesh!;
+        for (int i = 0; i < shell.VertexCount; i++)
+        {
+            if (shell.Colors[i] == VehicleMeshes.TailLamp || shell.Colors[i] == VehicleMeshes.HeadLens)
+            {
+                Assert.Equal(shell.Colors[i] == VehicleMeshes.TailLamp ? 1f : 0f, shell.Glow![i]);
+            }
+        }
+
         car.SetBraking(true);
-        Assert.Same(ModelMaterials.BrakeBright, car.BrakeLights.Material);
-        Assert.True(car.BrakeLights.Material!.Emissive);
-        Assert.False(car.HeadLights.Material!.Emissive);
+        Assert.True(car.BrakeLights.ActiveInHierarchy);
+        Assert.False(car.HeadLights.ActiveSelf);
         car.SetHeadLights(true);
-        Assert.True(car.HeadLights.Material!.Emissive);
+        Assert.True(car.HeadLights.ActiveInHierarchy);
+        car.SetBraking(false);
+        Assert.False(car.BrakeLights.ActiveSelf);
+
         Assert.False(car.IndicatorLeft.ActiveSelf);
-        Assert.True(car.IndicatorLeft.GetComponent<MeshRenderer>()!.Mesh!.BoundsMax.X < 0f);
-        Assert.True(car.IndicatorRight.GetComponent<MeshRenderer>()!.Mesh!.BoundsMin.X > 0f);
+        Assert.True(MeshChecks.Bounds(MeshChecks.Lamps(car.IndicatorLeft)).Max.X < 0f);
+        Assert.True(MeshChecks.Bounds(MeshChecks.Lamps(car.IndicatorRight)).Min.X > 0f);
+        Assert.All(MeshChecks.Lamps(car.IndicatorLeft), lamp => Assert.Same(ModelMaterials.Indicator, lamp.Material));
         Assert.False(car.Glass.Material!.Emissive);
+    }
+
+    [Fact]
+    public void EveryLitLampOfEveryModelDrawsOneSharedMesh()
+    {
+        _world.MakeCurrent();
+        var meshes = new HashSet<Mesh>();
+        foreach (int index in new[] { 0, 6, -1 })
+        {
+            CarModel car = Build(index, MeshChecks.Root());
+            foreach (GameObject group in new[] { car.HeadLights, car.BrakeLights, car.IndicatorLeft, car.IndicatorRight })
+            {
+                MeshChecks.Lamps(group).ForEach(lamp => meshes.Add(lamp.Mesh!));
+            }
+
+            foreach (GameObject lamp in car.LightBarLamps)
+            {
+                meshes.Add(lamp.GetComponent<MeshRenderer>()!.Mesh!);
+            }
+        }
+
+        TrafficModel traffic = TrafficModels.Build("OtherBus2", MeshChecks.Root());
+        MeshChecks.Lamps(traffic.BrakeLights).ForEach(lamp => meshes.Add(lamp.Mesh!));
+        Assert.Single(meshes);
     }
 
     [Theory]
@@ -108,7 +147,7 @@ public sealed class CarModelsTests
         Assert.Same(a.BodyShell.Mesh, b.BodyShell.Mesh);
         Assert.Same(a.Glass.Mesh, b.Glass.Mesh);
         Assert.Same(a.Glass.Material, b.Glass.Material);
-        Assert.Same(a.HeadLights.Mesh, b.HeadLights.Mesh);
+        Assert.Same(MeshChecks.Lamps(a.HeadLights)[0].Mesh, MeshChecks.Lamps(b.HeadLights)[1].Mesh);
         Assert.Same(a.Wheels[0].GameObject.GetComponentInChildren<MeshRenderer>()!.Mesh, b.Wheels[3].GameObject.GetComponentInChildren<MeshRenderer>()!.Mesh);
         Assert.Same(paintA, a.BodyShell.Material);
         Assert.Same(paintB, b.BodyShell.Material);

@@ -53,4 +53,43 @@ internal static class MeshChecks
 
         return (min, max);
     }
+
+    /// <summary>The lamps of a lamp group (head lamps, brake lamps, an indicator side), shown or not.</summary>
+    public static List<MeshRenderer> Lamps(GameObject group) => group.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+
+    /// <summary>
+    /// The lamps of a group glow in their material, over lenses of the shell: every vertex of the shell in
+    /// the lens colour lies inside one of the group's lamps. The group is off as built.
+    /// </summary>
+    public static void AssertLampsCoverLenses(GameObject group, MeshRenderer shell, Color lens, Material glow)
+    {
+        Assert.False(group.ActiveSelf);
+        List<MeshRenderer> lamps = Lamps(group);
+        Assert.Equal(2, lamps.Count);
+        var boxes = new List<(Vector3 Min, Vector3 Max)>();
+        foreach (MeshRenderer lamp in lamps)
+        {
+            Assert.Same(glow, lamp.Material);
+            Assert.True(glow.Emissive);
+            boxes.Add(Bounds([lamp]));
+        }
+
+        Matrix4x4 m = shell.Transform.LocalToWorld;
+        Mesh mesh = shell.Mesh!;
+        int covered = 0;
+        for (int i = 0; i < mesh.VertexCount; i++)
+        {
+            if (mesh.Colors[i] != lens)
+            {
+                continue;
+            }
+
+            Vector3 p = Vector3.Transform(mesh.Positions[i], m);
+            Assert.Contains(boxes, b => p.X > b.Min.X && p.Y > b.Min.Y && p.Z > b.Min.Z && p.X < b.Max.X && p.Y < b.Max.Y && p.Z < b.Max.Z);
+            Assert.Equal(0f, mesh.Tint![i]);
+            covered++;
+        }
+
+        Assert.Equal(2 * 24, covered);
+    }
 }

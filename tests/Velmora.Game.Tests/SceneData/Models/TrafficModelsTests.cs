@@ -53,19 +53,47 @@ public sealed class TrafficModelsTests
     {
         _world.MakeCurrent();
         TrafficModel car = TrafficModels.Build(name, MeshChecks.Root());
-        MeshRenderer left = car.IndicatorLeft.GetComponent<MeshRenderer>()!;
-        MeshRenderer right = car.IndicatorRight.GetComponent<MeshRenderer>()!;
-        Assert.Same(ModelMaterials.Indicator, left.Material);
-        Assert.Same(ModelMaterials.Indicator, right.Material);
-        Assert.True(left.Mesh!.BoundsMax.X < 0f);
-        Assert.True(right.Mesh!.BoundsMin.X > 0f);
+        List<MeshRenderer> left = MeshChecks.Lamps(car.IndicatorLeft);
+        List<MeshRenderer> right = MeshChecks.Lamps(car.IndicatorRight);
+        Assert.NotEmpty(left);
+        Assert.Equal(left.Count, right.Count);
+        Assert.All(left.Concat(right), lamp => Assert.Same(ModelMaterials.Indicator, lamp.Material));
+        Assert.True(MeshChecks.Bounds(left).Max.X < 0f);
+        Assert.True(MeshChecks.Bounds(right).Min.X > 0f);
         Assert.False(car.IndicatorLeft.ActiveSelf);
         Assert.NotSame(car.IndicatorLeft, car.IndicatorRight);
-        Assert.True(car.BrakeLights.Mesh!.BoundsMax.Z < -car.Size.Z * 0.45f);
-        Assert.True(car.BrakeLights.Material!.Emissive);
         Assert.True(ModelMaterials.Indicator.Emissive);
-        Assert.True(car.HeadLights.Material!.Emissive);
-        Assert.True(car.HeadLights.Mesh!.BoundsMin.Z > car.Size.Z * 0.4f);
+        MeshChecks.AssertLampsCoverLenses(car.BrakeLights, car.BodyShell, VehicleMeshes.TailLamp, ModelMaterials.BrakeBright);
+        Assert.True(MeshChecks.Bounds(MeshChecks.Lamps(car.BrakeLights)).Max.Z < -car.Size.Z * 0.45f);
+
+        // Traffic drives with its head lamps lit in the shell's own mesh; switched off, they are pale lenses.
+        Mesh lit = car.BodyShell.Mesh!;
+        Assert.Equal(2 * 24, HeadLampVertices(lit, ModelMaterials.HeadLight.EmissiveColor, 1f, car.Size.Z * 0.4f));
+        car.SetHeadLights(false);
+        Mesh unlit = car.BodyShell.Mesh!;
+        Assert.NotSame(lit, unlit);
+        Assert.Equal(2 * 24, HeadLampVertices(unlit, VehicleMeshes.HeadLens, 0f, car.Size.Z * 0.4f));
+        Assert.Equal(lit.VertexCount, unlit.VertexCount);
+        car.SetHeadLights(true);
+        Assert.Same(lit, car.BodyShell.Mesh);
+    }
+
+    /// <summary>Vertices of the head lamps' colour, each checked to glow as said and to sit ahead of <paramref name="front"/>.</summary>
+    private static int HeadLampVertices(Mesh shell, Color color, float glow, float front)
+    {
+        int count = 0;
+        for (int i = 0; i < shell.VertexCount; i++)
+        {
+            if (shell.Colors[i] == color)
+            {
+                Assert.Equal(glow, shell.Glow![i]);
+                Assert.Equal(0f, shell.Tint![i]);
+                Assert.True(shell.Positions[i].Z > front);
+                count++;
+            }
+        }
+
+        return count;
     }
 
     [Theory]
@@ -127,8 +155,8 @@ public sealed class TrafficModelsTests
         GameObject copy = _world.Instantiate(template.GameObject);
         string[] parts =
         [
-            ModelPartNames.Body, ModelPartNames.Shell, ModelPartNames.BodyShell, ModelPartNames.Glass, ModelPartNames.Trim,
-            ModelPartNames.HeadLights, ModelPartNames.BrakeLights, ModelPartNames.IndicatorLeft, ModelPartNames.IndicatorRight,
+            ModelPartNames.Body, ModelPartNames.Shell, ModelPartNames.BodyShell, ModelPartNames.Glass,
+            ModelPartNames.BrakeLights, ModelPartNames.IndicatorLeft, ModelPartNames.IndicatorRight,
             ModelPartNames.LightBar, ModelPartNames.SirenRed, ModelPartNames.SirenBlue, ModelPartNames.WheelFrontLeft,
             ModelPartNames.WheelFrontRight, ModelPartNames.WheelRearLeft, ModelPartNames.WheelRearRight,
         ];
@@ -139,7 +167,8 @@ public sealed class TrafficModelsTests
 
         Transform left = copy.Transform.FindDeep(ModelPartNames.IndicatorLeft)!;
         Assert.NotSame(model.IndicatorLeft.Transform, left);
-        Assert.Same(model.IndicatorLeft.GetComponent<MeshRenderer>()!.Mesh, left.GameObject.GetComponent<MeshRenderer>()!.Mesh);
+        Assert.Same(MeshChecks.Lamps(model.IndicatorLeft)[0].Mesh, MeshChecks.Lamps(left.GameObject)[0].Mesh);
+        Assert.NotSame(MeshChecks.Lamps(model.IndicatorLeft)[0], MeshChecks.Lamps(left.GameObject)[0]);
         Assert.False(left.GameObject.ActiveSelf);
         Assert.NotNull(copy.Transform.FindDeep(ModelPartNames.WheelFrontLeft)!.Find(ModelPartNames.Rim));
 
