@@ -31,6 +31,13 @@ internal sealed unsafe class SeeThroughBatch : IDisposable
     /// <summary>Objects added this frame.</summary>
     public int Count { get; private set; }
 
+    /// <summary>This frame's positions in raylib's frame, three floats a vertex.</summary>
+    internal ReadOnlySpan<float> Positions => _positions.AsSpan(0, VertexCount * 3);
+
+    internal ReadOnlySpan<float> Normals => _normals.AsSpan(0, VertexCount * 3);
+
+    internal ReadOnlySpan<byte> Colors => _colors.AsSpan(0, VertexCount * 4);
+
     public void Clear()
     {
         VertexCount = 0;
@@ -46,8 +53,9 @@ internal sealed unsafe class SeeThroughBatch : IDisposable
             Grow(needed);
         }
 
-        // Normals turn by the cofactor of the transform's 3×3 part (the inverse transpose up to scale), as in
-        // the lighting shader; a mirroring transform turns the triangles' winding round once more.
+        // Normals turn by the cofactor of the transform's 3×3 part (the inverse transpose times the
+        // determinant); a mirroring transform turns the triangles inside out, so their winding and the
+        // cofactor's sign are turned back.
         var r0 = new Vector3(m.M11, m.M12, m.M13);
         var r1 = new Vector3(m.M21, m.M22, m.M23);
         var r2 = new Vector3(m.M31, m.M32, m.M33);
@@ -55,6 +63,11 @@ internal sealed unsafe class SeeThroughBatch : IDisposable
         Vector3 c1 = Vector3.Cross(r2, r0);
         Vector3 c2 = Vector3.Cross(r0, r1);
         bool mirrored = Vector3.Dot(r0, c0) < 0f;
+        if (mirrored)
+        {
+            (c0, c1, c2) = (-c0, -c1, -c2);
+        }
+
         int[] indices = mesh.Indices;
         float[]? glow = mesh.Glow;
         float[]? tint = mesh.Tint;

@@ -95,10 +95,40 @@ public sealed class MeshBuilderTests
     }
 
     [Fact]
+    public void PartsCarryTheirGlowAndTintIntoMergedMeshesAndPlainMeshesCarryNone()
+    {
+        Color lamp = Color.FromHex(0x7A0E0E);
+        Color trim = Color.FromHex(0x17181A);
+        Mesh shell = new MeshBuilder()
+            .AddBox(new Vector3(2, 0.6f, 4), Color.White)
+            .Surface(tint: 0f).AddBox(new Vector3(2, 0.2f, 0.2f), trim)
+            .Surface(glow: 1f, tint: 0f).AddBox(new Vector3(0.3f, 0.1f, 0.05f), lamp)
+            .Surface().AddBox(Vector3.One, Color.White)
+            .Build("shell");
+        Assert.Equal(96, shell.VertexCount);
+        Assert.Equal([.. Enumerable.Repeat(0f, 48), .. Enumerable.Repeat(1f, 24), .. Enumerable.Repeat(0f, 24)], shell.Glow!);
+        Assert.Equal([.. Enumerable.Repeat(1f, 24), .. Enumerable.Repeat(0f, 48), .. Enumerable.Repeat(1f, 24)], shell.Tint!);
+
+        // A merge keeps each part's own weights; parts without take the builder's.
+        Mesh merged = new MeshBuilder().AddMesh(MeshBuilder.Box(Vector3.One)).AddMesh(shell, Matrix4x4.CreateTranslation(0, 2, 0)).Build("merged");
+        Assert.Equal(shell.Glow, merged.Glow![24..]);
+        Assert.Equal(shell.Tint, merged.Tint![24..]);
+        Assert.All(merged.Glow[..24], g => Assert.Equal(0f, g));
+        Mesh glowing = new MeshBuilder().Surface(glow: 2f).AddMesh(MeshBuilder.Box(Vector3.One)).Build("glowing");
+        Assert.All(glowing.Glow!, g => Assert.Equal(1f, g));
+        Assert.Null(glowing.Tint);
+
+        Assert.Null(MeshBuilder.Box(Vector3.One).Glow);
+        Assert.Null(MeshBuilder.Merge("plain", (MeshBuilder.Box(Vector3.One), Matrix4x4.Identity)).Tint);
+    }
+
+    [Fact]
     public void MeshRejectsBadDataAndCountsChanges()
     {
         Assert.Throws<ArgumentException>(() => new Mesh("bad", [Vector3.Zero], [Vector3.UnitY], [Vector2.Zero], [Color.White], [0, 0, 1]));
         Assert.Throws<ArgumentException>(() => new Mesh("short", [Vector3.Zero], [], [Vector2.Zero], [Color.White], []));
+        Assert.Throws<ArgumentException>(() => new Mesh("glow", [Vector3.Zero], [Vector3.UnitY], [Vector2.Zero], [Color.White], [], glow: []));
+        Assert.Throws<ArgumentException>(() => new Mesh("tint", [Vector3.Zero], [Vector3.UnitY], [Vector2.Zero], [Color.White], [], tint: [1f, 1f]));
 
         Mesh box = MeshBuilder.Box(Vector3.One);
         box.Positions[0] = new Vector3(0, 9, 0);
