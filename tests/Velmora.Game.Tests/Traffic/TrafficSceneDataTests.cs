@@ -2,6 +2,7 @@ using Velmora.Engine.Physics;
 using Velmora.Engine.Scenes;
 using Velmora.Game.Core;
 using Velmora.Game.SceneData;
+using Velmora.Game.SceneData.Models;
 using Velmora.Game.SceneData.Traffic;
 using Velmora.Game.Tests.Harness;
 using Velmora.Game.Traffic;
@@ -49,6 +50,27 @@ public sealed class TrafficSceneDataTests
         Assert.NotSame(handlers[0].xPosition, handlers[1].xPosition);
         Assert.Equal(7f, run.Car.GetComponentInChildren<PlayerCarManeuvering>()!.maxRoadWidth);
         Assert.Equal(21f, RunSceneBuilder.GroundWidth);
+    }
+
+    [Fact]
+    public void A_copys_brake_light_object_lights_its_own_brake_lamps_and_only_while_on()
+    {
+        using TrafficRun run = TrafficRun.Start(GameManager.ModeEndlessOneWay, started: false);
+        run.NoTraffic();
+        OtherCarMovement a = run.Place("OtherCar1", 2f, 60f);
+        OtherCarMovement b = run.Place("OtherCar1", -2f, 90f);
+        GameObject lampsA = a.Transform.FindDeep(ModelPartNames.BrakeLights)!.GameObject;
+        GameObject lampsB = b.Transform.FindDeep(ModelPartNames.BrakeLights)!.GameObject;
+        Assert.False(lampsA.ActiveInHierarchy);
+
+        a.brakeLight!.SetActive(true);
+        run.Frame();
+        Assert.True(lampsA.ActiveInHierarchy);
+        Assert.False(lampsB.ActiveInHierarchy);
+
+        a.brakeLight.SetActive(false);
+        run.Frame();
+        Assert.False(lampsA.ActiveInHierarchy);
     }
 
     [Fact]
