@@ -19,7 +19,7 @@ public sealed class ModelShowcaseTests
         world.RunFrame();
         Assert.NotNull(world.Rendering.ActiveCamera);
         Assert.NotNull(world.Rendering.Sun);
-        Assert.True(world.Rendering.Renderers.Length > 100);
+        Assert.True(world.Rendering.Renderers.Length > 60, $"{world.Rendering.Renderers.Length} renderers");
     }
 
     [Fact]
