@@ -87,7 +87,7 @@ internal sealed class VehicleRig
                 Transform wheel = ModelParts.Node(name, parent, new Vector3(s * x, d.WheelRadius, m.AxleZ[axle]));
                 MeshRenderer part = ModelParts.Part(ModelPartNames.Wheel, wheel, WheelStyles.Wheel(wheelStyle), ModelMaterials.Painted);
                 part.FarMesh = WheelStyles.FarWheel(wheelStyle);
-                part.FarDistance = WheelStyles.FarDistance;
+                part.FarDistance = WheelStyles.FarDistanceFor(d.WheelRadius);
                 part.Transform.LocalScale = scale;
                 if (s < 0)
                 {

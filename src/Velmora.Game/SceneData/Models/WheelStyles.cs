@@ -8,7 +8,7 @@ namespace Velmora.Game.SceneData.Models;
 /// its rim in vertex colours, facing +x (the outside of a right-hand wheel). One mesh per style serves every
 /// size: it is built at <see cref="ReferenceRadius"/> and <see cref="ReferenceWidth"/> and each wheel scales
 /// it to its own (<see cref="Scale"/>), so all wheels of a style on the road share one draw, and a simpler
-/// mesh of the style stands in beyond <see cref="FarDistance"/>.
+/// mesh of the style stands in from a distance on (<see cref="FarDistanceFor"/>).
 /// </summary>
 public static class WheelStyles
 {
@@ -17,7 +17,10 @@ public static class WheelStyles
     public const int MultiSpoke = 2;
     public const int SportDish = 3;
 
-    /// <summary>Camera distance beyond which a wheel is drawn as its far mesh (a wheel is a few pixels across there).</summary>
+    /// <summary>
+    /// Camera distance beyond which a wheel of the reference size is drawn as its far mesh: a few pixels
+    /// across there. Bigger wheels change farther away (<see cref="FarDistanceFor"/>).
+    /// </summary>
     public const float FarDistance = 40f;
 
     /// <summary>The size the shared meshes are built at.</summary>
@@ -72,6 +75,9 @@ public static class WheelStyles
     /// <summary>The scale that fits the shared meshes to a wheel of this radius and width.</summary>
     internal static Vector3 Scale(float radius, float width) =>
         new(width / ReferenceWidth, radius / ReferenceRadius, radius / ReferenceRadius);
+
+    /// <summary>Where a wheel of this radius looks as small as a reference wheel does at <see cref="FarDistance"/>.</summary>
+    internal static float FarDistanceFor(float radius) => FarDistance * radius / ReferenceRadius;
 
     private static int Wrap(int style) => ((style % Count) + Count) % Count;
 

@@ -179,7 +179,6 @@ public sealed class CarModelsTests
             Assert.True(far.TriangleCount * 2 < near.TriangleCount, $"{far.TriangleCount} far triangles against {near.TriangleCount}");
             Assert.Equal(near.BoundsMax.Y, far.BoundsMax.Y, 3);
             Assert.Equal(near.BoundsMin.X, far.BoundsMin.X, 3);
-            Assert.Equal(WheelStyles.FarDistance, Part(0).FarDistance);
         }
 
         Assert.Equal(WheelStyles.Count * 2, meshes.Count);

@@ -54,6 +54,7 @@ public sealed class TrafficModelsTests
         var near = new HashSet<Mesh>();
         var far = new HashSet<Mesh>();
         var sizes = new HashSet<float>();
+        var farPerRadius = new HashSet<float>();
         foreach (string name in TrafficModels.Names)
         {
             TrafficModel car = TrafficModels.Build(name, MeshChecks.Root());
@@ -63,13 +64,16 @@ public sealed class TrafficModelsTests
                 MeshRenderer part = Assert.Single(MeshChecks.Renderers(wheel));
                 near.Add(part.Mesh!);
                 far.Add(part.FarMesh!);
+                farPerRadius.Add(MathF.Round(part.FarDistance / car.WheelRadius, 1));
             }
         }
 
-        // Wheels of many sizes, drawn in a handful of batches near and a handful far.
+        // Wheels of many sizes, drawn in a handful of batches near and a handful far; each turns to its far
+        // mesh where it is as small on screen as the others do (a bus's wheels farther away than a hatch's).
         Assert.True(sizes.Count >= 4, $"{sizes.Count} wheel sizes");
         Assert.InRange(near.Count, 1, WheelStyles.Count);
         Assert.Equal(near.Count, far.Count);
+        Assert.Single(farPerRadius);
     }
 
     [Theory]
