@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using Velmora.Engine;
 using Velmora.Engine.Platform;
 using Velmora.Engine.Pooling;
@@ -62,7 +63,7 @@ public static class DensestRunBenchmark
         string cores = Environment.ProcessorCount == 1 ? "pinned to one core" : $"{Environment.ProcessorCount} cores available";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"densest-run: free ride at density 1, autopilot, HUD; {windows} windows of {FramesPerWindow} frames (10 game-minutes) per environment; {cores}"));
-        Console.WriteLine("env  window  fps      B/frame  vehicles pooled/taken  log lines  in free ride");
+        Console.WriteLine("env  window  fps      cpu fps  jit ms  methods  B/frame  vehicles pooled/taken  log lines  in free ride");
         bool allZero = true;
         double worst = double.MaxValue;
         foreach (int environment in environments)
@@ -77,6 +78,9 @@ public static class DensestRunBenchmark
             var sizes = new Dictionary<long, int>();
             for (int w = 0; w < windows; w++)
             {
+                TimeSpan cpuBefore = Environment.CpuUsage.TotalTime;
+                TimeSpan jitBefore = JitInfo.GetCompilationTime();
+                long methodsBefore = JitInfo.GetCompiledMethodCount();
                 long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
                 int logLines = world.Log.TotalWritten;
                 watch.Restart();
@@ -98,6 +102,9 @@ public static class DensestRunBenchmark
                 watch.Stop();
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
                 double fps = FramesPerWindow / watch.Elapsed.TotalSeconds;
+                double cpuFps = FramesPerWindow / (Environment.CpuUsage.TotalTime - cpuBefore).TotalSeconds;
+                double jitMs = (JitInfo.GetCompilationTime() - jitBefore).TotalMilliseconds;
+                long methods = JitInfo.GetCompiledMethodCount() - methodsBefore;
                 if (w > 0)
                 {
                     laterBytes += bytes;
@@ -108,7 +115,7 @@ public static class DensestRunBenchmark
                 bool riding = game.isGameStart && game.currentMode == GameManager.ModeFreeRide
                     && PlayerCar.instance?.GetComponent<PlayerCarController>() is { Enabled: true };
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{environment,3}  {w + 1,6}  {fps,7:0}  {(double)bytes / FramesPerWindow,7:0.00}  {pool.Root.Transform.ChildCount,6}/{pool.TakenCount,-14}  {world.Log.TotalWritten - logLines,9}  {(riding ? "yes" : "NO")}"));
+                    $"{environment,3}  {w + 1,6}  {fps,7:0}  {cpuFps,7:0}  {jitMs,6:0}  {methods,7}  {(double)bytes / FramesPerWindow,7:0.00}  {pool.Root.Transform.ChildCount,6}/{pool.TakenCount,-14}  {world.Log.TotalWritten - logLines,9}  {(riding ? "yes" : "NO")}"));
             }
 
             double later = laterFrames > 0 ? (double)laterBytes / laterFrames : 0;
