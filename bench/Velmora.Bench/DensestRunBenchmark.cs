@@ -76,6 +76,7 @@ public static class DensestRunBenchmark
             long laterFrames = 0;
             var watch = new Stopwatch();
             var sizes = new Dictionary<long, int>();
+            var firsts = new List<string>();
             for (int w = 0; w < windows; w++)
             {
                 TimeSpan cpuBefore = Environment.CpuUsage.TotalTime;
@@ -87,6 +88,7 @@ public static class DensestRunBenchmark
                 for (int f = 0; f < FramesPerWindow; f++)
                 {
                     long before = trace ? GC.GetAllocatedBytesForCurrentThread() : 0;
+                    int linesBefore = trace ? world.Log.TotalWritten : 0;
                     world.Input.BeginFrame();
                     world.RunFrame(World.FixedFrameTime);
                     if (trace)
@@ -95,6 +97,13 @@ public static class DensestRunBenchmark
                         if (allocated > 0 && w > 0)
                         {
                             sizes[allocated] = sizes.GetValueOrDefault(allocated) + 1;
+                            if (sizes[allocated] == 1)
+                            {
+                                // What the frame did, from its log lines: a rare event's first time is the usual culprit.
+                                int written = Math.Min(world.Log.TotalWritten - linesBefore, world.Log.Entries.Count);
+                                string lines = string.Join(" | ", world.Log.Entries.TakeLast(written).Select(e => e.Message));
+                                firsts.Add(string.Create(CultureInfo.InvariantCulture, $"       frame {(w * FramesPerWindow) + f}: {allocated} B; log: {lines}"));
+                            }
                         }
                     }
                 }
@@ -127,6 +136,11 @@ public static class DensestRunBenchmark
                 foreach (KeyValuePair<long, int> size in sizes.OrderByDescending(s => s.Value).Take(12))
                 {
                     Console.WriteLine($"       {size.Value} frames of {size.Key} B");
+                }
+
+                foreach (string first in firsts.Take(12))
+                {
+                    Console.WriteLine(first);
                 }
 
                 foreach (Engine.Logging.LogEntry line in world.Log.Entries.TakeLast(8))
