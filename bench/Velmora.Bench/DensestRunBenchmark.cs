@@ -17,8 +17,9 @@ namespace Velmora.Bench;
 /// The busiest run the game has: the free ride at traffic density 1, launched through the menus as
 /// --play does and driven by the autopilot with the HUD shown, in each environment, for a fixed number of
 /// game-minutes from the first frame of the run. No warm-up run comes first, so the first window shows the
-/// code as a player's first minutes run it. Reports frames per second of each 10-game-minute window and
-/// bytes per frame after the first window. Run it once pinned to one core (<c>taskset -c N</c>: the
+/// code as a player's first minutes run it. Reports frames per second of each 10-game-minute window (by the
+/// wall clock and by the process's CPU time), the compiler's time and methods in it, and bytes per frame
+/// after the first window. Run it once pinned to one core (<c>taskset -c N</c>: the
 /// runtime's background compiler then shares that core) and once unpinned.
 /// </summary>
 public static class DensestRunBenchmark
