@@ -52,6 +52,7 @@ public sealed class World
     // carry it (a scan of every object was tens of microseconds on a road scene).
     private readonly Dictionary<string, List<GameObject>> _tagged = new(StringComparer.Ordinal);
     private long _sceneOrder;
+    private bool _sweepingScene;
     private static readonly List<GameObject> NoObjects = [];
 
     public World(WorldOptions? options = null)
@@ -325,6 +326,12 @@ public sealed class World
         target.IsDestroyed = true;
         target.UpdateActiveInHierarchy();
         target.Transform.SetParent(null, keepWorld: false);
+        if (_sweepingScene)
+        {
+            // A scene unload takes the destroyed objects out in one pass at its end.
+            return;
+        }
+
         _objects.Remove(target);
         if (target.Tag != GameObject.Untagged && _tagged.TryGetValue(target.Tag, out List<GameObject>? list))
         {
@@ -382,11 +389,27 @@ public sealed class World
 
     internal void DestroySceneObjects()
     {
-        foreach (GameObject o in _objects.ToArray())
+        // Removing each object from the list as it goes made unloading a road scene quadratic (tens of
+        // milliseconds for its 13,000 objects); the lists are swept once instead. Queries in the destroy
+        // steps meanwhile skip the destroyed objects, as they are no longer live.
+        _sweepingScene = true;
+        try
         {
-            if (!o.IsDestroyed && o.Transform.Parent == null && !o.KeepOnLoad)
+            foreach (GameObject o in _objects.ToArray())
             {
-                DestroyImmediate(o);
+                if (!o.IsDestroyed && o.Transform.Parent == null && !o.KeepOnLoad)
+                {
+                    DestroyImmediate(o);
+                }
+            }
+        }
+        finally
+        {
+            _sweepingScene = false;
+            _objects.RemoveAll(static o => o.IsDestroyed);
+            foreach (List<GameObject> list in _tagged.Values)
+            {
+                list.RemoveAll(static o => o.IsDestroyed);
             }
         }
     }
