@@ -118,7 +118,6 @@ internal sealed class WindowHost
             return Program.ExitError;
         }
 
-
         // The renderers need the window, not the world: the shaders, the fonts' atlases and the textures
         // are made while the game is still starting.
         var scene = new SceneRenderer(Game.GameApp.Textures);
