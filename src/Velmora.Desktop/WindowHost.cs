@@ -83,6 +83,9 @@ internal sealed class WindowHost
             return Program.StopBeforeStart(GameSession.DataDirFor(options), "The window cannot open: " + noDisplay);
         }
 
+        // Work of the game's start that needs neither the window nor the world begins on spare cores.
+        _ = Game.GameApp.PrepareAhead();
+
         // From here on a quit signal ends the game through the normal quit, even while it starts.
         using QuitSignals signals = QuitSignals.Listen();
 
