@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace Velmora.Desktop.UI;
@@ -51,7 +52,29 @@ internal sealed unsafe class PreparedFont
 
             Rectangle* recs = null;
             Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+            CropToRows(ref atlas, recs, codepoints.Length);
             return new PreparedFont(glyphs, recs, atlas, codepoints.Length, size);
+        }
+    }
+
+    /// <summary>
+    /// raylib makes the atlas a power-of-two square with room to spare, and fills it row by row from the
+    /// top: the rows below the last glyph (most of it) are cut off, so the upload on the window's thread
+    /// moves a fraction of the bytes. Glyph rectangles are in pixels and stay as they are; the height stays
+    /// a power of two, so texture coordinates, and with them every drawn pixel, are exactly as before.
+    /// </summary>
+    private static void CropToRows(ref Image atlas, Rectangle* recs, int count)
+    {
+        float bottom = 0f;
+        for (int i = 0; i < count; i++)
+        {
+            bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+        }
+
+        int height = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, (int)MathF.Ceiling(bottom) + Padding));
+        if (height < atlas.Height)
+        {
+            Raylib.ImageCrop(ref atlas, new Rectangle(0, 0, atlas.Width, height));
         }
     }
 
