@@ -89,8 +89,8 @@ internal sealed class WindowHost
         // From here on a quit signal ends the game through the normal quit, even while it starts.
         using QuitSignals signals = QuitSignals.Listen();
 
-        // Most of the start-up is compiling the game's code for the first time. The runtime records which
-        // methods that was and, on the next launches, compiles them ahead on spare cores.
+        // What the start still compiles (the framework's generic code over the game's own types, and in a
+        // Debug build all of the game) is recorded, and the next launches compile it ahead on spare cores.
         ProfileOptimization.SetProfileRoot(GameSession.DataDirFor(options));
         ProfileOptimization.StartProfile(JitProfileFile);
 
