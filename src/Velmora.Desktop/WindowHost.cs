@@ -85,6 +85,7 @@ internal sealed class WindowHost
 
         // Work of the game's start that needs neither the window nor the world begins on spare cores.
         _ = Game.GameApp.PrepareAhead();
+        TextureLibrary.MakeAhead(Game.GameApp.Textures);
 
         // From here on a quit signal ends the game through the normal quit, even while it starts.
         using QuitSignals signals = QuitSignals.Listen();
