@@ -64,7 +64,11 @@ public sealed class TrafficModel
     public Vector3 Center { get; }
 
     /// <summary>Lights the head lamps (as built) or shows their pale lenses: the shell's mesh in the one look or the other; allocation-free.</summary>
-    public void SetHeadLights(bool on) => BodyShell.Mesh = on ? _meshes.LitShell : _meshes.Shell;
+    public void SetHeadLights(bool on)
+    {
+        BodyShell.Mesh = on ? _meshes.LitShell : _meshes.Shell;
+        BodyShell.FarMesh = on ? _meshes.FarLitShell : _meshes.FarShell;
+    }
 
     public void SetBraking(bool on) => BrakeLights.SetActive(on);
 }

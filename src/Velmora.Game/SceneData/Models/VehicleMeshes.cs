@@ -23,12 +23,66 @@ internal sealed class VehicleMeshes
         float glassRear = d.CargoFront ?? d.RearBase;
         float glassHw0 = hw - 0.04f;
         float glassHw1 = glassHw0 - d.Tumblehome;
-        float roofTop = d.RoofHeight + d.RoofBand;
         AxleZ = Axles(d);
+
+        // Lamps.
+        float frontAxle = AxleZ[0];
+        float ra = d.WheelRadius + 0.06f;
+        float headY = d.NoseHeight - 0.09f - (d.HeadLampHeight * 0.5f);
+        float brakeY = d.TailHeight - 0.09f - (d.BrakeLampHeight * 0.5f);
+        var head = new List<LampBox>();
+        var brake = new List<LampBox>();
+        var left = new List<LampBox>();
+        var right = new List<LampBox>();
+        foreach (float s in Sides)
+        {
+            float hx = s * (hw - 0.14f - (d.HeadLampWidth * 0.5f));
+            head.Add(new LampBox(new Vector3(hx, headY, hz - 0.01f), new Vector3(d.HeadLampWidth, d.HeadLampHeight, 0.06f)));
+            float bx = s * (hw - 0.08f - (d.BrakeLampWidth * 0.5f));
+            brake.Add(new LampBox(new Vector3(bx, brakeY, -hz + 0.01f), new Vector3(d.BrakeLampWidth, d.BrakeLampHeight, 0.06f)));
+            List<LampBox> side = s < 0 ? left : right;
+            side.Add(new LampBox(new Vector3(s * (hw - 0.065f), headY, hz - 0.015f), new Vector3(0.09f, d.HeadLampHeight * 0.8f, 0.06f)));
+            side.Add(new LampBox(new Vector3(s * (hw - 0.05f), brakeY - (d.BrakeLampHeight * 0.5f) - 0.07f, -hz + 0.01f), new Vector3(0.08f, 0.08f, 0.06f)));
+            side.Add(new LampBox(new Vector3(s * (hw + 0.01f), d.BeltHeight - 0.12f, frontAxle + ra + 0.05f), new Vector3(0.02f, 0.05f, 0.12f)));
+        }
+
+        HeadLamps = [.. head];
+        BrakeLamps = [.. brake];
+        IndicatorLeft = [.. left];
+        IndicatorRight = [.. right];
+
+        // Glass.
+        var glass = new ShapeBuilder();
+        glass.Taper(glassBottom, glassRear, d.WindscreenBase, glassHw0, d.RoofHeight, d.RoofRear, d.RoofFront, glassHw1, Color.White);
+        Glass = glass.Build($"{d.Key} glass");
+
+        Mesh near = BuildShell(d, far: false);
+        Mesh far = BuildShell(d, far: true);
+        Shell = WithHeadLamps(near, $"{d.Key} shell", HeadLens, 0f, far: false);
+        LitShell = WithHeadLamps(near, $"{d.Key} lit shell", ModelMaterials.HeadLight.EmissiveColor, 1f, far: false);
+        FarShell = WithHeadLamps(far, $"{d.Key} far shell", HeadLens, 0f, far: true);
+        FarLitShell = WithHeadLamps(far, $"{d.Key} far lit shell", ModelMaterials.HeadLight.EmissiveColor, 1f, far: true);
+    }
+
+    /// <summary>
+    /// Everything of the shell but the head lamps' lenses. The far one leaves out what is too small to see
+    /// beyond <see cref="FarDistance"/> (mirror stalks, seams, sills, exhausts, fins, rails, blades) and rounds
+    /// the wheel arches more coarsely.
+    /// </summary>
+    private Mesh BuildShell(VehicleDesign d, bool far)
+    {
+        float hz = d.Length * 0.5f;
+        float hw = d.Width * 0.5f;
+        float glassBottom = d.BeltHeight - 0.03f;
+        float glassRear = d.CargoFront ?? d.RearBase;
+        float glassHw0 = hw - 0.04f;
+        float glassHw1 = glassHw0 - d.Tumblehome;
+        float roofTop = d.RoofHeight + d.RoofBand;
+        int archSteps = far ? FarArchSteps : ArchSteps;
 
         // Body.
         var body = new ShapeBuilder();
-        body.Extrude(Profile(d, AxleZ), hw, Color.White);
+        body.Extrude(Profile(d, AxleZ, archSteps), hw, Color.White);
         body.Taper(
             d.RoofHeight - 0.005f, d.RoofRear - 0.03f, d.RoofFront + 0.03f, glassHw1 + 0.025f,
             roofTop, d.RoofRear + 0.02f, d.RoofFront - 0.02f, d.RoofBand > 0.2f ? glassHw1 : glassHw1 - 0.01f,
@@ -40,8 +94,12 @@ internal sealed class VehicleMeshes
         float mirrorZ = d.WindscreenBase - 0.12f;
         foreach (float s in Sides)
         {
+            // From afar the mirrors keep the width (and the contact shadow's), not their stalks.
             bodyB.AddBox(new Vector3(0.16f, 0.11f, 0.2f), Color.White, ModelParts.At(s * (hw + 0.07f), d.BeltHeight + 0.1f, mirrorZ));
-            bodyB.AddBox(new Vector3(0.1f, 0.03f, 0.06f), Color.White, ModelParts.At(s * (hw + 0.01f), d.BeltHeight + 0.08f, mirrorZ));
+            if (!far)
+            {
+                bodyB.AddBox(new Vector3(0.1f, 0.03f, 0.06f), Color.White, ModelParts.At(s * (hw + 0.01f), d.BeltHeight + 0.08f, mirrorZ));
+            }
         }
 
         if (d.Spoiler == 1)
@@ -57,7 +115,7 @@ internal sealed class VehicleMeshes
             }
         }
 
-        if (d.Scoop)
+        if (d.Scoop && !far)
         {
             float zs = (d.WindscreenBase + hz) * 0.5f;
             float ys = d.NoseHeight + ((d.BeltHeight - d.NoseHeight) * 0.55f);
@@ -69,11 +127,6 @@ internal sealed class VehicleMeshes
             AddCargo(bodyB, d, cargoFront, Color.White);
         }
 
-
-        // Glass.
-        var glass = new ShapeBuilder();
-        glass.Taper(glassBottom, glassRear, d.WindscreenBase, glassHw0, d.RoofHeight, d.RoofRear, d.RoofFront, glassHw1, Color.White);
-        Glass = glass.Build($"{d.Key} glass");
 
         // Trim: everything that keeps its own colour whatever the paint.
         MeshBuilder trim = shell.Surface(tint: 0f);
@@ -97,7 +150,7 @@ internal sealed class VehicleMeshes
         float sillLength = frontAxle - rearAxle - (2f * ra);
         foreach (float s in Sides)
         {
-            if (sillLength > 0.2f)
+            if (sillLength > 0.2f && !far)
             {
                 trim.AddBox(new Vector3(0.03f, 0.1f, sillLength), plastic, ModelParts.At(s * (hw + 0.005f), d.Clearance + 0.05f, (frontAxle + rearAxle) * 0.5f));
             }
@@ -105,13 +158,13 @@ internal sealed class VehicleMeshes
             // Door seams.
             float seamTop = d.BeltHeight - 0.06f;
             float seamBottom = d.Clearance + 0.14f;
-            foreach (float z in DoorSeams(d))
+            foreach (float z in far ? [] : DoorSeams(d))
             {
                 trim.AddPlane(seamTop - seamBottom, 0.018f, dark, MeshBuilder.At(new Vector3(s * (hw + 0.004f), (seamTop + seamBottom) * 0.5f, z), new Vector3(0, 0, -s * 90f)));
             }
         }
 
-        int exhausts = d.Exhausts;
+        int exhausts = far ? 0 : d.Exhausts;
         for (int i = 0; i < exhausts; i++)
         {
             float x = ExhaustX(d, i);
@@ -127,11 +180,16 @@ internal sealed class VehicleMeshes
             foreach (float s in Sides)
             {
                 trim.AddBox(new Vector3(0.04f, (d.BeltHeight - d.Clearance) * 0.55f, 0.6f), dark, ModelParts.At(s * (hw + 0.004f), yi, zi));
+                if (far)
+                {
+                    continue;
+                }
+
                 trim.AddBox(new Vector3(0.06f, 0.05f, 0.7f), plastic, MeshBuilder.At(new Vector3(s * (hw + 0.02f), yi + 0.16f, zi - 0.02f), new Vector3(-6f, 0f, 0f)));
             }
         }
 
-        if (d.Diffuser)
+        if (d.Diffuser && !far)
         {
             // Fins under the tail, between the rear wheels.
             trim.AddBox(new Vector3(d.Width - 0.5f, 0.05f, 0.4f), dark, ModelParts.At(0, d.Clearance + 0.02f, -hz + 0.2f));
@@ -141,7 +199,7 @@ internal sealed class VehicleMeshes
             }
         }
 
-        if (d.RoofRails)
+        if (d.RoofRails && !far)
         {
             foreach (float s in Sides)
             {
@@ -158,8 +216,8 @@ internal sealed class VehicleMeshes
 
         if (d.SpareWheel)
         {
-            trim.AddCylinder(d.WheelRadius * 0.9f, 0.2f, dark, 14, MeshBuilder.At(new Vector3(0, (d.Clearance + d.BeltHeight) * 0.5f + 0.15f, -hz - 0.1f), new Vector3(90, 0, 0)));
-            trim.AddCylinder(d.WheelRadius * 0.5f, 0.21f, chrome, 10, MeshBuilder.At(new Vector3(0, (d.Clearance + d.BeltHeight) * 0.5f + 0.15f, -hz - 0.1f), new Vector3(90, 0, 0)));
+            trim.AddCylinder(d.WheelRadius * 0.9f, 0.2f, dark, far ? 7 : 14, MeshBuilder.At(new Vector3(0, (d.Clearance + d.BeltHeight) * 0.5f + 0.15f, -hz - 0.1f), new Vector3(90, 0, 0)));
+            trim.AddCylinder(d.WheelRadius * 0.5f, 0.21f, chrome, far ? 5 : 10, MeshBuilder.At(new Vector3(0, (d.Clearance + d.BeltHeight) * 0.5f + 0.15f, -hz - 0.1f), new Vector3(90, 0, 0)));
         }
 
         if (d.LowerTwoTone is uint lower)
@@ -186,7 +244,7 @@ internal sealed class VehicleMeshes
         if (d.CentreStripes is uint centre)
         {
             var stripes = new ShapeBuilder();
-            List<Vector2> outline = Profile(d, AxleZ);
+            List<Vector2> outline = Profile(d, AxleZ, archSteps);
             Vector2 mid = new(0, (d.Clearance + d.BeltHeight) * 0.5f);
             for (int i = 0; i < outline.Count; i++)
             {
@@ -215,36 +273,12 @@ internal sealed class VehicleMeshes
         }
 
 
-        // Lamps.
-        float headY = d.NoseHeight - 0.09f - (d.HeadLampHeight * 0.5f);
-        float brakeY = d.TailHeight - 0.09f - (d.BrakeLampHeight * 0.5f);
-        var head = new List<LampBox>();
-        var brake = new List<LampBox>();
-        var left = new List<LampBox>();
-        var right = new List<LampBox>();
-        foreach (float s in Sides)
-        {
-            float hx = s * (hw - 0.14f - (d.HeadLampWidth * 0.5f));
-            head.Add(new LampBox(new Vector3(hx, headY, hz - 0.01f), new Vector3(d.HeadLampWidth, d.HeadLampHeight, 0.06f)));
-            float bx = s * (hw - 0.08f - (d.BrakeLampWidth * 0.5f));
-            brake.Add(new LampBox(new Vector3(bx, brakeY, -hz + 0.01f), new Vector3(d.BrakeLampWidth, d.BrakeLampHeight, 0.06f)));
-            List<LampBox> side = s < 0 ? left : right;
-            side.Add(new LampBox(new Vector3(s * (hw - 0.065f), headY, hz - 0.015f), new Vector3(0.09f, d.HeadLampHeight * 0.8f, 0.06f)));
-            side.Add(new LampBox(new Vector3(s * (hw - 0.05f), brakeY - (d.BrakeLampHeight * 0.5f) - 0.07f, -hz + 0.01f), new Vector3(0.08f, 0.08f, 0.06f)));
-            side.Add(new LampBox(new Vector3(s * (hw + 0.01f), d.BeltHeight - 0.12f, frontAxle + ra + 0.05f), new Vector3(0.02f, 0.05f, 0.12f)));
-        }
-
-        HeadLamps = [.. head];
-        BrakeLamps = [.. brake];
-        IndicatorLeft = [.. left];
-        IndicatorRight = [.. right];
-
         // The tail lamps glow dimly day and night; the head lamps are pale lenses, lit like paintwork, or
         // glowing in the shell that traffic drives with.
         shell.Surface(glow: 1f, tint: 0f);
-        foreach (LampBox lamp in brake)
+        foreach (LampBox lamp in BrakeLamps)
         {
-            shell.AddBox(lamp.Size, TailLamp, ModelParts.At(lamp.Center.X, lamp.Center.Y, lamp.Center.Z));
+            AddLens(shell, lamp, TailLamp, -1f, far);
         }
 
         if (d.RoofSign == 1)
@@ -254,20 +288,32 @@ internal sealed class VehicleMeshes
             shell.AddWedge(new Vector3(0.62f, 0.2f, 0.14f), Color.FromHex(0xFFD23A), ModelParts.At(0, roofTop + 0.1f, z - 0.07f));
         }
 
-        Mesh common = shell.Build($"{d.Key} shell");
-        Mesh WithHeadLamps(string name, Color color, float glow)
-        {
-            MeshBuilder b = new MeshBuilder().AddMesh(common).Surface(glow, tint: 0f);
-            foreach (LampBox lamp in head)
-            {
-                b.AddBox(lamp.Size, color, ModelParts.At(lamp.Center.X, lamp.Center.Y, lamp.Center.Z));
-            }
+        return shell.Build(far ? $"{d.Key} far shell" : $"{d.Key} shell");
+    }
 
-            return b.Build(name);
+    private Mesh WithHeadLamps(Mesh common, string name, Color color, float glow, bool far)
+    {
+        MeshBuilder b = new MeshBuilder().AddMesh(common).Surface(glow, tint: 0f);
+        foreach (LampBox lamp in HeadLamps)
+        {
+            AddLens(b, lamp, color, 1f, far);
         }
 
-        Shell = WithHeadLamps($"{d.Key} shell", HeadLens, 0f);
-        LitShell = WithHeadLamps($"{d.Key} lit shell", ModelMaterials.HeadLight.EmissiveColor, 1f);
+        return b.Build(name);
+    }
+
+    /// <summary>A lamp's lens: its box, or from afar only its face towards <paramref name="facing"/> (±z), the rims being too thin to see.</summary>
+    private static void AddLens(MeshBuilder b, LampBox lamp, Color color, float facing, bool far)
+    {
+        if (far)
+        {
+            Vector3 front = lamp.Center + new Vector3(0, 0, facing * lamp.Size.Z * 0.5f);
+            b.AddPlane(lamp.Size.X, lamp.Size.Y, color, MeshBuilder.At(front, new Vector3(facing * 90f, 0, 0)));
+        }
+        else
+        {
+            b.AddBox(lamp.Size, color, ModelParts.At(lamp.Center.X, lamp.Center.Y, lamp.Center.Z));
+        }
     }
 
     /// <summary>Head lamps switched off: a pale lens that still reads as a lamp.</summary>
@@ -288,6 +334,21 @@ internal sealed class VehicleMeshes
 
     /// <summary>The shell with its head lamps glowing.</summary>
     public Mesh LitShell { get; }
+
+    /// <summary>The shell for beyond <see cref="FarDistance"/>: its look without the small details.</summary>
+    public Mesh FarShell { get; }
+
+    public Mesh FarLitShell { get; }
+
+    /// <summary>
+    /// Metres from the camera beyond which the far shell is drawn: from 50 m for a car, farther for the
+    /// bigger wheel arches of coaches and trucks, whose coarser rounding would show sooner.
+    /// </summary>
+    public float FarDistance => 50f * MathF.Max(1f, Design.WheelRadius / 0.33f);
+
+    private const int ArchSteps = 7;
+
+    private const int FarArchSteps = 3;
 
     public Mesh Glass { get; }
 
@@ -418,7 +479,7 @@ internal sealed class VehicleMeshes
     }
 
     /// <summary>The side silhouette of the lower body, with wheel arches cut out of its bottom edge.</summary>
-    private static List<Vector2> Profile(VehicleDesign d, float[] axles)
+    private static List<Vector2> Profile(VehicleDesign d, float[] axles, int steps)
     {
         float hz = d.Length * 0.5f;
         float c = d.Clearance;
@@ -459,7 +520,6 @@ internal sealed class VehicleMeshes
         float yc = d.WheelRadius;
         float[] rearToFront = [.. axles];
         Array.Sort(rearToFront);
-        const int Steps = 7;
         foreach (float za in rearToFront)
         {
             float start = c > yc ? MathF.Asin(Math.Clamp((c - yc) / ra, 0f, 1f)) : 0f;
@@ -468,9 +528,9 @@ internal sealed class VehicleMeshes
                 Add(za - ra, c);
             }
 
-            for (int i = 0; i <= Steps; i++)
+            for (int i = 0; i <= steps; i++)
             {
-                float t = MathF.PI - start - ((MathF.PI - (2f * start)) * i / Steps);
+                float t = MathF.PI - start - ((MathF.PI - (2f * start)) * i / steps);
                 Add(za + (ra * MathF.Cos(t)), MathF.Max(c, yc + (ra * MathF.Sin(t))));
             }
 

@@ -76,6 +76,8 @@ internal sealed class VehicleRig
         Transform pivot = ModelParts.Node(ModelPartNames.Body, parent, new Vector3(0, pivotY, 0));
         Transform body = ModelParts.Node(ModelPartNames.Shell, pivot, new Vector3(0, -pivotY, 0));
         MeshRenderer bodyRenderer = ModelParts.Part(ModelPartNames.BodyShell, body, m.Shell, bodyMaterial);
+        bodyRenderer.FarMesh = m.FarShell;
+        bodyRenderer.FarDistance = m.FarDistance;
         bodyRenderer.ContactShadowGround = parent;
         MeshRenderer glass = ModelParts.Part(ModelPartNames.Glass, body, m.Glass, ModelMaterials.Glass);
 

@@ -116,6 +116,40 @@ public sealed class CarModelsTests
         Assert.False(car.Glass.Material!.Emissive);
     }
 
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void FromAfarTheShellKeepsItsSizePaintAndLampsOnFewerTriangles(int index)
+    {
+        _world.MakeCurrent();
+        CarModel car = Build(index, MeshChecks.Root());
+        Mesh near = car.BodyShell.Mesh!;
+        Mesh far = car.BodyShell.FarMesh!;
+        Assert.InRange(car.BodyShell.FarDistance, 40f, 120f);
+        Assert.Same(near, car.BodyShell.MeshAtDistanceSquared(30f * 30f));
+        Assert.Same(far, car.BodyShell.MeshAtDistanceSquared(150f * 150f));
+        MeshChecks.AssertSound(far);
+        Assert.True(far.TriangleCount <= near.TriangleCount * 0.8f, $"{far.TriangleCount} of {near.TriangleCount} triangles");
+
+        // The silhouette stays: only the exhaust tips come off the tail, roof rails off the roof.
+        Assert.Equal(near.BoundsMin.Y, far.BoundsMin.Y, 3);
+        Assert.InRange(far.BoundsMax.Y, near.BoundsMax.Y - 0.1f, near.BoundsMax.Y + 1e-3f);
+        Assert.Equal(near.BoundsMax.Z, far.BoundsMax.Z, 1);
+        Assert.InRange(far.BoundsMin.Z, near.BoundsMin.Z - 1e-3f, near.BoundsMin.Z + 0.11f);
+        Assert.Equal(near.BoundsMax.X, far.BoundsMax.X, 3);
+        Assert.Contains(far.Tint!, t => t == 1f);
+        MeshChecks.AssertLampsCoverLenses(car.HeadLights, car.BodyShell, VehicleMeshes.HeadLens, ModelMaterials.HeadLight, far);
+        MeshChecks.AssertLampsCoverLenses(car.BrakeLights, car.BodyShell, VehicleMeshes.TailLamp, ModelMaterials.BrakeBright, far);
+
+        // From afar a lens is its face alone, turned the way the lamp shines.
+        for (int i = 0; i < far.VertexCount; i++)
+        {
+            if (far.Colors[i] == VehicleMeshes.HeadLens || far.Colors[i] == VehicleMeshes.TailLamp)
+            {
+                Assert.Equal(far.Colors[i] == VehicleMeshes.HeadLens ? 1f : -1f, far.Normals[i].Z, 3);
+            }
+        }
+    }
+
     [Fact]
     public void EveryLitLampOfEveryModelDrawsOneSharedMesh()
     {

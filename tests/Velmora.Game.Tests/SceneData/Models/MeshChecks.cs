@@ -58,10 +58,11 @@ internal static class MeshChecks
     public static List<MeshRenderer> Lamps(GameObject group) => group.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
 
     /// <summary>
-    /// The lamps of a group glow in their material, over lenses of the shell: every vertex of the shell in
-    /// the lens colour lies inside one of the group's lamps. The group is off as built.
+    /// The lamps of a group glow in their material, over lenses of the shell (its mesh, or the one given):
+    /// every vertex of the shell in the lens colour lies inside one of the group's lamps, and each lamp
+    /// covers a lens of four corners at least. The group is off as built.
     /// </summary>
-    public static void AssertLampsCoverLenses(GameObject group, MeshRenderer shell, Color lens, Material glow)
+    public static void AssertLampsCoverLenses(GameObject group, MeshRenderer shell, Color lens, Material glow, Mesh? mesh = null)
     {
         Assert.False(group.ActiveSelf);
         List<MeshRenderer> lamps = Lamps(group);
@@ -75,8 +76,8 @@ internal static class MeshChecks
         }
 
         Matrix4x4 m = shell.Transform.LocalToWorld;
-        Mesh mesh = shell.Mesh!;
-        int covered = 0;
+        mesh ??= shell.Mesh!;
+        int[] covered = new int[boxes.Count];
         for (int i = 0; i < mesh.VertexCount; i++)
         {
             if (mesh.Colors[i] != lens)
@@ -85,11 +86,12 @@ internal static class MeshChecks
             }
 
             Vector3 p = Vector3.Transform(mesh.Positions[i], m);
-            Assert.Contains(boxes, b => p.X > b.Min.X && p.Y > b.Min.Y && p.Z > b.Min.Z && p.X < b.Max.X && p.Y < b.Max.Y && p.Z < b.Max.Z);
+            int lamp = boxes.FindIndex(b => p.X > b.Min.X && p.Y > b.Min.Y && p.Z > b.Min.Z && p.X < b.Max.X && p.Y < b.Max.Y && p.Z < b.Max.Z);
+            Assert.True(lamp >= 0, $"a lens corner at {p} lies outside every lamp");
             Assert.Equal(0f, mesh.Tint![i]);
-            covered++;
+            covered[lamp]++;
         }
 
-        Assert.Equal(2 * 24, covered);
+        Assert.All(covered, corners => Assert.True(corners >= 4));
     }
 }

@@ -96,15 +96,22 @@ public sealed class TrafficModelsTests
         Assert.True(MeshChecks.Bounds(MeshChecks.Lamps(car.BrakeLights)).Max.Z < -car.Size.Z * 0.45f);
 
         // Traffic drives with its head lamps lit in the shell's own mesh; switched off, they are pale lenses.
+        // Traffic drives with its head lamps lit in the shell's own meshes, near and far; switched off, they
+        // are pale lenses.
         Mesh lit = car.BodyShell.Mesh!;
+        Mesh litFar = car.BodyShell.FarMesh!;
         Assert.Equal(2 * 24, HeadLampVertices(lit, ModelMaterials.HeadLight.EmissiveColor, 1f, car.Size.Z * 0.4f));
+        Assert.Equal(2 * 4, HeadLampVertices(litFar, ModelMaterials.HeadLight.EmissiveColor, 1f, car.Size.Z * 0.4f));
         car.SetHeadLights(false);
         Mesh unlit = car.BodyShell.Mesh!;
         Assert.NotSame(lit, unlit);
         Assert.Equal(2 * 24, HeadLampVertices(unlit, VehicleMeshes.HeadLens, 0f, car.Size.Z * 0.4f));
+        Assert.Equal(2 * 4, HeadLampVertices(car.BodyShell.FarMesh!, VehicleMeshes.HeadLens, 0f, car.Size.Z * 0.4f));
         Assert.Equal(lit.VertexCount, unlit.VertexCount);
+        Assert.True(litFar.TriangleCount < lit.TriangleCount);
         car.SetHeadLights(true);
         Assert.Same(lit, car.BodyShell.Mesh);
+        Assert.Same(litFar, car.BodyShell.FarMesh);
     }
 
     /// <summary>Vertices of the head lamps' colour, each checked to glow as said and to sit ahead of <paramref name="front"/>.</summary>
