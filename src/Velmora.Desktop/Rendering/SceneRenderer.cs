@@ -29,9 +29,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<(EngineMesh, EngineMaterial), Batch> _batches = [];
     private readonly List<Batch> _opaque = [];
     private readonly Dictionary<(EngineMesh, EngineMaterial), Batch> _seeThroughBatches = [];
+    // One merged buffer per see-through material (glass, skid marks: a handful), kept for the renderer's life.
     private readonly Dictionary<EngineMaterial, SeeThroughBatch> _mergedSeeThrough = [];
     private readonly List<SeeThroughDraw> _seeThrough = [];
-    private readonly List<EngineMaterial> _staleMerged = [];
     private readonly ParticleRenderer _particles = new();
     private readonly ContactShadows _shadows = new();
     private readonly List<(EngineMesh, EngineMaterial)> _stale = [];
@@ -426,21 +426,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         _stale.Clear();
-        foreach ((EngineMaterial material, SeeThroughBatch merged) in _mergedSeeThrough)
-        {
-            if (_frame - merged.Frame > PruneEveryFrames)
-            {
-                _staleMerged.Add(material);
-            }
-        }
-
-        foreach (EngineMaterial material in _staleMerged)
-        {
-            _mergedSeeThrough[material].Dispose();
-            _mergedSeeThrough.Remove(material);
-        }
-
-        _staleMerged.Clear();
     }
 
     /// <summary>The instances of one mesh with one material in this frame.</summary>
