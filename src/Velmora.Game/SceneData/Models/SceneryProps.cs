@@ -367,19 +367,29 @@ internal static class SceneryProps
     public static Mesh MastLight => ModelParts.Cached("mast light", () =>
         new MeshBuilder().AddSphere(0.35f, C(0xFF3030), 3, 6, ModelParts.At(0.5f, 7.1f, 0)).Build("mast light"));
 
-    /// <summary>A street lamp on the right of a road (arm reaching −x); its lamp head is a separate glowing mesh.</summary>
+    /// <summary>A street lamp's round pole; its arm and glowing head are built beside the road, facing it.</summary>
     public static Mesh StreetLampPole(uint rgb) => ModelParts.Cached($"street lamp {rgb:X6}", () =>
     {
         var b = new MeshBuilder();
         Open(b, 0.14f, 0.14f, 8f, C(rgb), 5, ModelParts.At(0, 4f, 0));
-        Open(b, 0.22f, 0.22f, 0.6f, C(rgb), 5, ModelParts.At(0, 0.3f, 0));
-        b.AddBox(new Vector3(1.9f, 0.12f, 0.12f), C(rgb), ModelParts.At(-0.9f, 7.9f, 0));
-        b.AddBox(new Vector3(0.8f, 0.18f, 0.4f), C(rgb), ModelParts.At(-1.75f, 7.85f, 0));
         return b.Build("street lamp");
     });
 
-    public static Mesh StreetLampHead => ModelParts.Cached("street lamp head", () =>
-        new MeshBuilder().AddBox(new Vector3(0.7f, 0.06f, 0.32f), C(0xFFE2A8), ModelParts.At(-1.75f, 7.74f, 0)).Build("street lamp head"));
+    /// <summary>
+    /// A street lamp's arm and head holder reaching from its pole at <paramref name="x"/> over the road,
+    /// seen from below and from the front (and from behind where <paramref name="behind"/> holds).
+    /// </summary>
+    public static void StreetLampArm(MeshBuilder b, float x, float z, uint rgb, bool behind)
+    {
+        float towards = -MathF.Sign(x);
+        VisibleFaces faces = VisibleFaces.Ahead | VisibleFaces.Bottom | (behind ? VisibleFaces.Behind : 0);
+        Box(b, new Vector3(1.9f, 0.12f, 0.12f), C(rgb), new Vector3(x + (towards * 0.9f), 7.9f, z), faces);
+        Box(b, new Vector3(0.8f, 0.18f, 0.4f), C(rgb), new Vector3(x + (towards * 1.75f), 7.85f, z), faces | VisibleFaces.Road);
+    }
+
+    /// <summary>The glowing underside of a street lamp's head, for a pole at <paramref name="x"/>.</summary>
+    public static void StreetLampHead(MeshBuilder b, float x, float z) =>
+        Box(b, new Vector3(0.7f, 0.06f, 0.32f), C(0xFFE2A8), new Vector3(x - (MathF.Sign(x) * 1.75f), 7.74f, z), VisibleFaces.Bottom);
 
     /// <summary>A low shop block with a glowing sign band; the sign goes into the glow mesh.</summary>
     public static Mesh Shop(int variant) => ModelParts.Cached($"shop {variant}", () =>
@@ -425,6 +435,57 @@ internal static class SceneryProps
         Vector3 h = size * 0.5f;
         new ShapeBuilder().Taper(center.Y - h.Y, center.Z - h.Z, center.Z + h.Z, h.X, center.Y + h.Y, center.Z - h.Z, center.Z + h.Z, h.X, color, center.X).AppendTo(b);
     }
+
+    /// <summary>
+    /// A box beside the road (|x| of its centre above 0) of which only the given faces are built, from
+    /// <paramref name="bottom"/> to <paramref name="top"/> and banded in height: each (height, colour) of
+    /// <paramref name="bands"/> colours the sides up to that height, the last band's colour the top.
+    /// </summary>
+    public static void Box(MeshBuilder b, float x, float z, Vector2 halfSize, float bottom, ReadOnlySpan<(float Top, Color Color)> bands, VisibleFaces faces)
+    {
+        var s = new ShapeBuilder();
+        float towards = -MathF.Sign(x);
+        float road = x + (towards * halfSize.X);
+        float far = x - (towards * halfSize.X);
+        float z0 = z - halfSize.Y;
+        float z1 = z + halfSize.Y;
+        float y0 = bottom;
+        foreach ((float y1, Color color) in bands)
+        {
+            if ((faces & VisibleFaces.Road) != 0)
+            {
+                s.Quad(new(road, y0, z0), new(road, y0, z1), new(road, y1, z1), new(road, y1, z0), new Vector3(towards, 0, 0), color);
+            }
+
+            if ((faces & VisibleFaces.Ahead) != 0)
+            {
+                s.Quad(new(road, y0, z0), new(far, y0, z0), new(far, y1, z0), new(road, y1, z0), -Vector3.UnitZ, color);
+            }
+
+            if ((faces & VisibleFaces.Behind) != 0)
+            {
+                s.Quad(new(road, y0, z1), new(far, y0, z1), new(far, y1, z1), new(road, y1, z1), Vector3.UnitZ, color);
+            }
+
+            y0 = y1;
+        }
+
+        if ((faces & VisibleFaces.Top) != 0)
+        {
+            s.Quad(new(road, y0, z0), new(far, y0, z0), new(far, y0, z1), new(road, y0, z1), Vector3.UnitY, bands[^1].Color);
+        }
+
+        if ((faces & VisibleFaces.Bottom) != 0)
+        {
+            s.Quad(new(road, bottom, z0), new(far, bottom, z0), new(far, bottom, z1), new(road, bottom, z1), -Vector3.UnitY, bands[0].Color);
+        }
+
+        s.AppendTo(b);
+    }
+
+    /// <summary>A one-colour <see cref="Box(MeshBuilder, float, float, Vector2, float, ReadOnlySpan{ValueTuple{float, Color}}, VisibleFaces)"/>.</summary>
+    public static void Box(MeshBuilder b, Vector3 size, Color color, Vector3 center, VisibleFaces faces) =>
+        Box(b, center.X, center.Z, new Vector2(size.X, size.Z) * 0.5f, center.Y - (size.Y * 0.5f), [(center.Y + (size.Y * 0.5f), color)], faces);
 
     /// <summary>Turns a prop to face the road: props on the left (x &lt; 0) turn round.</summary>
     public static Matrix4x4 Place(float x, float z, float yawJitter = 0f, float scale = 1f, float y = 0f) =>
