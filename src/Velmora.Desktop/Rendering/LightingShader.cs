@@ -53,6 +53,7 @@ internal sealed unsafe class LightingShader : IDisposable
         uniform vec3 fogColor;
         uniform vec3 fogParams;
         uniform int textured;
+        uniform int textureGlows;
         uniform vec4 spotPos[3];
         uniform vec4 spotDir[3];
         uniform vec3 spotColor[3];
@@ -61,6 +62,13 @@ internal sealed unsafe class LightingShader : IDisposable
         void main()
         {
             vec4 texel = textured != 0 ? texture(texture0, fragTexCoord) : vec4(1.0);
+            // A glowing texture gives off its colour and shows its alpha's share of the lit surface.
+            vec3 glow = vec3(0.0);
+            if (textureGlows != 0)
+            {
+                glow = texel.rgb;
+                texel = vec4(vec3(texel.a), 1.0);
+            }
             vec4 albedo = texel * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDir), 0.0);
@@ -81,7 +89,7 @@ internal sealed unsafe class LightingShader : IDisposable
 
             vec3 color = emissive.w > 0.5
                 ? emissive.rgb * texel.rgb * fragColor.rgb
-                : albedo.rgb * light;
+                : albedo.rgb * light + glow;
             float fog = 0.0;
             if (fogParams.z > 0.5)
             {
@@ -100,6 +108,7 @@ internal sealed unsafe class LightingShader : IDisposable
     private readonly int _fogColor;
     private readonly int _fogParams;
     private readonly int _textured;
+    private readonly int _textureGlows;
     private readonly int _spotPos;
     private readonly int _spotDir;
     private readonly int _spotColor;
@@ -107,6 +116,8 @@ internal sealed unsafe class LightingShader : IDisposable
     private readonly System.Numerics.Vector4[] _spotPositions = new System.Numerics.Vector4[Spots];
     private readonly System.Numerics.Vector4[] _spotDirections = new System.Numerics.Vector4[Spots];
     private readonly System.Numerics.Vector3[] _spotColors = new System.Numerics.Vector3[Spots];
+
+    private bool _texturesGlow;
 
     /// <summary>Spot lights the shader takes.</summary>
     public const int Spots = 3;
@@ -128,6 +139,7 @@ internal sealed unsafe class LightingShader : IDisposable
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         _fogParams = Raylib.GetShaderLocation(Shader, "fogParams");
         _textured = Raylib.GetShaderLocation(Shader, "textured");
+        _textureGlows = Raylib.GetShaderLocation(Shader, "textureGlows");
         _spotPos = Raylib.GetShaderLocation(Shader, "spotPos");
         _spotDir = Raylib.GetShaderLocation(Shader, "spotDir");
         _spotColor = Raylib.GetShaderLocation(Shader, "spotColor");
@@ -189,6 +201,16 @@ internal sealed unsafe class LightingShader : IDisposable
     /// <summary>Untextured surfaces skip the texture fetch, a good part of a fragment's cost in software.</summary>
     public void SetTextured(bool textured) =>
         Raylib.SetShaderValue(Shader, _textured, textured ? 1 : 0, ShaderUniformDataType.Int);
+
+    /// <summary>Whether the texture's texels glow (a facade's lit windows); sent only when it changes.</summary>
+    public void SetTextureGlows(bool glows)
+    {
+        if (glows != _texturesGlow)
+        {
+            _texturesGlow = glows;
+            Raylib.SetShaderValue(Shader, _textureGlows, glows ? 1 : 0, ShaderUniformDataType.Int);
+        }
+    }
 
     public void Dispose() => Raylib.UnloadShader(Shader);
 }

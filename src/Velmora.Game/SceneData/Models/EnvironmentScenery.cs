@@ -52,6 +52,9 @@ public static class EnvironmentScenery
         new("shoulder city", Color.FromHex(0x6A6C70)) { Texture = ModelTextures.Asphalt },
     ];
 
+    /// <summary>The city's props: lit like <see cref="ModelMaterials.Painted"/>, their towers' lit windows glowing texels of the facade.</summary>
+    private static readonly Material CityFacades = new("city facades", Color.White) { Texture = ModelTextures.Facade, TextureGlows = true };
+
     /// <summary>Metres between roadside posts: close enough that their flicker tells the speed.</summary>
     public const float PostSpacing = 16f;
 
@@ -113,7 +116,7 @@ public static class EnvironmentScenery
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(layout, LayoutCount);
         var lit = new MeshBuilder();
         var glow = new MeshBuilder();
-        var layer = new SceneryLayer(lit, glow, length, rng);
+        var layer = new SceneryLayer(lit, glow, length, rng, onFacade: environment == 4);
         switch (environment)
         {
             case 1:
@@ -134,7 +137,7 @@ public static class EnvironmentScenery
         string name = $"scenery {environment}.{layout}";
         if (lit.VertexCount > 0)
         {
-            ModelParts.Part("Props", root, lit.Build(name), ModelMaterials.Painted);
+            ModelParts.Part("Props", root, lit.Build(name), environment == 4 ? CityFacades : ModelMaterials.Painted);
         }
 
         if (glow.VertexCount > 0)

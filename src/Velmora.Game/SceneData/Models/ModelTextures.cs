@@ -22,8 +22,21 @@ public static class ModelTextures
     public static readonly ProceduralTexture Checker = new("checker", Size,
         static (x, y, _) => ((x / 16) + (y / 16)) % 2 == 0 ? Color.White : Bytes(30, 30, 30));
 
-    /// <summary>Rows of windows on a facade, some lit.</summary>
-    public static readonly ProceduralTexture Windows = new("windows", Size, Window);
+    /// <summary>
+    /// A tower's facade for a material whose texture glows: 16 by 16 window cells of 32 texels (sharp enough for the towers next to the road), each a
+    /// window pane in its lower part (3.2 m by 3.6 m a cell on the facade); about four in ten lit, warm, cool
+    /// or dim, the rest dark glass; the frames between them the wall itself.
+    /// </summary>
+    public static readonly ProceduralTexture Facade = new("facade", FacadeSize, FacadeTexel);
+
+    /// <summary>Texels across the facade texture.</summary>
+    public const int FacadeSize = 512;
+
+    /// <summary>Texels per window cell of the facade texture.</summary>
+    public const int FacadeCell = 32;
+
+    /// <summary>A texture coordinate on the facade's bare wall: a surface of the facade material there draws as if untextured.</summary>
+    public static readonly System.Numerics.Vector2 FacadeWall = new(1.5f / FacadeSize, 1.5f / FacadeSize);
 
     /// <summary>
     /// The home screen's fade of the top edge into the night: white whose alpha grows towards the top in
@@ -37,7 +50,7 @@ public static class ModelTextures
         static (_, y, _) => Shade(1f - ((y + 0.5f) / 256f), 26f / 300f));
 
     /// <summary>Every texture, so a host can make their pixels ahead of first use.</summary>
-    public static IReadOnlyList<ProceduralTexture> All { get; } = [Asphalt, Grass, Checker, Windows, MenuTopShade, MenuBottomShade];
+    public static IReadOnlyList<ProceduralTexture> All { get; } = [Asphalt, Grass, Checker, Facade, MenuTopShade, MenuBottomShade];
 
     /// <summary>
     /// White with the alpha of the bands covering a point <paramref name="fromEdge"/> of the way from the
@@ -66,16 +79,28 @@ public static class ModelTextures
 
     private static Color Bytes(int r, int g, int b) => new(r / 255f, g / 255f, b / 255f);
 
-    private static Color Window(int x, int y, float noise)
+    private static Color FacadeTexel(int x, int y, float noise)
     {
-        bool frame = x % 16 < 3 || y % 16 < 4;
-        if (frame)
+        int cx = x % FacadeCell;
+        int cy = y % FacadeCell;
+        if (cx < 6 || cx >= 28 || cy < 14 || cy >= 28)
         {
-            return Grey(0.75f + (noise * 0.05f));
+            return new Color(0f, 0f, 0f, 1f);
         }
 
-        // Some windows lit, most dark, decided per window cell.
-        int cell = ((x / 16) * 31) + ((y / 16) * 17);
-        return cell % 5 == 0 ? Bytes(255, 230, 160) : Grey(0.25f + (noise * 0.05f));
+        // Lit or not, and how, decided per window cell by a hash of its place.
+        uint h = (uint)(((x / FacadeCell) * 73856093) ^ ((y / FacadeCell) * 19349663));
+        h ^= h >> 13;
+        h *= 0x5BD1E995u;
+        h ^= h >> 15;
+        float lit = (h & 0xFFFF) / 65535f;
+        float tint = ((h >> 16) & 0xFFFF) / 65535f;
+        if (lit > 0.42f)
+        {
+            return new Color(0f, 0f, 0f, 0.82f + (noise * 0.04f));
+        }
+
+        uint rgb = tint < 0.6f ? 0xFFD69Au : tint < 0.85f ? 0xBFD6FFu : 0x8A7A5Au;
+        return Color.FromHex(rgb) with { A = 0f };
     }
 }

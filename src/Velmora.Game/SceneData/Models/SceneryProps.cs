@@ -342,23 +342,73 @@ internal static class SceneryProps
         return b.Build("billboard");
     });
 
-    /// <summary>A tower's dark shell, a unit cube on the ground scaled by the layouts.</summary>
-    public static Mesh TowerShell(int variant) => ModelParts.Cached($"tower {variant}", () =>
+    /// <summary>
+    /// A tower standing on the ground at (<paramref name="x"/>, <paramref name="z"/>): only the faces the
+    /// road and the menu's backdrop see (towards the road, −z and +z; the top and the far side never show),
+    /// each banded into a plain ground floor, the window rows, the wall above and a dark cornice. The
+    /// windows are the facade texture's cells, whole cells across each face, starting at the given cells.
+    /// </summary>
+    public static void Tower(ShapeBuilder s, float x, float z, Vector3 size, int variant, int cellU, int cellV)
     {
-        var b = new MeshBuilder();
         uint[] tones = [0x2D3440, 0x3B3732, 0x243240, 0x3A3F47];
         Color tone = C(tones[variant % tones.Length]);
-        b.AddBox(new Vector3(1f, 1f, 1f), tone, ModelParts.At(0, 0.5f, 0));
-        b.AddBox(new Vector3(1.04f, 0.02f, 1.04f), tone * 0.7f, ModelParts.At(0, 1f, 0));
-        return b.Build($"tower {variant}");
+        float towards = -MathF.Sign(x);
+        float road = x + (towards * size.X * 0.5f);
+        float far = x - (towards * size.X * 0.5f);
+        float z0 = z - (size.Z * 0.5f);
+        float z1 = z + (size.Z * 0.5f);
+        var normal = new Vector3(towards, 0, 0);
+        Facade(s, new Vector3(road, 0, z0), new Vector3(road, 0, z1), normal, size.Y, tone, cellU, cellV, windows: true);
+        Facade(s, new Vector3(far, 0, z0), new Vector3(road, 0, z0), -Vector3.UnitZ, size.Y, tone, cellU + 7, cellV + 5, windows: true);
+        Facade(s, new Vector3(road, 0, z1), new Vector3(far, 0, z1), Vector3.UnitZ, size.Y, tone, 0, 0, windows: false);
+    }
+
+    /// <summary>One face of a tower from <paramref name="from"/> to <paramref name="to"/> along the ground.</summary>
+    private static void Facade(ShapeBuilder s, Vector3 from, Vector3 to, Vector3 normal, float height, Color tone, int cellU, int cellV, bool windows)
+    {
+        const float Ground = 3f;
+        const float Row = 3.6f;
+        float cornice = height * 0.02f;
+        Vector2 wall = ModelTextures.FacadeWall;
+        void Band(float y0, float y1, Color color, Vector2 uv0, Vector2 uv1)
+        {
+            if (y1 - y0 > 0.01f)
+            {
+                s.Quad(from + (Vector3.UnitY * y0), to + (Vector3.UnitY * y0), to + (Vector3.UnitY * y1), from + (Vector3.UnitY * y1), normal, color,
+                    new(uv0.X, uv1.Y), uv1, new(uv1.X, uv0.Y), uv0);
+            }
+        }
+
+        int rows = Math.Max(1, (int)((height - cornice - Ground) / Row));
+        float top = windows ? Ground + (rows * Row) : Ground;
+        if (windows)
+        {
+            int columns = Math.Max(1, (int)((to - from).Length() / 3.2f));
+            const float Cell = (float)ModelTextures.FacadeCell / ModelTextures.FacadeSize;
+            var uv0 = new Vector2(cellU * Cell, cellV * Cell);
+            Band(0f, Ground, tone, wall, wall);
+            Band(Ground, top, tone, uv0, uv0 + new Vector2(columns * Cell, rows * Cell));
+        }
+
+        Band(windows ? top : 0f, height - cornice, tone, wall, wall);
+        Band(height - cornice, height, tone * 0.7f, wall, wall);
+    }
+
+    /// <summary>A copy of a prop lying on the facade texture's bare wall, so it draws as if untextured with the facade material.</summary>
+    public static Mesh OnWall(Mesh mesh) => ModelParts.Cached($"{mesh.Name} {mesh.Id} on wall", () =>
+    {
+        var uvs = new Vector2[mesh.VertexCount];
+        Array.Fill(uvs, ModelTextures.FacadeWall);
+        return new Mesh(mesh.Name, mesh.Positions, mesh.Normals, uvs, mesh.Colors, mesh.Indices);
     });
 
     /// <summary>Roof clutter for a tower top: plant boxes and a mast.</summary>
     public static Mesh RoofClutter => ModelParts.Cached("roof clutter", () =>
     {
         var b = new MeshBuilder();
-        b.AddBox(new Vector3(3f, 1.6f, 2.4f), C(0x4A4E55), ModelParts.At(-1.5f, 0.8f, 1.2f));
-        b.AddBox(new Vector3(2f, 1.0f, 2f), C(0x5A5E65), ModelParts.At(2f, 0.5f, -1.5f));
+        // Seen only from below the roof's edge, far down the road: their sides, never their tops.
+        Sides(b, new Vector3(3f, 1.6f, 2.4f), C(0x4A4E55), new Vector3(-1.5f, 0.8f, 1.2f));
+        Sides(b, new Vector3(2f, 1.0f, 2f), C(0x5A5E65), new Vector3(2f, 0.5f, -1.5f));
         Open(b, 0.12f, 0.12f, 7f, C(0x8A8E95), 4, ModelParts.At(0.5f, 3.5f, 0));
         return b.Build("roof clutter");
     });
@@ -427,6 +477,23 @@ internal static class SceneryProps
         Vector3 across = MathF.Abs(normal.X) > 0.5f ? Vector3.UnitZ * (width * 0.5f) : Vector3.UnitX * (width * 0.5f);
         Vector3 up = Vector3.UnitY * (height * 0.5f);
         s.Quad(center - across - up, center + across - up, center + across + up, center - across + up, normal, color);
+    }
+
+    /// <summary>The four sides of a box, for props whose top and bottom never show.</summary>
+    private static void Sides(MeshBuilder b, Vector3 size, Color color, Vector3 center)
+    {
+        Vector3 h = size * 0.5f;
+        var s = new ShapeBuilder();
+        for (int k = 0; k < 4; k++)
+        {
+            Vector3 n = k switch { 0 => Vector3.UnitX, 1 => -Vector3.UnitX, 2 => Vector3.UnitZ, _ => -Vector3.UnitZ };
+            Vector3 across = MathF.Abs(n.X) > 0.5f ? Vector3.UnitZ * h.Z : Vector3.UnitX * h.X;
+            Vector3 c = center + (n * MathF.Abs(Vector3.Dot(n, h)));
+            Vector3 up = Vector3.UnitY * h.Y;
+            s.Quad(c - across - up, c + across - up, c + across + up, c - across + up, n, color);
+        }
+
+        s.AppendTo(b);
     }
 
     /// <summary>A box without its bottom face, for props standing on the ground.</summary>

@@ -200,6 +200,18 @@ internal sealed class ShapeBuilder
         return this;
     }
 
+    /// <summary>A one-sided quad with a texture coordinate at each corner.</summary>
+    public ShapeBuilder Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, Color color, Vector2 uvA, Vector2 uvB, Vector2 uvC, Vector2 uvD)
+    {
+        int i = AddVertex(a, normal, uvA, color);
+        AddVertex(b, normal, uvB, color);
+        AddVertex(c, normal, uvC, color);
+        AddVertex(d, normal, uvD, color);
+        Triangle(i, i + 1, i + 2, normal);
+        Triangle(i, i + 2, i + 3, normal);
+        return this;
+    }
+
     public ShapeBuilder Tri(Vector3 a, Vector3 b, Vector3 c, Vector3 normal, Color color)
     {
         int i = AddVertex(a, normal, Vector2.Zero, color);
