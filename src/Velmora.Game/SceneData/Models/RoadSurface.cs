@@ -70,7 +70,11 @@ internal sealed class RoadSurface(float length, Color asphalt)
                     Rect(x, p.X0, za, zb, asphalt);
                     if (p.Fill == Fill.Octagon)
                     {
-                        Octagon(p);
+                        // The octagon fills its whole square at once, in the first slice it lies in.
+                        if (p.Z0 == za)
+                        {
+                            Octagon(p);
+                        }
                     }
                     else if (p.Fill == Fill.Rectangle)
                     {

@@ -94,16 +94,16 @@ internal static class SceneryProps
                 var fence = new ShapeBuilder();
                 Pane(fence, new Vector3(-4.14f, 0.75f, z), -Vector3.UnitX, 5f, 0.1f, C(0xF4F4EE));
                 Pane(fence, new Vector3(-4.14f, 0.35f, z), -Vector3.UnitX, 5f, 0.1f, C(0xF4F4EE));
-                for (int i = 0; i < 9; i++)
+                for (int i = 0; i < 7; i++)
                 {
-                    Pane(fence, new Vector3(-4.1f, 0.5f, z - 2.4f + (i * 0.6f)), -Vector3.UnitX, 0.12f, 1.0f, C(0xF4F4EE));
+                    Pane(fence, new Vector3(-4.1f, 0.5f, z - 2.4f + (i * 0.8f)), -Vector3.UnitX, 0.12f, 1.0f, C(0xF4F4EE));
                 }
 
                 fence.AppendTo(b);
             }
         }
 
-        Dome(b, 0.7f, 1.0f, C(0x4C8A3C), 6, ModelParts.At(-2.5f, 0f, 4.8f));
+        Dome(b, 0.7f, 1.0f, C(0x4C8A3C), 5, ModelParts.At(-2.5f, 0f, 4.8f));
         Dome(b, 0.6f, 0.8f, C(0xC75A7A), 5, ModelParts.At(-2.8f, 0f, -4.6f));
         return b.Build($"garden {variant}");
     });
@@ -118,11 +118,11 @@ internal static class SceneryProps
         {
             case 0:
                 b.AddSphere(2.2f, g, 3, 6, ModelParts.At(0, 4.4f, 0));
-                b.AddSphere(1.5f, g * 1.08f, 3, 6, ModelParts.At(0.9f, 5.6f, 0.5f));
+                b.AddSphere(1.5f, g * 1.08f, 3, 5, ModelParts.At(0.9f, 5.6f, 0.5f));
                 break;
             case 1:
                 b.AddSphere(1.8f, g, 3, 6, ModelParts.At(-0.6f, 4.0f, 0));
-                b.AddSphere(1.7f, g * 0.92f, 3, 6, ModelParts.At(0.8f, 4.3f, 0.6f));
+                b.AddSphere(1.7f, g * 0.92f, 3, 5, ModelParts.At(0.8f, 4.3f, 0.6f));
                 b.AddSphere(1.5f, g * 1.1f, 3, 5, ModelParts.At(0.1f, 5.5f, -0.4f));
                 break;
             default:

@@ -36,8 +36,44 @@ public sealed class ModelTexturesTests
         Assert.Equal(10, steps.Count);
     }
 
+    /// <summary>
+    /// The facade's bare wall shows the lit surface as it is; about four window cells in ten glow in a
+    /// light of their own and show nothing of the lit wall; the rest are dark glass.
+    /// </summary>
+    [Fact]
+    public void TheFacadeGlowsInItsLitWindowsOnly()
+    {
+        ProceduralTexture facade = ModelTextures.Facade;
+        Color[] pixels = facade.Generate();
+        Color At(float u, float v) => pixels[((int)(v * facade.Size) * facade.Size) + (int)(u * facade.Size)];
+        Assert.Equal(new Color(0f, 0f, 0f, 1f), At(ModelTextures.FacadeWall.X, ModelTextures.FacadeWall.Y));
+
+        int cells = facade.Size / ModelTextures.FacadeCell;
+        int lit = 0;
+        for (int cy = 0; cy < cells; cy++)
+        {
+            for (int cx = 0; cx < cells; cx++)
+            {
+                // The middle of each cell's pane.
+                Color pane = pixels[(((cy * ModelTextures.FacadeCell) + 20) * facade.Size) + (cx * ModelTextures.FacadeCell) + 16];
+                if (pane.A == 0f)
+                {
+                    lit++;
+                    Assert.True(pane.R + pane.G + pane.B > 1f, $"cell ({cx}, {cy}) glows too dimly");
+                }
+                else
+                {
+                    Assert.Equal(0f, pane.R + pane.G + pane.B);
+                    Assert.InRange(pane.A, 0.7f, 0.95f);
+                }
+            }
+        }
+
+        Assert.InRange(lit / (float)(cells * cells), 0.3f, 0.55f);
+    }
+
     [Fact]
     public void TheHostIsOfferedEveryTexture() =>
         Assert.Subset(new HashSet<ProceduralTexture>(ModelTextures.All),
-            new HashSet<ProceduralTexture>([ModelTextures.Asphalt, ModelTextures.Grass, ModelTextures.MenuTopShade, ModelTextures.MenuBottomShade]));
+            new HashSet<ProceduralTexture>([ModelTextures.Asphalt, ModelTextures.Grass, ModelTextures.Facade, ModelTextures.MenuTopShade, ModelTextures.MenuBottomShade]));
 }
