@@ -529,7 +529,10 @@ public static class EnvironmentScenery
         s.Quad(new(brow, top, 0f), new(brow, top, length), new(back, top, length), new(back, top, 0f), Vector3.UnitY, color);
     }
 
-    /// <summary>A steel rail on posts every 4 m; the posts stand behind it, so only their fronts and feet show.</summary>
+    /// <summary>
+    /// A steel rail on posts every 4 m. The posts stand behind it and show only their feet below it, seen
+    /// from along the road: their faces towards the oncoming view are enough.
+    /// </summary>
     private static void GuardRail(MeshBuilder b, float x, float length, Color rail, Color post)
     {
         float towards = -MathF.Sign(x);
@@ -540,7 +543,7 @@ public static class EnvironmentScenery
         float step = length / posts;
         for (int i = 0; i < posts; i++)
         {
-            SceneryProps.Box(b, x - (towards * 0.12f), (i + 0.5f) * step, new Vector2(0.06f), 0f, [(0.75f, post)], VisibleFaces.Road | VisibleFaces.Ahead);
+            SceneryProps.Box(b, x - (towards * 0.12f), (i + 0.5f) * step, new Vector2(0.06f), 0f, [(0.75f, post)], VisibleFaces.Ahead);
         }
     }
 }

@@ -139,7 +139,7 @@ internal static class SceneryProps
     {
         var b = new MeshBuilder();
         float scale = 1f + (0.18f * (variant % 3));
-        Open(b, 0.25f * scale, 0.25f * scale, 2f * scale, C(0x5A3E2C), 4, ModelParts.At(0, scale, 0));
+        Open(b, 0.25f * scale, 0.25f * scale, 2f * scale, C(0x5A3E2C), 3, ModelParts.At(0, scale, 0));
         Color green = C(variant % 2 == 0 ? 0x24452Fu : 0x2C5236u);
         Color snow = C(0xF2F5F8);
         for (int i = 0; i < 3; i++)
