@@ -73,10 +73,10 @@ public static class EnvironmentScenery
 
     /// <summary>
     /// One road segment of <paramref name="length"/> metres under <paramref name="parent"/>: ground, the
-    /// environment's asphalt and shoulders, lane marks (dashed between lanes, solid at the edges, a double
-    /// solid centre line on a two-way road), the environment's rails or kerbs, surface details (sand drifting
-    /// onto the road, slush, manholes and lit crossings), close roadside posts and their reflectors.
-    /// Returns the segment's "Road" object.
+    /// environment's asphalt with its surface details built in (repair patches, sand drifting onto the road,
+    /// slush, manholes, the gaps of a lit crossing) and shoulders, lane marks (dashed between lanes, solid at
+    /// the edges, a double solid centre line on a two-way road), the environment's rails or kerbs, close
+    /// roadside posts and their reflectors. Returns the segment's "Road" object.
     /// </summary>
     public static Transform BuildRoadSegment(int environment, Transform parent, float length, bool twoWay = false)
     {
