@@ -97,11 +97,6 @@ public static class EnvironmentScenery
         ModelParts.Part("LaneMarks", road, ModelParts.Cached($"marks {key} {twoWay}", () => MarkingMesh(environment, length, twoWay)), environment == 4 ? ModelMaterials.RoadPaintNight : ModelMaterials.RoadPaint);
         ModelParts.Part("Roadside", road, ModelParts.Cached($"roadside {key}", () => RoadsideMesh(environment, length)), ModelMaterials.Painted);
         ModelParts.Part("Glints", road, ModelParts.Cached($"glints {key}", () => GlintMesh(environment, length)), ModelMaterials.GlowPainted);
-        if (environment is 1 or 4)
-        {
-            ModelParts.Part("LampHeads", road, ModelParts.Cached($"lamp heads {key}", () => LampHeads(environment, length)), environment == 4 ? ModelMaterials.GlowPainted : ModelMaterials.Painted);
-        }
-
         return road;
     }
 
@@ -404,8 +399,8 @@ public static class EnvironmentScenery
 
     /// <summary>
     /// The self-lit bits: the posts' reflectors (amber on the right, white on the left, as drivers expect
-    /// them) facing the oncoming view and, in the city, the lit zebra crossing of each segment (its bollards
-    /// carry no reflectors).
+    /// them) facing the oncoming view and, in the city, the lit zebra crossing of each segment and the street
+    /// lamps' heads (its bollards carry no reflectors).
     /// </summary>
     private static Mesh GlintMesh(int environment, float length)
     {
@@ -432,11 +427,14 @@ public static class EnvironmentScenery
         }
         else
         {
-            // Zebra stripes across every lane, faintly lit like the rest of the city's paint, in the asphalt's gaps for them.
+            // Zebra stripes across every lane, faintly lit like the rest of the city's paint, in the asphalt's gaps
+            // for them; the street lamps' heads glow at night.
             foreach (float x in CrossingStripes())
             {
                 b.AddPlane(0.55f, 3.2f, Color.FromHex(0xB8B8AE), ModelParts.At(x + 0.275f, 0f, length * 0.6f));
             }
+
+            LampHeads(b, environment, length);
         }
 
         return b.Build("glints");
@@ -486,20 +484,23 @@ public static class EnvironmentScenery
                 b.AddMesh(pole, ModelParts.At(x, 0f, z));
                 SceneryProps.StreetLampArm(b, x, z, rgb, behind: environment == 4);
             }
+
+            // By day the lamps' heads are unlit, part of the roadside; the city's glow with the reflectors.
+            if (environment == 1)
+            {
+                LampHeads(b, environment, length);
+            }
         }
 
         return b.Build("roadside");
     }
 
-    private static Mesh LampHeads(int environment, float length)
+    private static void LampHeads(MeshBuilder b, int environment, float length)
     {
-        var b = new MeshBuilder();
         foreach ((float x, float z) in LampSpots(environment, length))
         {
             SceneryProps.StreetLampHead(b, x, z);
         }
-
-        return b.Build("lamp heads");
     }
 
     /// <summary>Where the street lamps stand: staggered on the two sides, every 40 m in the suburb and 25 m in the city.</summary>

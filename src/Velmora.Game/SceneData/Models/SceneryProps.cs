@@ -471,9 +471,9 @@ internal static class SceneryProps
     {
         var b = new MeshBuilder();
         uint[] walls = [0x4A4440, 0x3C4652, 0x55504A, 0x40474D];
-        b.AddBox(new Vector3(10f, 7f, 14f), C(walls[variant % walls.Length]), ModelParts.At(0, 3.5f, 0));
-        b.AddBox(new Vector3(10.4f, 0.4f, 14.4f), C(0x2A2C30), ModelParts.At(0, 7.2f, 0));
-        b.AddBox(new Vector3(0.3f, 0.25f, 14.2f), C(0x2A2C30), ModelParts.At(-5.1f, 3.3f, 0));
+        Shell(b, new Vector3(10f, 7f, 14f), C(walls[variant % walls.Length]), new Vector3(0, 3.5f, 0));
+        Shell(b, new Vector3(10.4f, 0.4f, 14.4f), C(0x2A2C30), new Vector3(0, 7.2f, 0), bottom: true);
+        Shell(b, new Vector3(0.3f, 0.25f, 14.2f), C(0x2A2C30), new Vector3(-5.1f, 3.3f, 0), top: true, bottom: true);
         return b.Build($"shop {variant}");
     });
 
@@ -481,8 +481,10 @@ internal static class SceneryProps
     {
         var b = new MeshBuilder();
         uint[] signs = [0xFF3FA0, 0x3FD8FF, 0xFFB43A, 0x7CFF6A];
-        b.AddBox(new Vector3(0.2f, 0.9f, 7f), C(signs[variant % signs.Length]), ModelParts.At(-5.12f, 4.6f, -1.5f));
-        b.AddBox(new Vector3(0.1f, 2.4f, 11f), C(0xC9A872), ModelParts.At(-5.03f, 1.5f, 0));
+        Shell(b, new Vector3(0.2f, 0.9f, 7f), C(signs[variant % signs.Length]), new Vector3(-5.12f, 4.6f, -1.5f), bottom: true);
+        var window = new ShapeBuilder();
+        Pane(window, new Vector3(-5.04f, 1.5f, 0), -Vector3.UnitX, 11f, 2.4f, C(0xC9A872));
+        window.AppendTo(b);
         return b.Build($"shop glow {variant}");
     });
 
