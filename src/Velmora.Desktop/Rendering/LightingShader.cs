@@ -117,7 +117,7 @@ internal sealed unsafe class LightingShader : IDisposable
     private readonly System.Numerics.Vector4[] _spotDirections = new System.Numerics.Vector4[Spots];
     private readonly System.Numerics.Vector3[] _spotColors = new System.Numerics.Vector3[Spots];
 
-    private bool _texturesGlow;
+    private bool _textureGlowsSent;
 
     /// <summary>Spot lights the shader takes.</summary>
     public const int Spots = 3;
@@ -205,9 +205,9 @@ internal sealed unsafe class LightingShader : IDisposable
     /// <summary>Whether the texture's texels glow (a facade's lit windows); sent only when it changes.</summary>
     public void SetTextureGlows(bool glows)
     {
-        if (glows != _texturesGlow)
+        if (glows != _textureGlowsSent)
         {
-            _texturesGlow = glows;
+            _textureGlowsSent = glows;
             Raylib.SetShaderValue(Shader, _textureGlows, glows ? 1 : 0, ShaderUniformDataType.Int);
         }
     }
