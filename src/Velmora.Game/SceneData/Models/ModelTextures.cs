@@ -39,6 +39,26 @@ public static class ModelTextures
     public static readonly System.Numerics.Vector2 FacadeWall = new(1.5f / FacadeSize, 1.5f / FacadeSize);
 
     /// <summary>
+    /// The colours the city's signs and warning lights glow in, each a block of 3 by 3 glowing texels on the
+    /// wall of the facade's second cell (small lit marks there on a facade), so they share the facade's draw.
+    /// </summary>
+    private static readonly uint[] FacadeGlows = [0xFF3FA0, 0x3FD8FF, 0xFFB43A, 0x7CFF6A, 0xC9A872, 0xFF3030];
+
+    /// <summary>The texture coordinate of a glowing colour on the facade: a surface there glows in it whatever the light.</summary>
+    public static System.Numerics.Vector2 FacadeGlow(Color color)
+    {
+        for (int i = 0; i < FacadeGlows.Length; i++)
+        {
+            if (Color.FromHex(FacadeGlows[i]) == color)
+            {
+                return new System.Numerics.Vector2(FacadeCell + (3 * (i % 2)) + 1.5f, (3 * (i / 2)) + 1.5f) / FacadeSize;
+            }
+        }
+
+        throw new ArgumentException($"The facade has no glowing {color}.", nameof(color));
+    }
+
+    /// <summary>
     /// The home screen's fade of the top edge into the night: white whose alpha grows towards the top in
     /// the ten steps ten stacked bands of 7 % gave, one blended layer instead of ten.
     /// </summary>
@@ -83,6 +103,12 @@ public static class ModelTextures
     {
         int cx = x % FacadeCell;
         int cy = y % FacadeCell;
+        int glow = x >= FacadeCell && x < FacadeCell + 6 && y < 9 ? ((y / 3) * 2) + ((x - FacadeCell) / 3) : -1;
+        if (glow >= 0 && glow < FacadeGlows.Length)
+        {
+            return Color.FromHex(FacadeGlows[glow], 0f);
+        }
+
         if (cx < 6 || cx >= 28 || cy < 14 || cy >= 28)
         {
             return new Color(0f, 0f, 0f, 1f);
@@ -101,6 +127,6 @@ public static class ModelTextures
         }
 
         uint rgb = tint < 0.6f ? 0xFFD69Au : tint < 0.85f ? 0xBFD6FFu : 0x8A7A5Au;
-        return Color.FromHex(rgb) with { A = 0f };
+        return Color.FromHex(rgb, 0f);
     }
 }

@@ -419,6 +419,18 @@ internal static class SceneryProps
         Band(height - cornice, height, tone * 0.7f, wall, wall);
     }
 
+    /// <summary>A copy of a glowing prop whose every vertex lies on the facade texture's texels glowing in its colour.</summary>
+    public static Mesh OnGlow(Mesh mesh) => ModelParts.Cached($"{mesh.Name} {mesh.Id} glowing", () =>
+    {
+        var uvs = new Vector2[mesh.VertexCount];
+        for (int i = 0; i < uvs.Length; i++)
+        {
+            uvs[i] = ModelTextures.FacadeGlow(mesh.Colors[i]);
+        }
+
+        return new Mesh(mesh.Name, mesh.Positions, mesh.Normals, uvs, mesh.Colors, mesh.Indices);
+    });
+
     /// <summary>A copy of a prop lying on the facade texture's bare wall, so it draws as if untextured with the facade material.</summary>
     public static Mesh OnWall(Mesh mesh) => ModelParts.Cached($"{mesh.Name} {mesh.Id} on wall", () =>
     {

@@ -143,8 +143,9 @@ public sealed class EnvironmentSceneryTests
     public void NightCityWindowsGlowAndUnknownEnvironmentsAreRefused()
     {
         _world.MakeCurrent();
-        Transform city = EnvironmentScenery.BuildScenery(4, 0, MeshChecks.Root(), Length, new Rng(1));
-        MeshRenderer props = MeshChecks.Renderers(city).Single(r => r.Name == "Props");
+        // The city's layouts are one mesh on the facade: lit props, windows and signs all in one draw.
+        Transform city = EnvironmentScenery.BuildScenery(4, 2, MeshChecks.Root(), Length, new Rng(1));
+        MeshRenderer props = Assert.Single(MeshChecks.Renderers(city));
         Assert.True(props.Material!.TextureGlows);
         Assert.Same(ModelTextures.Facade, props.Material.Texture);
 

@@ -70,6 +70,15 @@ public sealed class ModelTexturesTests
         }
 
         Assert.InRange(lit / (float)(cells * cells), 0.3f, 0.55f);
+
+        // The signs' colours glow on the facade just as they are.
+        foreach (uint rgb in new uint[] { 0xFF3FA0, 0x3FD8FF, 0xFFB43A, 0x7CFF6A, 0xC9A872, 0xFF3030 })
+        {
+            System.Numerics.Vector2 uv = ModelTextures.FacadeGlow(Color.FromHex(rgb));
+            Assert.Equal(Color.FromHex(rgb, 0f), At(uv.X, uv.Y));
+        }
+
+        Assert.Throws<ArgumentException>(() => ModelTextures.FacadeGlow(Color.FromHex(0x123456)));
     }
 
     [Fact]
