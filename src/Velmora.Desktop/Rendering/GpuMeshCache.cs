@@ -140,10 +140,12 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         Raylib.MemFree(gpu.Vertices);
         Raylib.MemFree(gpu.Normals);
         Raylib.MemFree(gpu.TexCoords);
+        Raylib.MemFree(gpu.TexCoords2);
         Raylib.MemFree(gpu.Colors);
         gpu.Vertices = null;
         gpu.Normals = null;
         gpu.TexCoords = null;
+        gpu.TexCoords2 = null;
         gpu.Colors = null;
     }
 
