@@ -45,9 +45,9 @@ internal sealed class InstanceBatches
 
     /// <summary>
     /// One object; <paramref name="nearest"/> and <paramref name="radius"/> (distance from the eye to its
-    /// bounding sphere, the sphere's radius) keep the batch's least and greatest.
+    /// bounding sphere, the sphere's radius) keep the batch's least and greatest. Returns the batch's index.
     /// </summary>
-    public void Add(EngineMesh mesh, EngineMaterial material, in Matrix4x4 transform, float nearest, float radius)
+    public int Add(EngineMesh mesh, EngineMaterial material, in Matrix4x4 transform, float nearest, float radius)
     {
         if (!_index.TryGetValue((mesh, material), out int b))
         {
@@ -74,6 +74,7 @@ internal sealed class InstanceBatches
 
         _itemBatch[_itemCount] = b;
         _items[_itemCount++] = transform;
+        return b;
     }
 
     /// <summary>Lays each batch's transforms side by side in the order they were added.</summary>
