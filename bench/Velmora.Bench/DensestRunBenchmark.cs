@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using Velmora.Engine;
 using Velmora.Engine.Platform;
 using Velmora.Engine.Pooling;
@@ -16,8 +17,9 @@ namespace Velmora.Bench;
 /// The busiest run the game has: the free ride at traffic density 1, launched through the menus as
 /// --play does and driven by the autopilot with the HUD shown, in each environment, for a fixed number of
 /// game-minutes from the first frame of the run. No warm-up run comes first, so the first window shows the
-/// code as a player's first minutes run it. Reports frames per second of each 10-game-minute window and
-/// bytes per frame after the first window. Run it once pinned to one core (<c>taskset -c N</c>: the
+/// code as a player's first minutes run it. Reports frames per second of each 10-game-minute window (by the
+/// wall clock and by the process's CPU time), the compiler's time and methods in it, and bytes per frame
+/// after the first window. Run it once pinned to one core (<c>taskset -c N</c>: the
 /// runtime's background compiler then shares that core) and once unpinned.
 /// </summary>
 public static class DensestRunBenchmark
@@ -62,7 +64,7 @@ public static class DensestRunBenchmark
         string cores = Environment.ProcessorCount == 1 ? "pinned to one core" : $"{Environment.ProcessorCount} cores available";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"densest-run: free ride at density 1, autopilot, HUD; {windows} windows of {FramesPerWindow} frames (10 game-minutes) per environment; {cores}"));
-        Console.WriteLine("env  window  fps      B/frame  vehicles pooled/taken  log lines  in free ride");
+        Console.WriteLine("env  window  fps      cpu fps  jit ms  methods  B/frame  vehicles pooled/taken  log lines  in free ride");
         bool allZero = true;
         double worst = double.MaxValue;
         foreach (int environment in environments)
@@ -75,14 +77,19 @@ public static class DensestRunBenchmark
             long laterFrames = 0;
             var watch = new Stopwatch();
             var sizes = new Dictionary<long, int>();
+            var firsts = new List<string>();
             for (int w = 0; w < windows; w++)
             {
+                TimeSpan cpuBefore = Environment.CpuUsage.TotalTime;
+                TimeSpan jitBefore = JitInfo.GetCompilationTime();
+                long methodsBefore = JitInfo.GetCompiledMethodCount();
                 long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
                 int logLines = world.Log.TotalWritten;
                 watch.Restart();
                 for (int f = 0; f < FramesPerWindow; f++)
                 {
                     long before = trace ? GC.GetAllocatedBytesForCurrentThread() : 0;
+                    int linesBefore = trace ? world.Log.TotalWritten : 0;
                     world.Input.BeginFrame();
                     world.RunFrame(World.FixedFrameTime);
                     if (trace)
@@ -91,6 +98,13 @@ public static class DensestRunBenchmark
                         if (allocated > 0 && w > 0)
                         {
                             sizes[allocated] = sizes.GetValueOrDefault(allocated) + 1;
+                            if (sizes[allocated] == 1)
+                            {
+                                // What the frame did, from its log lines: a rare event's first time is the usual culprit.
+                                int written = Math.Min(world.Log.TotalWritten - linesBefore, world.Log.Entries.Count);
+                                string lines = string.Join(" | ", world.Log.Entries.TakeLast(written).Select(e => e.Message));
+                                firsts.Add(string.Create(CultureInfo.InvariantCulture, $"       frame {(w * FramesPerWindow) + f}: {allocated} B; log: {lines}"));
+                            }
                         }
                     }
                 }
@@ -98,6 +112,9 @@ public static class DensestRunBenchmark
                 watch.Stop();
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
                 double fps = FramesPerWindow / watch.Elapsed.TotalSeconds;
+                double cpuFps = FramesPerWindow / (Environment.CpuUsage.TotalTime - cpuBefore).TotalSeconds;
+                double jitMs = (JitInfo.GetCompilationTime() - jitBefore).TotalMilliseconds;
+                long methods = JitInfo.GetCompiledMethodCount() - methodsBefore;
                 if (w > 0)
                 {
                     laterBytes += bytes;
@@ -108,7 +125,7 @@ public static class DensestRunBenchmark
                 bool riding = game.isGameStart && game.currentMode == GameManager.ModeFreeRide
                     && PlayerCar.instance?.GetComponent<PlayerCarController>() is { Enabled: true };
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{environment,3}  {w + 1,6}  {fps,7:0}  {(double)bytes / FramesPerWindow,7:0.00}  {pool.Root.Transform.ChildCount,6}/{pool.TakenCount,-14}  {world.Log.TotalWritten - logLines,9}  {(riding ? "yes" : "NO")}"));
+                    $"{environment,3}  {w + 1,6}  {fps,7:0}  {cpuFps,7:0}  {jitMs,6:0}  {methods,7}  {(double)bytes / FramesPerWindow,7:0.00}  {pool.Root.Transform.ChildCount,6}/{pool.TakenCount,-14}  {world.Log.TotalWritten - logLines,9}  {(riding ? "yes" : "NO")}"));
             }
 
             double later = laterFrames > 0 ? (double)laterBytes / laterFrames : 0;
@@ -120,6 +137,11 @@ public static class DensestRunBenchmark
                 foreach (KeyValuePair<long, int> size in sizes.OrderByDescending(s => s.Value).Take(12))
                 {
                     Console.WriteLine($"       {size.Value} frames of {size.Key} B");
+                }
+
+                foreach (string first in firsts.Take(12))
+                {
+                    Console.WriteLine(first);
                 }
 
                 foreach (Engine.Logging.LogEntry line in world.Log.Entries.TakeLast(8))

@@ -48,6 +48,13 @@ public sealed class World
     private readonly List<GameObject> _objects = [];
     private readonly List<GameObject> _toDestroy = [];
 
+    // The scene's tagged objects by tag, in creation order, so a tag lookup walks only the objects that
+    // carry it (a scan of every object was tens of microseconds on a road scene).
+    private readonly Dictionary<string, List<GameObject>> _tagged = new(StringComparer.Ordinal);
+    private long _sceneOrder;
+    private bool _sweepingScene;
+    private static readonly List<GameObject> NoObjects = [];
+
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
@@ -209,8 +216,10 @@ public sealed class World
 
     public GameObject? FindWithTag(string tag)
     {
-        foreach (GameObject o in _objects)
+        List<GameObject> candidates = Tagged(tag);
+        for (int i = 0; i < candidates.Count; i++)
         {
+            GameObject o = candidates[i];
             if (o.IsLive && o.Tag == tag)
             {
                 return o;
@@ -223,8 +232,10 @@ public sealed class World
     public List<GameObject> FindAllWithTag(string tag)
     {
         var found = new List<GameObject>();
-        foreach (GameObject o in _objects)
+        List<GameObject> candidates = Tagged(tag);
+        for (int i = 0; i < candidates.Count; i++)
         {
+            GameObject o = candidates[i];
             if (o.IsLive && o.Tag == tag)
             {
                 found.Add(o);
@@ -315,18 +326,90 @@ public sealed class World
         target.IsDestroyed = true;
         target.UpdateActiveInHierarchy();
         target.Transform.SetParent(null, keepWorld: false);
+        if (_sweepingScene)
+        {
+            // A scene unload takes the destroyed objects out in one pass at its end.
+            return;
+        }
+
         _objects.Remove(target);
+        if (target.Tag != GameObject.Untagged && _tagged.TryGetValue(target.Tag, out List<GameObject>? list))
+        {
+            list.Remove(target);
+        }
     }
 
-    internal void AddToScene(GameObject obj) => _objects.Add(obj);
+    internal void AddToScene(GameObject obj)
+    {
+        obj.SceneOrder = ++_sceneOrder;
+        _objects.Add(obj);
+        if (obj.Tag != GameObject.Untagged)
+        {
+            TagList(obj.Tag).Add(obj);
+        }
+    }
+
+    /// <summary>Moves a scene object from its old tag's list to its new one, at its place in creation order.</summary>
+    internal void Retag(GameObject obj, string oldTag)
+    {
+        if (oldTag != GameObject.Untagged && _tagged.TryGetValue(oldTag, out List<GameObject>? old))
+        {
+            old.Remove(obj);
+        }
+
+        if (obj.Tag == GameObject.Untagged)
+        {
+            return;
+        }
+
+        List<GameObject> list = TagList(obj.Tag);
+        int at = list.Count;
+        while (at > 0 && list[at - 1].SceneOrder > obj.SceneOrder)
+        {
+            at--;
+        }
+
+        list.Insert(at, obj);
+    }
+
+    /// <summary>The objects that may carry the tag, in creation order: every object for the default tag.</summary>
+    private List<GameObject> Tagged(string tag) =>
+        tag == GameObject.Untagged ? _objects : _tagged.TryGetValue(tag, out List<GameObject>? list) ? list : NoObjects;
+
+    private List<GameObject> TagList(string tag)
+    {
+        if (!_tagged.TryGetValue(tag, out List<GameObject>? list))
+        {
+            list = [];
+            _tagged.Add(tag, list);
+        }
+
+        return list;
+    }
 
     internal void DestroySceneObjects()
     {
-        foreach (GameObject o in _objects.ToArray())
+        // Removing each object from the list as it goes made unloading a road scene quadratic (tens of
+        // milliseconds for its 13,000 objects); the lists are swept once instead. Queries in the destroy
+        // steps meanwhile skip the destroyed objects, as they are no longer live.
+        _sweepingScene = true;
+        try
         {
-            if (!o.IsDestroyed && o.Transform.Parent == null && !o.KeepOnLoad)
+            foreach (GameObject o in _objects.ToArray())
             {
-                DestroyImmediate(o);
+                if (!o.IsDestroyed && o.Transform.Parent == null && !o.KeepOnLoad)
+                {
+                    DestroyImmediate(o);
+                }
+            }
+        }
+        finally
+        {
+            _sweepingScene = false;
+            _objects.RemoveAll(static o => o.IsDestroyed);
+            foreach (List<GameObject> list in _tagged.Values)
+            {
+                list.RemoveAll(static o => o.IsDestroyed);
             }
         }
     }

@@ -189,7 +189,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int triangles = 0;
         foreach (MeshRenderer r in scene.Renderers)
         {
-            EngineMesh? mesh = r.Mesh;
+            EngineMesh? mesh = MeshSeen(r, eye);
             EngineMaterial? material = r.Material;
             if (!r.Visible || mesh == null || material == null || material.Color.A <= 0f || mesh.TriangleCount == 0)
             {
@@ -255,6 +255,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _opaque.Sort(OccludersFirst);
     }
+
+    /// <summary>The renderer's mesh, or its far stand-in when the eye is beyond the renderer's far distance.</summary>
+    internal static EngineMesh? MeshSeen(MeshRenderer r, Vector3 eye) =>
+        r.FarMesh == null ? r.Mesh : r.MeshAtDistanceSquared(Vector3.DistanceSquared(r.Transform.Position, eye));
 
     private void AddTransparent(EngineMesh mesh, EngineMaterial material, in Matrix4x4 transform, float depth)
     {

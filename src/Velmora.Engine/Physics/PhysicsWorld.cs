@@ -35,16 +35,19 @@ public sealed class PhysicsWorld
     // box does not widen the window every ray must search in the z order.
     private const float LongExtent = 50f;
 
-    private readonly Dictionary<ulong, int> _pairSlots = [];
-    private readonly Stack<int> _freeSlots = new();
-    private readonly List<int> _exits = [];
-    private readonly List<Notice> _notices = [];
-    private readonly List<Component> _receivers = [];
-    private Collider[] _sweep = new Collider[64];
-    private Collider[] _long = new Collider[8];
+    // Sized for a busy road up front: a table that grows for the first time minutes into a run (the most
+    // pairs at once so far) is an allocation in a frame that should allocate nothing.
+    private const int PairRoom = 512;
+    private readonly Dictionary<ulong, int> _pairSlots = new(PairRoom);
+    private readonly Stack<int> _freeSlots = new(PairRoom);
+    private readonly List<int> _exits = new(PairRoom);
+    private readonly List<Notice> _notices = new(PairRoom);
+    private readonly List<Component> _receivers = new(32);
+    private Collider[] _sweep = new Collider[1024];
+    private Collider[] _long = new Collider[64];
     private int _longCount;
     private int _sweepCount;
-    private Pair[] _pairs = new Pair[64];
+    private Pair[] _pairs = new Pair[PairRoom];
     private int _pairSlotsUsed;
     private int _liveCount;
     private int _nextId;
@@ -459,7 +462,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < components.Count; i++)
         {
             Component c = components[i];
-            if (c.IsCreated && !c.IsDestroyed && ComponentTypeInfo.Of(c.GetType()).HasContacts)
+            if (c.IsCreated && !c.IsDestroyed && c.TypeInfo.HasContacts)
             {
                 _receivers.Add(c);
             }

@@ -33,6 +33,7 @@ namespace Velmora.Engine.Scenes;
 public abstract class Component
 {
     private bool _enabled = true;
+    private ComponentTypeInfo? _typeInfo;
 
     public GameObject GameObject { get; internal set; } = null!;
 
@@ -73,6 +74,9 @@ public abstract class Component
     internal bool IsPendingStart { get; set; }
 
     internal bool IsRegistered { get; set; }
+
+    /// <summary>Which loop callbacks this component's type overrides; looked up once, when it is created.</summary>
+    internal ComponentTypeInfo TypeInfo => _typeInfo ??= ComponentTypeInfo.Of(GetType());
 
     public T? GetComponent<T>()
         where T : class => GameObject.GetComponent<T>();

@@ -12,6 +12,7 @@ public sealed class GameObject
 
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
+    private string _tag = Untagged;
 
     public GameObject(string name = "GameObject", Transform? parent = null)
         : this(World.Current, name, parent, inScene: parent?.GameObject.InScene ?? true)
@@ -41,7 +42,24 @@ public sealed class GameObject
 
     public string Name { get; set; }
 
-    public string Tag { get; set; } = Untagged;
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            if (value == _tag)
+            {
+                return;
+            }
+
+            string old = _tag;
+            _tag = value;
+            if (InScene && !IsDestroyed)
+            {
+                World.Retag(this, old);
+            }
+        }
+    }
 
     public World World { get; }
 
@@ -68,6 +86,9 @@ public sealed class GameObject
     public bool IsLive { get; private set; }
 
     internal bool KeepOnLoad { get; set; }
+
+    /// <summary>Place in the scene's creation order; the tag index keeps its lists in it.</summary>
+    internal long SceneOrder { get; set; }
 
     /// <summary>Creates a template: an object outside the scene that is only ever copied.</summary>
     public static GameObject CreateTemplate(string name, Transform? parent = null) =>

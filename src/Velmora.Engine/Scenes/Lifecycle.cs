@@ -30,6 +30,9 @@ internal sealed class Lifecycle
         if (!c.IsCreated)
         {
             c.IsCreated = true;
+
+            // The type's callbacks are found now, at creation, not at its first contact in the middle of a run.
+            _ = c.TypeInfo;
             c.InvokeOnCreate();
             if (!c.GameObject.IsLive || c.IsDestroyed)
             {
@@ -201,7 +204,7 @@ internal sealed class Lifecycle
 
     private void Register(Component c)
     {
-        ComponentTypeInfo info = ComponentTypeInfo.Of(c.GetType());
+        ComponentTypeInfo info = c.TypeInfo;
         c.IsRegistered = true;
         if (info.HasFrame)
         {

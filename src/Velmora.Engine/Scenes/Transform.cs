@@ -113,7 +113,16 @@ public sealed class Transform
                 return;
             }
 
-            Matrix4x4.Invert(Parent.LocalToWorld, out Matrix4x4 inverse);
+            Matrix4x4 parent = Parent.LocalToWorld;
+            if (IsTranslationOnly(parent))
+            {
+                // The inverse of a pure translation, without inverting a matrix (most parents are holders
+                // that are only moved: pools, groups, a vehicle's root).
+                LocalPosition = value - parent.Translation;
+                return;
+            }
+
+            Matrix4x4.Invert(parent, out Matrix4x4 inverse);
             LocalPosition = Vector3.Transform(value, inverse);
         }
     }
@@ -312,6 +321,12 @@ public sealed class Transform
         _localScale = source._localScale;
         MarkDirty();
     }
+
+    private static bool IsTranslationOnly(in Matrix4x4 m) =>
+        m.M11 == 1f && m.M22 == 1f && m.M33 == 1f && m.M44 == 1f
+        && m.M12 == 0f && m.M13 == 0f && m.M14 == 0f
+        && m.M21 == 0f && m.M23 == 0f && m.M24 == 0f
+        && m.M31 == 0f && m.M32 == 0f && m.M34 == 0f;
 
     private static Vector3 SafeDivide(Vector3 a, Vector3 b) =>
         new(b.X == 0f ? a.X : a.X / b.X, b.Y == 0f ? a.Y : a.Y / b.Y, b.Z == 0f ? a.Z : a.Z / b.Z);

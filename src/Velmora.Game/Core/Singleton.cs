@@ -28,6 +28,14 @@ public abstract class Singleton<T> : Component
     {
         get
         {
+            // Read on every frame by many components: the found instance is returned without the lock,
+            // which guards only the search and the creation.
+            T? found = _instance;
+            if (found != null && !applicationIsQuitting)
+            {
+                return found;
+            }
+
             World world = World.Current;
             if (applicationIsQuitting)
             {

@@ -48,6 +48,9 @@ public sealed class PlayerCarController : Component
     private bool isCarOnLeftSideBoundry;
     private PlayerCar car = null!;
 
+    // Spare recovery bodies, so a soft crash minutes into a run allocates nothing.
+    private Stack<Recovery> recoveries = new();
+
     static PlayerCarController() => StaticState.Register(static () =>
     {
         instance = null;
@@ -131,51 +134,7 @@ public sealed class PlayerCarController : Component
     {
         _ = isBothOtherCar;
         _ = newZ;
-        bool dailyReward = GameManager.Instance!.currentMode == GameManager.ModeDailyReward;
-        if (dailyReward)
-        {
-            ambulanceLights?.SetActive(false);
-        }
-
-        SetColliderEnabled(false);
-        yield return Wait.ForSeconds(0.1f);
-
-        float cameraZ = SmoothFollow1.instance != null ? SmoothFollow1.instance.Transform.Position.Z : thisTransform.Position.Z;
-        carGeneratePosition = new Vector3(0f, thisTransform.Position.Y, cameraZ + 14f);
-        thisTransform.Position = carGeneratePosition;
-        if (SmoothFollow1.instance != null)
-        {
-            SmoothFollow1.instance.canFollowTheCar = true;
-        }
-
-        carObject?.SetActive(false);
-        yield return Wait.ForSeconds(0.2f);
-        carObject?.SetActive(true);
-        yield return Wait.ForSeconds(0.2f);
-        carObject?.SetActive(false);
-        SetAcceleration();
-        brakeLights?.SetActive(false);
-        yield return Wait.ForSeconds(0.2f);
-        carObject?.SetActive(true);
-        yield return Wait.ForSeconds(0.2f);
-        carObject?.SetActive(false);
-        yield return Wait.ForSeconds(0.2f);
-        carObject?.SetActive(true);
-        yield return Wait.ForSeconds(0.2f);
-        carObject?.SetActive(false);
-        yield return Wait.ForSeconds(0.2f);
-        carObject?.SetActive(true);
-        SetColliderEnabled(true);
-        SoundManager.instance?.PlayOtherCarHorn(false);
-        yield return Wait.ForSeconds(0.8f);
-        if (dailyReward && isHorn)
-        {
-            ambulanceLights?.SetActive(true);
-        }
-
-        carObject?.SetActive(true);
-        numCollideWithOtherCar = 0;
-        yield return Wait.ForSeconds(0.2f);
+        return Recovery.Rent(recoveries).For(this, carObject);
     }
 
     /// <summary>A contact with another collider: brake lights always; traffic gives a soft or a fatal crash.</summary>
@@ -227,6 +186,8 @@ public sealed class PlayerCarController : Component
         originCarPos = thisTransform.Position;
         car = GetComponent<PlayerCar>()!;
         carCollider = playerCarBody?.GetComponent<BoxCollider>();
+        recoveries = new Stack<Recovery>();
+        Recovery.Stock(recoveries, 2);
     }
 
     protected override void OnEnabled()
@@ -424,4 +385,92 @@ public sealed class PlayerCarController : Component
         Enabled = false;
     }
 
+    /// <summary>
+    /// The soft crash's recovery, step by step: the collider off, the car put back ahead of the camera, four
+    /// blinks of 0.2 s, the collider on again, and the crash count cleared 0.8 s later.
+    /// </summary>
+    private sealed class Recovery : PooledSequence<Recovery>
+    {
+        private PlayerCarController controller = null!;
+        private GameObject? carObject;
+        private bool dailyReward;
+
+        public Recovery For(PlayerCarController owner, GameObject? body)
+        {
+            controller = owner;
+            carObject = body;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            PlayerCarController c = controller;
+            switch (State)
+            {
+                case 0:
+                    dailyReward = GameManager.Instance!.currentMode == GameManager.ModeDailyReward;
+                    if (dailyReward)
+                    {
+                        c.ambulanceLights?.SetActive(false);
+                    }
+
+                    c.SetColliderEnabled(false);
+                    return Next(0.1f);
+                case 1:
+                    float cameraZ = SmoothFollow1.instance != null ? SmoothFollow1.instance.Transform.Position.Z : c.thisTransform.Position.Z;
+                    c.carGeneratePosition = new Vector3(0f, c.thisTransform.Position.Y, cameraZ + 14f);
+                    c.thisTransform.Position = c.carGeneratePosition;
+                    if (SmoothFollow1.instance != null)
+                    {
+                        SmoothFollow1.instance.canFollowTheCar = true;
+                    }
+
+                    carObject?.SetActive(false);
+                    return Next(0.2f);
+                case 2:
+                case 4:
+                case 6:
+                    carObject?.SetActive(true);
+                    return Next(0.2f);
+                case 3:
+                    carObject?.SetActive(false);
+                    c.SetAcceleration();
+                    c.brakeLights?.SetActive(false);
+                    return Next(0.2f);
+                case 5:
+                case 7:
+                    carObject?.SetActive(false);
+                    return Next(0.2f);
+                case 8:
+                    carObject?.SetActive(true);
+                    c.SetColliderEnabled(true);
+                    SoundManager.instance?.PlayOtherCarHorn(false);
+                    return Next(0.8f);
+                case 9:
+                    if (dailyReward && c.isHorn)
+                    {
+                        c.ambulanceLights?.SetActive(true);
+                    }
+
+                    carObject?.SetActive(true);
+                    c.numCollideWithOtherCar = 0;
+                    return Next(0.2f);
+                default:
+                    return false;
+            }
+        }
+
+        protected override void Clear()
+        {
+            controller = null!;
+            carObject = null;
+        }
+
+        private bool Next(float seconds)
+        {
+            State++;
+            Current = Wait.ForSeconds(seconds);
+            return true;
+        }
+    }
 }

@@ -33,6 +33,18 @@ public sealed class SceneManagerTests
         protected override void OnDestroyed() => destroyed.Add(Name);
     }
 
+    /// <summary>Looks the scene up from its destroy step, while the rest of the scene is being unloaded.</summary>
+    private sealed class Asker : Component
+    {
+        public List<string> seen = [];
+
+        protected override void OnDisabled() => Ask();
+
+        protected override void OnDestroyed() => Ask();
+
+        private void Ask() => seen.Add($"{World.FindWithTag("Keep")?.Name ?? "-"}/{World.FindWithTag("Car")?.Name ?? World.Find("menu-object")?.Name ?? "-"}");
+    }
+
     private Witness Build(World world, string name) => Watch(new GameObject(name));
 
     private Witness Watch(GameObject obj)
@@ -117,6 +129,28 @@ public sealed class SceneManagerTests
         Assert.Equal("Environment2", _world.Scenes.ActiveName);
         Assert.Equal([asked + 1, asked + 2], waiter.resumedAt);
         Assert.Equal(["menu-object", "road"], _destroyed);
+    }
+
+    [Fact]
+    public void AnUnloadLeavesOnlyTheSurvivorsAndTheNewSceneInCreationOrderAndDestroyStepsSeeNoDestroyedObject()
+    {
+        var keeper = new GameObject("keeper") { Tag = "Keep" };
+        keeper.MarkSurviveSceneLoads();
+        var parked = new GameObject("parked") { Tag = "Car" };
+        new GameObject("wheel", parked.Transform).Tag = "Car";
+        var seen = new List<string>();
+        new GameObject("asker").Attach(new Asker { seen = seen });
+        var late = new GameObject("late-keeper") { Tag = "Keep" };
+        late.MarkSurviveSceneLoads();
+
+        _world.Scenes.Load(1);
+
+        Assert.Equal(["keeper", "late-keeper", "road"], _world.Objects.Select(o => o.Name));
+        Assert.All(seen, found => Assert.Equal("keeper/-", found));
+        Assert.NotEmpty(seen);
+        Assert.Same(keeper, _world.FindWithTag("Keep"));
+        Assert.Equal([keeper, late], _world.FindAllWithTag("Keep"));
+        Assert.Empty(_world.FindAllWithTag("Car"));
     }
 
     [Fact]

@@ -76,4 +76,31 @@ public sealed class SceneQueryTests
         Assert.Same(car, _world.FindWithTag("Player"));
         Assert.True(car.CompareTag("Player"));
     }
+
+    [Fact]
+    public void TagLookupsKeepCreationOrderThroughRetagsCopiesAndDestruction()
+    {
+        GameObject car = _world.Find("car")!;
+        GameObject late = Add("late", "OtherCar");
+        GameObject copy = _world.Instantiate(_world.Find("traffic-a")!);
+        copy.Name = "copy";
+
+        // The oldest object carrying a tag is found first, however late it took the tag.
+        car.Tag = "OtherCar";
+        Assert.Same(car, _world.FindWithTag("OtherCar"));
+        Assert.Equal("car traffic-a late copy", string.Join(' ', _world.FindAllWithTag("OtherCar").Select(o => o.Name)));
+        Assert.Null(_world.FindWithTag("Car"));
+
+        car.Tag = "Car";
+        _world.DestroyImmediate(_world.Find("traffic-a")!);
+        late.Tag = GameObject.Untagged;
+        Assert.Same(copy, _world.FindWithTag("OtherCar"));
+        Assert.Equal("disabled late", string.Join(' ', _world.FindAllWithTag(GameObject.Untagged).Where(o => o.Name != "parked").Select(o => o.Name)));
+
+        // A destroyed object keeps out of the lookups whatever its tag becomes.
+        _world.DestroyImmediate(copy);
+        copy.Tag = "Car";
+        Assert.Null(_world.FindWithTag("OtherCar"));
+        Assert.Same(car, _world.FindWithTag("Car"));
+    }
 }
