@@ -48,25 +48,27 @@ internal sealed class WindowHost
     private readonly RaylibCaptureSweeper _rayCaptures;
     private readonly QuitSignals _signals;
     private int _gameFrames;
+    private int _sceneLoads;
     private int _sweepFrames;
     private bool _screenshotFailed;
     private bool _altEnterHeld;
     private bool _focused = true;
     private readonly DisplaySettings _display;
 
-    private WindowHost(HostOptions options, GameSession session, QuitSignals signals, Task<PreparedFont?> regular, Task<PreparedFont?> bold)
+    private WindowHost(HostOptions options, GameSession session, QuitSignals signals, SceneRenderer scene, UiFonts fonts)
     {
         _options = options;
         _signals = signals;
         _session = session;
         _world = session.World;
-        _scene = new SceneRenderer(Game.GameApp.Textures);
-        _ui = new UiRenderer(_world.Log, _scene.Textures, regular, bold);
+        _scene = scene;
+        _ui = new UiRenderer(_world.Log, _scene.Textures, fonts);
         _rayCaptures = new RaylibCaptureSweeper(session.DataDir);
 
         // The diagnostic overlays (the frame-rate readout) wait for F3 or the option.
         _world.Gui.Visible = false;
         _display = new DisplaySettings(options.FpsCap, Automated);
+        _sceneLoads = _world.Scenes.LoadCount;
     }
 
     private static PlayerOptions Options => PlayerOptions.Current;
@@ -83,11 +85,15 @@ internal sealed class WindowHost
             return Program.StopBeforeStart(GameSession.DataDirFor(options), "The window cannot open: " + noDisplay);
         }
 
+        // Work of the game's start that needs neither the window nor the world begins on spare cores.
+        _ = Game.GameApp.PrepareAhead();
+        TextureLibrary.MakeAhead(Game.GameApp.Textures);
+
         // From here on a quit signal ends the game through the normal quit, even while it starts.
         using QuitSignals signals = QuitSignals.Listen();
 
-        // Most of the start-up is compiling the game's code for the first time. The runtime records which
-        // methods that was and, on the next launches, compiles them ahead on spare cores.
+        // What the start still compiles (the framework's generic code over the game's own types, and in a
+        // Debug build all of the game) is recorded, and the next launches compile it ahead on spare cores.
         ProfileOptimization.SetProfileRoot(GameSession.DataDirFor(options));
         ProfileOptimization.StartProfile(JitProfileFile);
 
@@ -110,14 +116,18 @@ internal sealed class WindowHost
 
             return session;
         });
-        Task<PreparedFont?> regular = UiRenderer.Prepare(FontFinder.FileName);
-        Task<PreparedFont?> bold = UiRenderer.Prepare(FontFinder.BoldFileName);
+        Task<PreparedFont?> regular = UiFonts.Prepare(FontFinder.FileName);
+        Task<PreparedFont?> bold = UiFonts.Prepare(FontFinder.BoldFileName);
         if (!OpenWindow(options))
         {
             Console.Error.WriteLine("Velmora: could not open a window (is a display available?).");
             return Program.ExitError;
         }
 
+        // The renderers need the window, not the world: the shaders, the fonts' atlases and the textures
+        // are made while the game is still starting.
+        var scene = new SceneRenderer(Game.GameApp.Textures);
+        UiFonts fonts = UiFonts.Upload(regular, bold);
         GameSession started;
         try
         {
@@ -125,11 +135,13 @@ internal sealed class WindowHost
         }
         catch
         {
+            fonts.Dispose();
+            scene.Dispose();
             Raylib.CloseWindow();
             throw;
         }
 
-        var host = new WindowHost(options, started, signals, regular, bold);
+        var host = new WindowHost(options, started, signals, scene, fonts);
         return host.RunUntilQuit();
     }
 
@@ -246,6 +258,8 @@ internal sealed class WindowHost
             _gameFrames++;
         }
 
+        ReleaseOldScene();
+
         _audio?.Pump();
         bool finished = _options.Frames is int total && _gameFrames >= total;
 
@@ -266,6 +280,24 @@ internal sealed class WindowHost
         }
 
         return finished;
+    }
+
+    /// <summary>
+    /// Right after a new scene has replaced the old one, behind the loading screen, the old scene (its
+    /// merged scenery meshes, many of them on the large-object heap) is garbage; the steady frames that
+    /// follow allocate too little for the runtime ever to collect it, so each new run kept the last one's
+    /// scene in memory, a step of about 10 MB. One full collection here hands it back.
+    /// </summary>
+    private void ReleaseOldScene()
+    {
+        int loads = _world.Scenes.LoadCount;
+        if (loads == _sceneLoads)
+        {
+            return;
+        }
+
+        _sceneLoads = loads;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     private void HostKeys()

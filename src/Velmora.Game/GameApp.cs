@@ -1,7 +1,9 @@
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
+using Velmora.Engine.Serialization;
 using Velmora.Game.Audio;
 using Velmora.Game.Core;
+using Velmora.Game.Garage;
 using Velmora.Game.SceneData;
 using Velmora.Game.SceneData.Models;
 
@@ -29,6 +31,14 @@ public sealed class GameApp
 
     /// <summary>The game's textures, for a host to make ahead of their first use.</summary>
     public static IReadOnlyList<ProceduralTexture> Textures => ModelTextures.All;
+
+    /// <summary>
+    /// Starts, on spare cores, work that the first <see cref="Create"/> of the process would otherwise do
+    /// itself: the garage stores its records while the menu is made, and describing their types to the
+    /// serializer the first time costs tens of milliseconds. Changes nothing the game sees.
+    /// </summary>
+    public static Task PrepareAhead() =>
+        Task.Run(() => JsonText.Prepare(typeof(UpgradeList), typeof(Upgrades), typeof(VisualAppearanceList), typeof(VisualAppearance)));
 
     /// <summary>Registers the scenes and loads scene 0, the menu.</summary>
     public static GameApp Create(World world)

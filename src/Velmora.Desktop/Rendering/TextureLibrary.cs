@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Raylib_cs;
 using Velmora.Engine.Rendering;
 using RlColor = Raylib_cs.Color;
@@ -10,6 +11,8 @@ namespace Velmora.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class TextureLibrary : IDisposable
 {
+    private static readonly ConcurrentDictionary<ProceduralTexture, Task<MipChain>> Ahead = new();
+
     private readonly Dictionary<ProceduralTexture, Texture2D> _textures = [];
     private readonly Dictionary<ProceduralTexture, Task<MipChain>> _pending = [];
 
@@ -19,7 +22,20 @@ internal sealed unsafe class TextureLibrary : IDisposable
         White = white;
         foreach (ProceduralTexture texture in prepare)
         {
-            _pending[texture] = Task.Run(() => MipChain.Make(texture));
+            _pending[texture] = Ahead.TryRemove(texture, out Task<MipChain>? made) ? made : Task.Run(() => MipChain.Make(texture));
+        }
+    }
+
+    /// <summary>
+    /// Starts making the textures' pixels before there is a window, for the next library made with them.
+    /// Their large arrays then cost their collections while the window opens (the main thread waits in
+    /// native code then, not for the collector), instead of stopping the first frame's uploads.
+    /// </summary>
+    public static void MakeAhead(IEnumerable<ProceduralTexture> textures)
+    {
+        foreach (ProceduralTexture texture in textures)
+        {
+            _ = Ahead.GetOrAdd(texture, static t => Task.Run(() => MipChain.Make(t)));
         }
     }
 

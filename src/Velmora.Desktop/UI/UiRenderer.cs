@@ -16,40 +16,26 @@ namespace Velmora.Desktop.UI;
 /// </summary>
 internal sealed unsafe class UiRenderer : IDisposable
 {
-    private const int FontLoadSize = 96;
-
-    private static readonly int[] TextCodepoints = BuildCodepoints(ascii: false);
-    private static readonly int[] TitleCodepoints = BuildCodepoints(ascii: true);
-
+    private readonly UiFonts _fonts;
     private readonly Font _font;
-    private readonly Font _bold;
-    private readonly bool _ownsFont;
-    private readonly bool _ownsBold;
     private readonly TextureLibrary _textures;
     private readonly Utf8Text _utf8 = new();
     private readonly RaylibTextMeasurer _measurer;
 
     public UiRenderer(Log log, TextureLibrary textures, Task<PreparedFont?>? regular = null, Task<PreparedFont?>? bold = null)
+        : this(log, textures, UiFonts.Upload(regular, bold))
     {
-        _textures = textures;
-        regular ??= Prepare(FontFinder.FileName);
-        bold ??= Prepare(FontFinder.BoldFileName);
-        (_font, _ownsFont) = Finish(log, FontFinder.FileName, regular.GetAwaiter().GetResult());
-        (_bold, _ownsBold) = Finish(log, FontFinder.BoldFileName, bold.GetAwaiter().GetResult());
-        if (!_ownsBold)
-        {
-            _bold = _font;
-        }
-
-        _measurer = new RaylibTextMeasurer(_font, _bold);
     }
 
-    /// <summary>Finds and rasterises a font on a worker thread; the window need not exist yet.</summary>
-    public static Task<PreparedFont?> Prepare(string fileName) => Task.Run(() =>
+    /// <summary>The UI pass with fonts already uploaded; it owns them from here on.</summary>
+    public UiRenderer(Log log, TextureLibrary textures, UiFonts fonts)
     {
-        string? path = FontFinder.Find(fileName);
-        return path == null ? null : PreparedFont.Load(path, FontLoadSize, fileName == FontFinder.BoldFileName ? TitleCodepoints : TextCodepoints);
-    });
+        _textures = textures;
+        _fonts = fonts;
+        _font = fonts.Regular;
+        fonts.Report(log);
+        _measurer = new RaylibTextMeasurer(fonts.Regular, fonts.Bold);
+    }
 
     public void Draw(World world, int width, int height)
     {
@@ -57,7 +43,8 @@ internal sealed unsafe class UiRenderer : IDisposable
         world.Ui.TextMeasurer = _measurer;
         CanvasFit fit = CanvasFit.For(width, height);
         ReadOnlySpan<UiDrawCommand> items = world.Ui.DrawList.Items;
-        for (int i = 0; i < items.Length; i++)
+        // The plain layers the list starts with were laid over the 3D view as it was shaded.
+        for (int i = UnderlayTint.Of(world, width, height).Layers; i < items.Length; i++)
         {
             DrawCommand(in items[i], fit);
         }
@@ -83,63 +70,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        if (_ownsBold)
-        {
-            Raylib.UnloadFont(_bold);
-        }
-
-        if (_ownsFont)
-        {
-            Raylib.UnloadFont(_font);
-        }
-    }
-
-    /// <summary>Printable ASCII, Latin-1 and the few symbols game texts use; titles (bold) keep to ASCII.</summary>
-    private static int[] BuildCodepoints(bool ascii)
-    {
-        var points = new List<int>();
-        for (int c = 32; c < 127; c++)
-        {
-            points.Add(c);
-        }
-
-        if (ascii)
-        {
-            return [.. points];
-        }
-
-        for (int c = 160; c < 256; c++)
-        {
-            points.Add(c);
-        }
-
-        points.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713]);
-        return [.. points];
-    }
-
-    private static (Font Font, bool Owned) Finish(Log log, string fileName, PreparedFont? prepared)
-    {
-        if (prepared != null)
-        {
-            Font font = prepared.ToFont();
-            if (Raylib.IsFontValid(font) && font.BaseSize > 0)
-            {
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                return (font, true);
-            }
-
-            log.Warning($"Could not load the font {fileName}; using the built-in font.");
-            Raylib.UnloadFont(font);
-        }
-        else
-        {
-            log.Info($"Font {fileName} not found or unreadable in the system's font folders; using the built-in font.");
-        }
-
-        return (Raylib.GetFontDefault(), false);
-    }
+    public void Dispose() => _fonts.Dispose();
 
     private void DrawCommand(in UiDrawCommand c, CanvasFit fit)
     {

@@ -23,7 +23,9 @@ public sealed class ContentBundles : IDisposable
     private const int ChunkSize = 64 * 1024;
 
     private readonly Log _log;
-    private readonly HttpClient _http;
+    // Made on the first transfer: the HTTP stack costs tens of milliseconds to load, and most launches
+    // transfer nothing before the first frame, or nothing at all.
+    private readonly Lazy<HttpClient> _http;
     private readonly CancellationTokenSource _quit = new();
     private readonly ConcurrentQueue<BundleRequest> _finished = new();
     private readonly Lock _cacheLock = new();
@@ -35,16 +37,7 @@ public sealed class ContentBundles : IDisposable
         _log = log;
         CacheDirectory = cacheDirectory;
         Limits = limits ?? new ContentLimits();
-        var handler = new SocketsHttpHandler
-        {
-            ConnectTimeout = Limits.ConnectTimeout,
-            AllowAutoRedirect = true,
-            MaxAutomaticRedirections = 3,
-            AutomaticDecompression = DecompressionMethods.None,
-            UseCookies = false,
-        };
-        _http = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
-        _http.DefaultRequestHeaders.UserAgent.ParseAdd("Velmora-Content/1");
+        _http = new Lazy<HttpClient>(() => NewClient(Limits), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     /// <summary>The cache folder; null keeps nothing (every cached load transfers).</summary>
@@ -132,7 +125,25 @@ public sealed class ContentBundles : IDisposable
 
         _disposed = true;
         _quit.Cancel();
-        _http.Dispose();
+        if (_http.IsValueCreated)
+        {
+            _http.Value.Dispose();
+        }
+    }
+
+    private static HttpClient NewClient(ContentLimits limits)
+    {
+        var handler = new SocketsHttpHandler
+        {
+            ConnectTimeout = limits.ConnectTimeout,
+            AllowAutoRedirect = true,
+            MaxAutomaticRedirections = 3,
+            AutomaticDecompression = DecompressionMethods.None,
+            UseCookies = false,
+        };
+        var http = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+        http.DefaultRequestHeaders.UserAgent.ParseAdd("Velmora-Content/1");
+        return http;
     }
 
     private BundleRequest Start(BundleRequest request)
@@ -288,7 +299,7 @@ public sealed class ContentBundles : IDisposable
     {
         using var idle = CancellationTokenSource.CreateLinkedTokenSource(_quit.Token);
         idle.CancelAfter(Limits.IdleTimeout);
-        using HttpResponseMessage response = await _http.GetAsync(request.Address, HttpCompletionOption.ResponseHeadersRead, idle.Token).ConfigureAwait(false);
+        using HttpResponseMessage response = await _http.Value.GetAsync(request.Address, HttpCompletionOption.ResponseHeadersRead, idle.Token).ConfigureAwait(false);
         if (!response.IsSuccessStatusCode)
         {
             throw new ContentException($"the server answered {(int)response.StatusCode} {response.ReasonPhrase}", refused: false);

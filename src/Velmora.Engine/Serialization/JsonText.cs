@@ -17,6 +17,19 @@ public static class JsonText
 {
     private static readonly JsonSerializerOptions Options = CreateOptions();
 
+    /// <summary>
+    /// Builds the reader's and writer's description of the types ahead of their first use (safe on any
+    /// thread): describing a type the first time costs tens of milliseconds, which a start can spend on a
+    /// spare core instead.
+    /// </summary>
+    public static void Prepare(params Type[] types)
+    {
+        foreach (Type type in types)
+        {
+            _ = Options.GetTypeInfo(type);
+        }
+    }
+
     /// <summary>The compact JSON text of the value; null gives "null".</summary>
     /// <exception cref="NotSupportedException">The type cannot be written (for example a reference cycle).</exception>
     public static string Write(object? value) =>
