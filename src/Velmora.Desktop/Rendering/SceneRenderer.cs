@@ -6,6 +6,7 @@ using EngineMaterial = Velmora.Engine.Rendering.Material;
 using EngineMesh = Velmora.Engine.Rendering.Mesh;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
+using UnderlayTint = Velmora.Desktop.UI.UnderlayTint;
 
 namespace Velmora.Desktop.Rendering;
 
@@ -20,28 +21,26 @@ namespace Velmora.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private const int PruneEveryFrames = 600;
     private const float BehindEverything = 1e6f;
 
     private readonly LightingShader _shader;
     private readonly GpuMeshCache _meshes = new();
     private readonly TextureLibrary _textures;
-    private readonly Dictionary<(EngineMesh, EngineMaterial), Batch> _batches = [];
-    private readonly List<Batch> _opaque = [];
-    private readonly Dictionary<(EngineMesh, EngineMaterial), Batch> _seeThroughBatches = [];
+    private readonly InstanceBatches _opaque = new();
+    private readonly InstanceBatches _seeThrough = new();
     // One merged buffer per see-through material (glass, skid marks: a handful), kept for the renderer's life.
     private readonly Dictionary<EngineMaterial, SeeThroughBatch> _mergedSeeThrough = [];
-    private readonly List<SeeThroughDraw> _seeThrough = [];
+    private readonly List<SeeThroughDraw> _seeThroughDraws = [];
+    private long _seeThroughFrame;
     private readonly ParticleRenderer _particles = new();
     private readonly ContactShadows _shadows = new();
-    private readonly List<(EngineMesh, EngineMaterial)> _stale = [];
     private readonly HashSet<EngineMaterial> _materialsUsed = [];
-    private Transparent[] _transparent = new Transparent[16];
-    private DepthKey[] _transparentOrder = new DepthKey[16];
+    // Sized for the most see-through objects a busy road shows (every car's glass), so they never grow there.
+    private Transparent[] _transparent = new Transparent[256];
+    private DepthKey[] _transparentOrder = new DepthKey[256];
     private int _transparentCount;
-    private static readonly Comparison<Batch> OccludersFirst = static (a, b) => a.DrawKey.CompareTo(b.DrawKey);
+    private static readonly Comparison<InstanceBatch> OccludersFirst = static (a, b) => a.DrawKey.CompareTo(b.DrawKey);
     private RlMaterial _material;
-    private long _frame;
 
     /// <param name="textures">The game's textures, made ahead while the game starts.</param>
     public SceneRenderer(IEnumerable<ProceduralTexture> textures)
@@ -75,19 +74,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Draw(World world, int width, int height)
     {
-        _frame++;
         _meshes.BeginFrame();
         RenderScene scene = world.Rendering;
         Camera? camera = scene.ActiveCamera;
+        UnderlayTint tint = UnderlayTint.Of(world, width, height);
         if (camera == null)
         {
-            Raylib.ClearBackground(new RlColor(12, 14, 20, 255));
+            Raylib.ClearBackground(Tinted(new Vector3(12f, 14f, 20f) / 255f, tint));
             DrawCalls = ObjectsDrawn = 0;
             return;
         }
 
         Engine.Rendering.Color sky = camera.Background;
-        Raylib.ClearBackground(ToRaylib(sky));
+        Raylib.ClearBackground(Tinted(Rgb(sky), tint));
 
         QualityLevel quality = QualityLevels.Get(scene.Quality);
         float far = MathF.Min(camera.FarClip, quality.DrawDistance);
@@ -113,6 +112,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.SetFrame(lightDir, lightColor, Rgb(world.Scenes.Ambient), Handedness.Point(eye), Rgb(sky),
             new Vector3(fogStart, fogEnd, lighting.FogEnabled ? 1f : 0f));
         SetSpots(scene);
+        _material.Shader = _shader.Shader;
+        _shader.SetTint(tint.Shader);
 
         Rlgl.SetClipPlanes(camera.NearClip, far);
         Raylib.BeginMode3D(view);
@@ -122,16 +123,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableColorBlend();
         DrawBatches(_opaque);
         Rlgl.EnableColorBlend();
-        _shadows.Draw();
+        _shadows.Draw(tint.Color * tint.Amount);
         DrawTransparent();
         _particles.Draw(world.Effects, eye, forward, camera.Transform.Right, camera.Transform.Up, Rgb(sky),
             new Vector3(fogStart, fogEnd, lighting.FogEnabled ? 1f : 0f));
         Raylib.EndMode3D();
-
-        if (_frame % PruneEveryFrames == 0)
-        {
-            Prune();
-        }
     }
 
     public void Dispose()
@@ -150,6 +146,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private static Vector3 Rgb(Engine.Rendering.Color c) => new(c.R, c.G, c.B);
+
+    /// <summary>An opaque clear colour with the widget layers the UI pass leaves to this pass laid over it.</summary>
+    private static RlColor Tinted(Vector3 color, UnderlayTint tint)
+    {
+        Vector3 c = tint.Over(color);
+        return ToRaylib(new Engine.Rendering.Color(c.X, c.Y, c.Z, 1f));
+    }
 
     /// <summary>The last enabled spot lights on live objects, up to the shader's number.</summary>
     private void SetSpots(RenderScene scene)
@@ -216,24 +219,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            if (!_batches.TryGetValue((mesh, material), out Batch? batch))
-            {
-                batch = new Batch(mesh, material);
-                _batches[(mesh, material)] = batch;
-            }
-
-            if (batch.Frame != _frame)
-            {
-                batch.Frame = _frame;
-                batch.Count = 0;
-                batch.Nearest = float.MaxValue;
-                batch.Radius = 0f;
-                _opaque.Add(batch);
-            }
-
-            batch.Nearest = MathF.Min(batch.Nearest, toCenter.Length() - radius);
-            batch.Radius = MathF.Max(batch.Radius, radius);
-            batch.Add(Handedness.ObjectMatrix(m));
+            _opaque.Add(mesh, material, Handedness.ObjectMatrix(m), toCenter.Length() - radius, radius);
             drawn++;
             triangles += mesh.TriangleCount;
         }
@@ -245,12 +231,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // which is most of a frame's cost in a software renderer. Pieces the eye stands inside (the road,
         // the ground, a stretch of scenery) lie behind everything else on most of their pixels: they go
         // after the rest, smallest first, the ground last.
-        foreach (Batch b in _opaque)
+        _opaque.Finish();
+        Span<InstanceBatch> opaque = _opaque.AsSpan();
+        foreach (ref InstanceBatch b in opaque)
         {
             b.DrawKey = b.Nearest >= 0f ? b.Nearest : BehindEverything + b.Radius;
         }
 
-        _opaque.Sort(OccludersFirst);
+        opaque.Sort(OccludersFirst);
     }
 
     /// <summary>The renderer's mesh, or its far stand-in when the eye is beyond the renderer's far distance.</summary>
@@ -269,13 +257,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _transparent[_transparentCount++] = new Transparent(mesh, material, transform);
     }
 
-    private void DrawBatches(List<Batch> batches)
+    private void DrawBatches(InstanceBatches batches)
     {
-        foreach (Batch batch in batches)
+        fixed (Matrix4x4* transforms = batches.Transforms)
         {
-            fixed (Matrix4x4* transforms = batch.Transforms)
+            foreach (ref readonly InstanceBatch batch in batches.AsSpan())
             {
-                DrawInstances(batch.Mesh, batch.Material, transforms, batch.Count);
+                DrawInstances(batch.Mesh, batch.Material, transforms + batch.Start, batch.Count);
             }
         }
     }
@@ -296,6 +284,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         BackToFront.Sort(_transparentOrder.AsSpan(0, _transparentCount));
         _seeThrough.Clear();
+        _seeThroughDraws.Clear();
+        _seeThroughFrame++;
         for (int i = 0; i < _transparentCount; i++)
         {
             ref Transparent t = ref _transparent[_transparentOrder[i].Index];
@@ -305,37 +295,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            if (!_seeThroughBatches.TryGetValue((t.Mesh, t.Material), out Batch? batch))
+            int batches = _seeThrough.Count;
+            int batch = _seeThrough.Add(t.Mesh, t.Material, Handedness.ObjectMatrix(t.Transform), 0f, 0f);
+            if (batch == batches)
             {
-                batch = new Batch(t.Mesh, t.Material);
-                _seeThroughBatches[(t.Mesh, t.Material)] = batch;
+                _seeThroughDraws.Add(new SeeThroughDraw(batch, null, t.Material));
             }
-
-            if (batch.Frame != _frame)
-            {
-                batch.Frame = _frame;
-                batch.Count = 0;
-                _seeThrough.Add(new SeeThroughDraw(batch, null, t.Material));
-            }
-
-            batch.Add(Handedness.ObjectMatrix(t.Transform));
         }
+
+        _seeThrough.Finish();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Raylib.BeginBlendMode(BlendMode.Alpha);
         Matrix4x4 identity = Matrix4x4.Identity;
-        foreach (SeeThroughDraw draw in _seeThrough)
+        fixed (Matrix4x4* transforms = _seeThrough.Transforms)
         {
-            if (draw.Merged is { } merged)
+            foreach (SeeThroughDraw draw in _seeThroughDraws)
             {
-                DrawInstances(merged.Upload(), draw.Material, &identity, 1);
-            }
-            else if (draw.Instanced is { } batch)
-            {
-                fixed (Matrix4x4* transforms = batch.Transforms)
+                if (draw.Merged is { } merged)
                 {
-                    DrawInstances(_meshes.Get(batch.Mesh), batch.Material, transforms, batch.Count);
+                    DrawInstances(merged.Upload(), draw.Material, &identity, 1);
+                }
+                else
+                {
+                    ref InstanceBatch batch = ref _seeThrough[draw.Instanced];
+                    DrawInstances(batch.Mesh, batch.Material, transforms + batch.Start, batch.Count);
                 }
             }
         }
@@ -355,11 +340,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _mergedSeeThrough[material] = merged;
         }
 
-        if (merged.Frame != _frame)
+        if (merged.Frame != _seeThroughFrame)
         {
-            merged.Frame = _frame;
+            merged.Frame = _seeThroughFrame;
             merged.Clear();
-            _seeThrough.Add(new SeeThroughDraw(null, merged, material));
+            _seeThroughDraws.Add(new SeeThroughDraw(-1, merged, material));
         }
 
         merged.Add(mesh, transform);
@@ -374,6 +359,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(material.Texture);
         Engine.Rendering.Color e = material.EmissiveColor;
         _shader.SetTextured(material.Texture != null);
+        _shader.SetTextureGlows(material.TextureGlows && material.Texture != null);
         _shader.SetEmissive(material.Emissive ? new Vector4(e.R, e.G, e.B, 1f) : Vector4.Zero);
         Raylib.DrawMeshInstanced(gpu, _material, transforms, count);
         DrawCalls++;
@@ -382,89 +368,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The last frame's draws in their order, one line each (the render benchmark's --batches).</summary>
     internal void WriteBatches(TextWriter to)
     {
-        foreach (Batch b in _opaque)
+        foreach (ref readonly InstanceBatch b in _opaque.AsSpan())
         {
             to.WriteLine(System.FormattableString.Invariant(
                 $"  opaque  {b.Mesh.Name,-28} {b.Material.Name,-20} x{b.Count,-4} {b.Mesh.TriangleCount * b.Count,7} tris  nearest {b.Nearest:0.0}  radius {b.Radius:0.0}"));
         }
 
         to.WriteLine(System.FormattableString.Invariant($"  see-through: {_transparentCount} objects"));
-        foreach (SeeThroughDraw d in _seeThrough)
+        foreach (SeeThroughDraw d in _seeThroughDraws)
         {
-            string what = d.Merged is { } m ? $"merged {m.Count} meshes" : $"{d.Instanced!.Mesh.Name} x{d.Instanced.Count}";
+            string what = d.Merged is { } m ? $"merged {m.Count} meshes" : $"{_seeThrough[d.Instanced].Mesh.Name} x{_seeThrough[d.Instanced].Count}";
             to.WriteLine(System.FormattableString.Invariant($"  see-through  {what,-28} {d.Material.Name,-20}"));
         }
     }
 
-    private void Prune()
-    {
-        foreach (((EngineMesh, EngineMaterial) key, Batch batch) in _batches)
-        {
-            if (_frame - batch.Frame > PruneEveryFrames)
-            {
-                _stale.Add(key);
-            }
-        }
-
-        foreach ((EngineMesh, EngineMaterial) key in _stale)
-        {
-            _batches.Remove(key);
-        }
-
-        _stale.Clear();
-        foreach (((EngineMesh, EngineMaterial) key, Batch batch) in _seeThroughBatches)
-        {
-            if (_frame - batch.Frame > PruneEveryFrames)
-            {
-                _stale.Add(key);
-            }
-        }
-
-        foreach ((EngineMesh, EngineMaterial) key in _stale)
-        {
-            _seeThroughBatches.Remove(key);
-        }
-
-        _stale.Clear();
-    }
-
-    /// <summary>The instances of one mesh with one material in this frame.</summary>
-    private sealed class Batch(EngineMesh mesh, EngineMaterial material)
-    {
-        public EngineMesh Mesh { get; } = mesh;
-
-        public EngineMaterial Material { get; } = material;
-
-        public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[4];
-
-        public int Count { get; set; }
-
-        public long Frame { get; set; } = -1;
-
-        /// <summary>Distance from the eye to the nearest instance's bounding sphere this frame.</summary>
-        public float Nearest { get; set; }
-
-        /// <summary>The largest instance's bounding radius this frame.</summary>
-        public float Radius { get; set; }
-
-        /// <summary>Where the batch goes in the opaque pass, smallest first.</summary>
-        public float DrawKey { get; set; }
-
-        public void Add(in Matrix4x4 transform)
-        {
-            if (Count == Transforms.Length)
-            {
-                Matrix4x4[] bigger = new Matrix4x4[Transforms.Length * 2];
-                Array.Copy(Transforms, bigger, Count);
-                Transforms = bigger;
-            }
-
-            Transforms[Count++] = transform;
-        }
-    }
-
-    /// <summary>One draw of the see-through pass: an instanced batch or one material's merged meshes.</summary>
-    private readonly record struct SeeThroughDraw(Batch? Instanced, SeeThroughBatch? Merged, EngineMaterial Material);
+    /// <summary>One draw of the see-through pass: a batch of <see cref="_seeThrough"/> or one material's merged meshes.</summary>
+    private readonly record struct SeeThroughDraw(int Instanced, SeeThroughBatch? Merged, EngineMaterial Material);
 
     /// <summary>One see-through object of this frame (its transform in the engine's frame).</summary>
     private struct Transparent(EngineMesh mesh, EngineMaterial material, Matrix4x4 transform)

@@ -6,38 +6,52 @@ namespace Velmora.Game.Tests.SceneData.Models;
 public sealed class ModelTexturesTests
 {
     /// <summary>
-    /// The home screen's edge shades are one texture each where ten stacked 7 % bands used to be: the same
-    /// ten steps of alpha, darkest at the screen's edge, one band's worth at the inner end.
+    /// The facade's bare wall shows the lit surface as it is; about four window cells in ten glow in a
+    /// light of their own and show nothing of the lit wall; the rest are dark glass.
     /// </summary>
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void TheMenuShadesStepTheAlphaOfTenStackedBands(bool top)
+    [Fact]
+    public void TheFacadeGlowsInItsLitWindowsOnly()
     {
-        ProceduralTexture shade = top ? ModelTextures.MenuTopShade : ModelTextures.MenuBottomShade;
-        Color[] pixels = shade.Generate();
-        float Alpha(int row) => pixels[row * shade.Size].A;
-        int edge = top ? 0 : shade.Size - 1;
-        int inner = top ? shade.Size - 1 : 0;
+        ProceduralTexture facade = ModelTextures.Facade;
+        Color[] pixels = facade.Generate();
+        Color At(float u, float v) => pixels[((int)(v * facade.Size) * facade.Size) + (int)(u * facade.Size)];
+        Assert.Equal(new Color(0f, 0f, 0f, 1f), At(ModelTextures.FacadeWall.X, ModelTextures.FacadeWall.Y));
 
-        Assert.Equal(1f - MathF.Pow(0.93f, 10), Alpha(edge), 4);
-        Assert.Equal(0.07f, Alpha(inner), 4);
-        var steps = new HashSet<float>();
-        for (int row = 0; row < shade.Size; row++)
+        int cells = facade.Size / ModelTextures.FacadeCell;
+        int lit = 0;
+        for (int cy = 0; cy < cells; cy++)
         {
-            steps.Add(Alpha(row));
-            Assert.Equal(Alpha(row), pixels[(row * shade.Size) + shade.Size - 1].A);
-            if (row > 0)
+            for (int cx = 0; cx < cells; cx++)
             {
-                Assert.True(top ? Alpha(row) <= Alpha(row - 1) : Alpha(row) >= Alpha(row - 1));
+                // The middle of each cell's pane.
+                Color pane = pixels[(((cy * ModelTextures.FacadeCell) + 20) * facade.Size) + (cx * ModelTextures.FacadeCell) + 16];
+                if (pane.A == 0f)
+                {
+                    lit++;
+                    Assert.True(pane.R + pane.G + pane.B > 1f, $"cell ({cx}, {cy}) glows too dimly");
+                }
+                else
+                {
+                    Assert.Equal(0f, pane.R + pane.G + pane.B);
+                    Assert.InRange(pane.A, 0.7f, 0.95f);
+                }
             }
         }
 
-        Assert.Equal(10, steps.Count);
+        Assert.InRange(lit / (float)(cells * cells), 0.3f, 0.55f);
+
+        // The signs' colours glow on the facade just as they are.
+        foreach (uint rgb in new uint[] { 0xFF3FA0, 0x3FD8FF, 0xFFB43A, 0x7CFF6A, 0xC9A872, 0xFF3030 })
+        {
+            System.Numerics.Vector2 uv = ModelTextures.FacadeGlow(Color.FromHex(rgb));
+            Assert.Equal(Color.FromHex(rgb, 0f), At(uv.X, uv.Y));
+        }
+
+        Assert.Throws<ArgumentException>(() => ModelTextures.FacadeGlow(Color.FromHex(0x123456)));
     }
 
     [Fact]
     public void TheHostIsOfferedEveryTexture() =>
         Assert.Subset(new HashSet<ProceduralTexture>(ModelTextures.All),
-            new HashSet<ProceduralTexture>([ModelTextures.Asphalt, ModelTextures.Grass, ModelTextures.MenuTopShade, ModelTextures.MenuBottomShade]));
+            new HashSet<ProceduralTexture>([ModelTextures.Asphalt, ModelTextures.Grass, ModelTextures.Checker, ModelTextures.Facade]));
 }
