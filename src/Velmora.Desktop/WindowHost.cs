@@ -83,10 +83,6 @@ internal sealed class WindowHost
             return Program.StopBeforeStart(GameSession.DataDirFor(options), "The window cannot open: " + noDisplay);
         }
 
-        // Work of the game's start that needs neither the window nor the world begins on spare cores.
-        _ = Game.GameApp.PrepareAhead();
-        TextureLibrary.MakeAhead(Game.GameApp.Textures);
-
         // From here on a quit signal ends the game through the normal quit, even while it starts.
         using QuitSignals signals = QuitSignals.Listen();
 
@@ -114,6 +110,11 @@ internal sealed class WindowHost
 
             return session;
         });
+
+        // Work of the game's start that needs neither the window nor the world begins on spare cores; even
+        // listing the textures loads the game's model types, so the window's thread does not wait for that.
+        _ = Game.GameApp.PrepareAhead();
+        _ = Task.Run(() => TextureLibrary.MakeAhead(Game.GameApp.Textures));
         Task<PreparedFont?> regular = UiFonts.Prepare(FontFinder.FileName);
         Task<PreparedFont?> bold = UiFonts.Prepare(FontFinder.BoldFileName);
         if (!OpenWindow(options))
