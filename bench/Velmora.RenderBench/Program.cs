@@ -7,6 +7,8 @@ using Velmora.Desktop.UI;
 using Velmora.Engine;
 using Velmora.Game.Core;
 using Velmora.Game.DevTools;
+using Velmora.Game.Garage;
+using Velmora.Game.UI;
 using Velmora.Game.Vehicle;
 
 namespace Velmora.RenderBench;
@@ -59,7 +61,7 @@ public static class Program
             return 0;
         }
 
-        FrameTimes(["menu", "boxes", "particles", "road1", "road2", "road3", "road4"]);
+        FrameTimes(["menu", "showroom", "boxes", "particles", "road1", "road2", "road3", "road4", "pause"]);
         StartUp(AppContext.BaseDirectory);
         return 0;
     }
@@ -72,7 +74,7 @@ public static class Program
         using FragmentCounter? fragments = FragmentCounter.TryCreate();
         Console.WriteLine($"Frame time at {Width}x{Height}, no frame cap, no MSAA: {Rounds} interleaved blocks of {FramesPerBlock} frames, scene and bare");
         Console.WriteLine("ratio: scene block / the bare block beside it (median, min); frags/px: fragments shaded in the 3D pass and in the UI per window pixel;");
-        Console.WriteLine("cpu ms: time spent submitting the 3D and UI passes (median frame)");
+        Console.WriteLine("cpu ms: time spent submitting the 3D and UI passes (median frame); B/frame: bytes allocated per frame, game and drawing, over every measured scene frame");
         Console.WriteLine("scene      objects  tris    draws  mats  particles  scene ms  bare ms  ratio med/min   3D frags/px  UI frags/px  cpu ms  B/frame");
         foreach (string name in names)
         {
@@ -92,9 +94,17 @@ public static class Program
             var sceneTimes = new List<double>();
             var bareTimes = new List<double>();
             var ratios = new List<double>();
+            var cpu = new List<double>(FramesPerBlock);
+            Action sceneFrame = () => _ = SceneFrame(world, scene, ui);
+
+            // Bytes are counted over every measured scene frame, and nothing the benchmark keeps is made
+            // between the counts.
+            long sceneBytes = 0;
             for (int round = 0; round < Rounds; round++)
             {
-                double sceneMs = Block(() => _ = SceneFrame(world, scene, ui));
+                long start = GC.GetAllocatedBytesForCurrentThread();
+                double sceneMs = Block(sceneFrame);
+                sceneBytes += GC.GetAllocatedBytesForCurrentThread() - start;
                 double bareMs = Block(BareFrame);
                 sceneTimes.Add(sceneMs);
                 bareTimes.Add(bareMs);
@@ -102,16 +112,16 @@ public static class Program
             }
 
             long before = GC.GetAllocatedBytesForCurrentThread();
-            var cpu = new List<double>();
             for (int i = 0; i < FramesPerBlock; i++)
             {
                 cpu.Add(SceneFrame(world, scene, ui));
             }
 
-            long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / FramesPerBlock;
+            sceneBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            double perFrame = sceneBytes / (double)((Rounds + 1) * FramesPerBlock);
             (double sceneFragments, double uiFragments) = fragments != null ? CountFragments(world, scene, ui, fragments) : (double.NaN, double.NaN);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{name,-10} {scene.ObjectsDrawn,7} {scene.TrianglesDrawn,6} {scene.DrawCalls,7} {scene.MaterialsUsed,5} {scene.ParticlesDrawn,10} {Median(sceneTimes),9:0.000} {Median(bareTimes),8:0.000} {Median(ratios),7:0.00}x/{ratios.Min():0.00}x {sceneFragments,12:0.00} {uiFragments,12:0.00} {Median(cpu),7:0.000} {perFrame,8}   {what}"));
+                $"{name,-10} {scene.ObjectsDrawn,7} {scene.TrianglesDrawn,6} {scene.DrawCalls,7} {scene.MaterialsUsed,5} {scene.ParticlesDrawn,10} {Median(sceneTimes),9:0.000} {Median(bareTimes),8:0.000} {Median(ratios),7:0.00}x/{ratios.Min():0.00}x {sceneFragments,12:0.00} {uiFragments,12:0.00} {Median(cpu),7:0.000} {perFrame,8:0.0}   {what}"));
             if (Batches)
             {
                 scene.WriteBatches(Console.Out);
@@ -126,13 +136,31 @@ public static class Program
     }
 
     /// <summary>
-    /// The menu as the program starts it (the game's menu scene with its home screen); "road1" to "road4"
-    /// the game's free ride at traffic density 1 in that environment, launched as --play does and driven by
-    /// the autopilot for a minute of game time after the countdown (its real traffic, scenery and HUD);
-    /// anything else a test scene.
+    /// The menu as the program starts it (the game's menu scene with its home screen); "showroom" the
+    /// garage opened from it; "road1" to "road4" the game's free ride at traffic density 1 in that
+    /// environment, launched as --play does and driven by the autopilot for a minute of game time after the
+    /// countdown (its real traffic, scenery and HUD); "pause" that ride in the suburb paused; anything else
+    /// a test scene.
     /// </summary>
     private static (GameSession Session, string What) Open(string name, string data)
     {
+        if (name == "pause")
+        {
+            (GameSession ride, string what) = Open("road1", data);
+            Autopilot.Enable(false);
+            UIManager.Instance!.OnPause();
+            SettleFrames(ride.World, 60);
+            return (ride, GameManager.Instance!.isGamePause ? what.Replace("free ride", "paused free ride", StringComparison.Ordinal) : "NOT paused");
+        }
+
+        if (name == "showroom")
+        {
+            (GameSession menu, _) = Open("menu", data);
+            UIManager.Instance!.OnPlay();
+            SettleFrames(menu.World, 120);
+            return (menu, CarSelectionView.instance != null ? "the garage's showroom" : "NOT in the showroom");
+        }
+
         if (name.Length == 5 && name.StartsWith("road", StringComparison.Ordinal) && char.IsAsciiDigit(name[4]))
         {
             int environment = name[4] - '0';
@@ -162,6 +190,14 @@ public static class Program
         GameSession session = GameSession.Start(new HostOptions { Seed = 1, DataDir = data, TestScene = name == "menu" ? null : name }, openedWindow: true);
         session.StartGame();
         return (session, name == "menu" ? "the menu" : "test scene");
+    }
+
+    private static void SettleFrames(World world, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            world.RunFrame(World.FixedFrameTime);
+        }
     }
 
     /// <summary>One frame drawn with the 3D pass and the UI each counted by a query; fragments per window pixel.</summary>

@@ -48,6 +48,7 @@ internal sealed class WindowHost
     private readonly RaylibCaptureSweeper _rayCaptures;
     private readonly QuitSignals _signals;
     private int _gameFrames;
+    private int _sceneLoads;
     private int _sweepFrames;
     private bool _screenshotFailed;
     private bool _altEnterHeld;
@@ -67,6 +68,7 @@ internal sealed class WindowHost
         // The diagnostic overlays (the frame-rate readout) wait for F3 or the option.
         _world.Gui.Visible = false;
         _display = new DisplaySettings(options.FpsCap, Automated);
+        _sceneLoads = _world.Scenes.LoadCount;
     }
 
     private static PlayerOptions Options => PlayerOptions.Current;
@@ -257,6 +259,8 @@ internal sealed class WindowHost
             _gameFrames++;
         }
 
+        ReleaseOldScene();
+
         _audio?.Pump();
         bool finished = _options.Frames is int total && _gameFrames >= total;
 
@@ -277,6 +281,24 @@ internal sealed class WindowHost
         }
 
         return finished;
+    }
+
+    /// <summary>
+    /// Right after a new scene has replaced the old one, behind the loading screen, the old scene (its
+    /// merged scenery meshes, many of them on the large-object heap) is garbage; the steady frames that
+    /// follow allocate too little for the runtime ever to collect it, so each new run kept the last one's
+    /// scene in memory, a step of about 10 MB. One full collection here hands it back.
+    /// </summary>
+    private void ReleaseOldScene()
+    {
+        int loads = _world.Scenes.LoadCount;
+        if (loads == _sceneLoads)
+        {
+            return;
+        }
+
+        _sceneLoads = loads;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     private void HostKeys()

@@ -20,7 +20,7 @@ internal sealed class ContactShadows : IDisposable
     private const byte Darkness = 190;
 
     private readonly Texture2D _dot = SoftDot.Make(0.45f);
-    private Blob[] _blobs = new Blob[32];
+    private Blob[] _blobs = new Blob[256];
     private int _count;
 
     public int Count => _count;

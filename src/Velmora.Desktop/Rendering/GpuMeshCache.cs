@@ -12,8 +12,9 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 {
     private const int KeepUnusedFrames = 600;
 
-    private readonly Dictionary<int, Entry> _entries = [];
-    private readonly List<int> _stale = [];
+    // Room for two scenes' meshes (the one leaving and the one arriving), so neither grows while running.
+    private readonly Dictionary<int, Entry> _entries = new(1024);
+    private readonly List<int> _stale = new(1024);
     private long _frame;
 
     public int Count => _entries.Count;
@@ -38,6 +39,11 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         {
             Raylib.UnloadMesh(_entries[id].Gpu);
             _entries.Remove(id);
+        }
+
+        if (_stale.Count > 0)
+        {
+            NativeHeap.Trim();
         }
 
         _stale.Clear();
@@ -120,7 +126,27 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
 
         Raylib.UploadMesh(ref gpu, false);
+        FreeCpuCopies(ref gpu);
         return gpu;
+    }
+
+    /// <summary>
+    /// The driver holds its own copy of the vertex buffers, and nothing reads them back here, so raylib's
+    /// copy goes (a third or so of a mesh's memory). The indices stay: raylib draws indexed only while the
+    /// mesh has them.
+    /// </summary>
+    private static void FreeCpuCopies(ref RlMesh gpu)
+    {
+        Raylib.MemFree(gpu.Vertices);
+        Raylib.MemFree(gpu.Normals);
+        Raylib.MemFree(gpu.TexCoords);
+        Raylib.MemFree(gpu.TexCoords2);
+        Raylib.MemFree(gpu.Colors);
+        gpu.Vertices = null;
+        gpu.Normals = null;
+        gpu.TexCoords = null;
+        gpu.TexCoords2 = null;
+        gpu.Colors = null;
     }
 
     /// <summary>A mirror turns a triangle's winding round: corners (a, b, c) are read as (a, c, b).</summary>

@@ -15,8 +15,8 @@ namespace Velmora.Desktop.Rendering;
 internal sealed unsafe class ParticleRenderer : IDisposable
 {
     private readonly Texture2D _soft = SoftDot.Make(0f);
-    private DepthKey[] _emitterOrder = new DepthKey[16];
-    private DepthKey[] _particleOrder = new DepthKey[128];
+    private DepthKey[] _emitterOrder = new DepthKey[128];
+    private DepthKey[] _particleOrder = new DepthKey[512];
 
     /// <summary>Billboards drawn in the last frame.</summary>
     public int ParticlesDrawn { get; private set; }

@@ -19,26 +19,22 @@ namespace Velmora.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private const int PruneEveryFrames = 600;
     private const float BehindEverything = 1e6f;
 
     private readonly LightingShader _shader;
     private readonly GpuMeshCache _meshes = new();
     private readonly TextureLibrary _textures;
-    private readonly Dictionary<(EngineMesh, EngineMaterial), Batch> _batches = [];
-    private readonly List<Batch> _opaque = [];
-    private readonly Dictionary<(EngineMesh, EngineMaterial), Batch> _seeThroughBatches = [];
-    private readonly List<Batch> _seeThrough = [];
+    private readonly InstanceBatches _opaque = new();
+    private readonly InstanceBatches _seeThrough = new();
     private readonly ParticleRenderer _particles = new();
     private readonly ContactShadows _shadows = new();
-    private readonly List<(EngineMesh, EngineMaterial)> _stale = [];
     private readonly HashSet<EngineMaterial> _materialsUsed = [];
-    private Transparent[] _transparent = new Transparent[16];
-    private DepthKey[] _transparentOrder = new DepthKey[16];
+    // Sized for the most see-through objects a busy road shows (every car's glass), so they never grow there.
+    private Transparent[] _transparent = new Transparent[256];
+    private DepthKey[] _transparentOrder = new DepthKey[256];
     private int _transparentCount;
-    private static readonly Comparison<Batch> OccludersFirst = static (a, b) => a.DrawKey.CompareTo(b.DrawKey);
+    private static readonly Comparison<InstanceBatch> OccludersFirst = static (a, b) => a.DrawKey.CompareTo(b.DrawKey);
     private RlMaterial _material;
-    private long _frame;
 
     /// <param name="textures">The game's textures, made ahead while the game starts.</param>
     public SceneRenderer(IEnumerable<ProceduralTexture> textures)
@@ -72,7 +68,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Draw(World world, int width, int height)
     {
-        _frame++;
         _meshes.BeginFrame();
         RenderScene scene = world.Rendering;
         Camera? camera = scene.ActiveCamera;
@@ -124,11 +119,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _particles.Draw(world.Effects, eye, forward, camera.Transform.Right, camera.Transform.Up, Rgb(sky),
             new Vector3(fogStart, fogEnd, lighting.FogEnabled ? 1f : 0f));
         Raylib.EndMode3D();
-
-        if (_frame % PruneEveryFrames == 0)
-        {
-            Prune();
-        }
     }
 
     public void Dispose()
@@ -178,7 +168,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int triangles = 0;
         foreach (MeshRenderer r in scene.Renderers)
         {
-            EngineMesh? mesh = r.Mesh;
+            EngineMesh? mesh = MeshSeen(r, eye);
             EngineMaterial? material = r.Material;
             if (!r.Visible || mesh == null || material == null || material.Color.A <= 0f || mesh.TriangleCount == 0)
             {
@@ -208,24 +198,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            if (!_batches.TryGetValue((mesh, material), out Batch? batch))
-            {
-                batch = new Batch(mesh, material);
-                _batches[(mesh, material)] = batch;
-            }
-
-            if (batch.Frame != _frame)
-            {
-                batch.Frame = _frame;
-                batch.Count = 0;
-                batch.Nearest = float.MaxValue;
-                batch.Radius = 0f;
-                _opaque.Add(batch);
-            }
-
-            batch.Nearest = MathF.Min(batch.Nearest, toCenter.Length() - radius);
-            batch.Radius = MathF.Max(batch.Radius, radius);
-            batch.Add(Handedness.ObjectMatrix(m));
+            _opaque.Add(mesh, material, Handedness.ObjectMatrix(m), toCenter.Length() - radius, radius);
             drawn++;
             triangles += mesh.TriangleCount;
         }
@@ -237,13 +210,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // which is most of a frame's cost in a software renderer. Pieces the eye stands inside (the road,
         // the ground, a stretch of scenery) lie behind everything else on most of their pixels: they go
         // after the rest, smallest first, the ground last.
-        foreach (Batch b in _opaque)
+        _opaque.Finish();
+        Span<InstanceBatch> opaque = _opaque.AsSpan();
+        foreach (ref InstanceBatch b in opaque)
         {
             b.DrawKey = b.Nearest >= 0f ? b.Nearest : BehindEverything + b.Radius;
         }
 
-        _opaque.Sort(OccludersFirst);
+        opaque.Sort(OccludersFirst);
     }
+
+    /// <summary>The renderer's mesh, or its far stand-in when the eye is beyond the renderer's far distance.</summary>
+    internal static EngineMesh? MeshSeen(MeshRenderer r, Vector3 eye) =>
+        r.FarMesh == null ? r.Mesh : r.MeshAtDistanceSquared(Vector3.DistanceSquared(r.Transform.Position, eye));
 
     private void AddTransparent(EngineMesh mesh, EngineMaterial material, in Matrix4x4 transform, float depth)
     {
@@ -257,13 +236,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _transparent[_transparentCount++] = new Transparent(mesh, material, transform);
     }
 
-    private void DrawBatches(List<Batch> batches)
+    private void DrawBatches(InstanceBatches batches)
     {
-        foreach (Batch batch in batches)
+        fixed (Matrix4x4* transforms = batches.Transforms)
         {
-            fixed (Matrix4x4* transforms = batch.Transforms)
+            foreach (ref readonly InstanceBatch batch in batches.AsSpan())
             {
-                DrawInstances(batch.Mesh, batch.Material, transforms, batch.Count);
+                DrawInstances(batch.Mesh, batch.Material, transforms + batch.Start, batch.Count);
             }
         }
     }
@@ -286,21 +265,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _transparentCount; i++)
         {
             ref Transparent t = ref _transparent[_transparentOrder[i].Index];
-            if (!_seeThroughBatches.TryGetValue((t.Mesh, t.Material), out Batch? batch))
-            {
-                batch = new Batch(t.Mesh, t.Material);
-                _seeThroughBatches[(t.Mesh, t.Material)] = batch;
-            }
-
-            if (batch.Frame != _frame)
-            {
-                batch.Frame = _frame;
-                batch.Count = 0;
-                _seeThrough.Add(batch);
-            }
-
-            batch.Add(t.Transform);
+            _seeThrough.Add(t.Mesh, t.Material, t.Transform, 0f, 0f);
         }
+
+        _seeThrough.Finish();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -328,80 +296,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The last frame's draws in their order, one line each (the render benchmark's --batches).</summary>
     internal void WriteBatches(TextWriter to)
     {
-        foreach (Batch b in _opaque)
+        foreach (ref readonly InstanceBatch b in _opaque.AsSpan())
         {
             to.WriteLine(System.FormattableString.Invariant(
                 $"  opaque  {b.Mesh.Name,-28} {b.Material.Name,-20} x{b.Count,-4} {b.Mesh.TriangleCount * b.Count,7} tris  nearest {b.Nearest:0.0}  radius {b.Radius:0.0}"));
         }
 
         to.WriteLine(System.FormattableString.Invariant($"  see-through: {_transparentCount} objects"));
-    }
-
-    private void Prune()
-    {
-        foreach (((EngineMesh, EngineMaterial) key, Batch batch) in _batches)
-        {
-            if (_frame - batch.Frame > PruneEveryFrames)
-            {
-                _stale.Add(key);
-            }
-        }
-
-        foreach ((EngineMesh, EngineMaterial) key in _stale)
-        {
-            _batches.Remove(key);
-        }
-
-        _stale.Clear();
-        foreach (((EngineMesh, EngineMaterial) key, Batch batch) in _seeThroughBatches)
-        {
-            if (_frame - batch.Frame > PruneEveryFrames)
-            {
-                _stale.Add(key);
-            }
-        }
-
-        foreach ((EngineMesh, EngineMaterial) key in _stale)
-        {
-            _seeThroughBatches.Remove(key);
-        }
-
-        _stale.Clear();
-    }
-
-    /// <summary>The instances of one mesh with one material in this frame.</summary>
-    private sealed class Batch(EngineMesh mesh, EngineMaterial material)
-    {
-        public EngineMesh Mesh { get; } = mesh;
-
-        public EngineMaterial Material { get; } = material;
-
-        public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[4];
-
-        public int Count { get; set; }
-
-        public long Frame { get; set; } = -1;
-
-        /// <summary>Distance from the eye to the nearest instance's bounding sphere this frame.</summary>
-        public float Nearest { get; set; }
-
-        /// <summary>The largest instance's bounding radius this frame.</summary>
-        public float Radius { get; set; }
-
-        /// <summary>Where the batch goes in the opaque pass, smallest first.</summary>
-        public float DrawKey { get; set; }
-
-        public void Add(in Matrix4x4 transform)
-        {
-            if (Count == Transforms.Length)
-            {
-                Matrix4x4[] bigger = new Matrix4x4[Transforms.Length * 2];
-                Array.Copy(Transforms, bigger, Count);
-                Transforms = bigger;
-            }
-
-            Transforms[Count++] = transform;
-        }
     }
 
     /// <summary>One see-through object of this frame.</summary>

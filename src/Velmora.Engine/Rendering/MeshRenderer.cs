@@ -12,6 +12,16 @@ public sealed class MeshRenderer : Component
 
     public Material? Material { get; set; }
 
+    /// <summary>
+    /// A cheaper stand-in for <see cref="Mesh"/>, drawn instead of it once the camera is farther than
+    /// <see cref="FarDistance"/> from this object: detail too small to see at that range costs triangles
+    /// and, when many objects each have their own meshes, draws. Null draws <see cref="Mesh"/> at every range.
+    /// </summary>
+    public Mesh? FarMesh { get; set; }
+
+    /// <summary>Distance from the camera to this object's origin beyond which <see cref="FarMesh"/> is drawn.</summary>
+    public float FarDistance { get; set; } = float.PositiveInfinity;
+
     /// <summary>False hides the renderer without disabling the component.</summary>
     public bool Visible { get; set; } = true;
 
@@ -22,6 +32,10 @@ public sealed class MeshRenderer : Component
     public Transform? ContactShadowGround { get; set; }
 
     internal int RenderSlot { get; set; } = -1;
+
+    /// <summary>The mesh to draw for a camera this far from the object's origin (squared, to spare a root).</summary>
+    public Mesh? MeshAtDistanceSquared(float distanceSquared) =>
+        FarMesh != null && distanceSquared > FarDistance * FarDistance ? FarMesh : Mesh;
 
     protected override void OnCopied() => RenderSlot = -1;
 

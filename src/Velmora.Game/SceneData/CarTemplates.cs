@@ -358,7 +358,7 @@ public static class CarTemplates
         return sets;
     }
 
-    /// <summary>A new pivot with the wheel's tyre and its rim as they are now (the rim of the style just put on).</summary>
+    /// <summary>A new pivot with the wheel as it is now (in the style just put on).</summary>
     private static void CopyWheel(Transform wheel, Transform set)
     {
         var pivot = new GameObject(wheel.GameObject.Name, set);
@@ -368,9 +368,12 @@ public static class CarTemplates
             MeshRenderer source = part.GameObject.GetComponent<MeshRenderer>()!;
             var copy = new GameObject(part.GameObject.Name, pivot.Transform);
             copy.Transform.SetLocalPositionAndRotation(part.LocalPosition, part.LocalRotation);
+            copy.Transform.LocalScale = part.LocalScale;
             MeshRenderer r = copy.AddComponent<MeshRenderer>();
             r.Mesh = source.Mesh;
             r.Material = source.Material;
+            r.FarMesh = source.FarMesh;
+            r.FarDistance = source.FarDistance;
         }
     }
 

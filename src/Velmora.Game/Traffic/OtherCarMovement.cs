@@ -45,8 +45,9 @@ public sealed class OtherCarMovement : Component, ITrafficVehicle
     public bool canMoveToSide;
 
     // Enabled vehicles hear the game-over event through one shared subscription: subscribing each vehicle
-    // as it is handed out would copy the event's whole listener list every time.
-    private static readonly List<OtherCarMovement> Listening = [];
+    // as it is handed out would copy the event's whole listener list every time. Room for every vehicle
+    // the pool holds, so the list never grows in the middle of a run.
+    private static readonly List<OtherCarMovement> Listening = new(512);
 
     /// <summary>
     /// Flash bodies shared by the fleet: one vehicle can start several in a burst (a volume re-opened by the

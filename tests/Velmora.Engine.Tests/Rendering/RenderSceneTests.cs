@@ -90,4 +90,44 @@ public sealed class RenderSceneTests
         sun.GameObject.SetActive(false);
         Assert.Null(world.Rendering.Sun);
     }
+
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(39.9f, false)]
+    [InlineData(40f, false)]
+    [InlineData(40.1f, true)]
+    [InlineData(5000f, true)]
+    public void AFarMeshStandsInBeyondItsDistanceOnly(float distance, bool far)
+    {
+        _ = new World();
+        var near = MeshBuilder.Box(Vector3.One);
+        var simple = MeshBuilder.Box(Vector3.One);
+        var r = GameObject.CreateTemplate("wheel").AddComponent<MeshRenderer>();
+        r.Mesh = near;
+        Assert.Same(near, r.MeshAtDistanceSquared(distance * distance));
+
+        r.FarMesh = simple;
+        Assert.Same(near, r.MeshAtDistanceSquared(distance * distance));
+        r.FarDistance = 40f;
+        Assert.Same(far ? simple : near, r.MeshAtDistanceSquared(distance * distance));
+
+        r.FarMesh = null;
+        Assert.Same(near, r.MeshAtDistanceSquared(distance * distance));
+    }
+
+    [Fact]
+    public void CopiesKeepTheirFarMeshAndDistance()
+    {
+        var world = new World();
+        GameObject template = GameObject.CreateTemplate("wheel");
+        var r = template.AddComponent<MeshRenderer>();
+        r.Mesh = MeshBuilder.Box(Vector3.One);
+        r.FarMesh = MeshBuilder.Box(Vector3.One);
+        r.FarDistance = 25f;
+
+        MeshRenderer copy = world.Instantiate(template).GetComponent<MeshRenderer>()!;
+        Assert.Same(r.FarMesh, copy.FarMesh);
+        Assert.Equal(25f, copy.FarDistance);
+        Assert.Same(r.FarMesh, copy.MeshAtDistanceSquared(26f * 26f));
+    }
 }

@@ -56,12 +56,13 @@ public sealed class CarTemplateModelTests
             {
                 Transform pivot = pivots[w]!.Transform;
                 Assert.Equal(model.Wheels[w].LocalPosition, pivot.LocalPosition);
-                Assert.Equal(Vector3.Zero, pivot.Find(ModelPartNames.Tyre)!.LocalPosition);
-                rims.Add(pivot.Find(ModelPartNames.Rim)!.GameObject.GetComponent<MeshRenderer>()!.Mesh!);
+                MeshRenderer part = Assert.Single(pivot.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true));
+                Assert.Equal(Vector3.Zero, part.Transform.LocalPosition);
+                rims.Add(part.Mesh!);
             }
         }
 
-        // Each style has its own rim, shared by its four wheels.
+        // Each style has its own wheel, shared by its four pivots.
         Assert.Equal(CarTable.WheelStyles, rims.Count);
         Assert.Equal(model.TyreSmokePositions[0], car.leftTyreSmoke!.Transform.LocalPosition);
         Assert.Equal(model.TyreSmokePositions[1], car.rightTyreSmoke!.Transform.LocalPosition);
@@ -112,7 +113,18 @@ public sealed class CarTemplateModelTests
             Assert.Equal(style == 0, set.GameObject.ActiveSelf);
             Assert.Equal(4, set.ChildCount);
             Assert.Equal(reference.Wheels[3].LocalPosition, set.GetChild(3)!.LocalPosition);
-            rims.Add(set.GetChild(0)!.Find(ModelPartNames.Rim)!.GameObject.GetComponent<MeshRenderer>()!.Mesh!);
+            rims.Add(set.GetChild(0)!.Find(ModelPartNames.Wheel)!.GameObject.GetComponent<MeshRenderer>()!.Mesh!);
+
+            // Every set's wheels are the car's size and turned outwards, near and far, like the model's own.
+            for (int w = 0; w < 4; w++)
+            {
+                Transform own = reference.Wheels[w].Find(ModelPartNames.Wheel)!;
+                MeshRenderer part = set.GetChild(w)!.Find(ModelPartNames.Wheel)!.GameObject.GetComponent<MeshRenderer>()!;
+                Assert.Equal(own.LocalScale, part.Transform.LocalScale);
+                Assert.Equal(own.LocalRotation, part.Transform.LocalRotation);
+                Assert.NotNull(part.FarMesh);
+                Assert.Equal(own.GameObject.GetComponent<MeshRenderer>()!.FarDistance, part.FarDistance);
+            }
         }
 
         Assert.Equal(CarTable.WheelStyles, rims.Count);
@@ -123,7 +135,7 @@ public sealed class CarTemplateModelTests
     {
         RunWorld run = RunWorld.Start();
         PlayerCarWheelController wheels = run.Car.Tyres[0]!.GetComponent<PlayerCarWheelController>()!;
-        Transform tyre = wheels.tyre1!.Transform.Find(ModelPartNames.Tyre)!;
+        Transform tyre = wheels.tyre1!.Transform.Find(ModelPartNames.Wheel)!;
         Vector3 offset = tyre.Position - run.Car.Transform.Position;
         Quaternion before = wheels.tyre1.Transform.LocalRotation;
 

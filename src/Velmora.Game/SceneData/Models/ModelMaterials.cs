@@ -15,8 +15,6 @@ public static class ModelMaterials
     /// <summary>Tinted window glass: dark, a little blue, no glow, and slightly see-through so the cabin reads as hollow.</summary>
     public static readonly Material Glass = Material.Lit("glass", Color.FromHex(0x1E2A36, 0.85f));
 
-    public static readonly Material Tyre = Material.Lit("tyre", Color.FromHex(0x1C1C1E));
-
     public static readonly Material HeadLight = Material.Glow("head light", Color.FromHex(0xFFF4D6));
 
     /// <summary>Head lights switched off: a pale lens that still reads as a lamp.</summary>

@@ -47,8 +47,6 @@ public static class ModelPartNames
 
     public const string WheelRearRight = "WheelRR";
 
-    /// <summary>Children of every wheel pivot.</summary>
-    public const string Tyre = "Tyre";
-
-    public const string Rim = "Rim";
+    /// <summary>The one child of every wheel pivot: tyre and rim in one renderer.</summary>
+    public const string Wheel = "Wheel";
 }

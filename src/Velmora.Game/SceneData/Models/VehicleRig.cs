@@ -14,7 +14,7 @@ internal sealed class VehicleRig
 {
     private static readonly string[] WheelNames = [ModelPartNames.WheelFrontLeft, ModelPartNames.WheelFrontRight, ModelPartNames.WheelRearLeft, ModelPartNames.WheelRearRight];
 
-    private VehicleRig(VehicleMeshes meshes, Transform body, Transform shell, MeshRenderer bodyRenderer, MeshRenderer glass, Transform[] wheels, MeshRenderer[] rims)
+    private VehicleRig(VehicleMeshes meshes, Transform body, Transform shell, MeshRenderer bodyRenderer, MeshRenderer glass, Transform[] wheels, MeshRenderer[] wheelParts)
     {
         Meshes = meshes;
         Body = body;
@@ -22,7 +22,7 @@ internal sealed class VehicleRig
         BodyRenderer = bodyRenderer;
         Glass = glass;
         Wheels = wheels;
-        Rims = rims;
+        WheelParts = wheelParts;
     }
 
     public VehicleMeshes Meshes { get; }
@@ -39,7 +39,8 @@ internal sealed class VehicleRig
 
     public Transform[] Wheels { get; }
 
-    public MeshRenderer[] Rims { get; }
+    /// <summary>The one renderer under each wheel pivot, in the order of <see cref="Wheels"/>.</summary>
+    public MeshRenderer[] WheelParts { get; }
 
     public MeshRenderer HeadLights { get; private set; } = null!;
 
@@ -75,9 +76,8 @@ internal sealed class VehicleRig
         // Tyres stand a little proud of the body's sides, so a chase camera behind and above still sees them.
         float x = hw - (d.WheelWidth * 0.5f) + 0.045f;
         var wheels = new List<Transform>();
-        var rims = new List<MeshRenderer>();
-        Mesh tyre = WheelStyles.Tyre(d.WheelRadius, d.WheelWidth);
-        Mesh rim = WheelStyles.Rim(wheelStyle, d.WheelRadius, d.WheelWidth);
+        var wheelParts = new List<MeshRenderer>();
+        Vector3 scale = WheelStyles.Scale(d.WheelRadius, d.WheelWidth);
         for (int axle = 0; axle < m.AxleZ.Length; axle++)
         {
             foreach (float s in VehicleMeshes.Sides)
@@ -85,20 +85,21 @@ internal sealed class VehicleRig
                 int n = wheels.Count;
                 string name = n < 4 ? WheelNames[n] : $"Wheel{(s < 0 ? "RL" : "RR")}{axle}";
                 Transform wheel = ModelParts.Node(name, parent, new Vector3(s * x, d.WheelRadius, m.AxleZ[axle]));
-                MeshRenderer t = ModelParts.Part(ModelPartNames.Tyre, wheel, tyre, ModelMaterials.Tyre);
-                MeshRenderer r = ModelParts.Part(ModelPartNames.Rim, wheel, rim, ModelMaterials.Painted);
+                MeshRenderer part = ModelParts.Part(ModelPartNames.Wheel, wheel, WheelStyles.Wheel(wheelStyle), ModelMaterials.Painted);
+                part.FarMesh = WheelStyles.FarWheel(wheelStyle);
+                part.FarDistance = WheelStyles.FarDistanceFor(d.WheelRadius);
+                part.Transform.LocalScale = scale;
                 if (s < 0)
                 {
-                    t.Transform.LocalRotation = Mathx.Euler(0, 180, 0);
-                    r.Transform.LocalRotation = Mathx.Euler(0, 180, 0);
+                    part.Transform.LocalRotation = Mathx.Euler(0, 180, 0);
                 }
 
                 wheels.Add(wheel);
-                rims.Add(r);
+                wheelParts.Add(part);
             }
         }
 
-        var rig = new VehicleRig(m, pivot, body, bodyRenderer, glass, [.. wheels], [.. rims])
+        var rig = new VehicleRig(m, pivot, body, bodyRenderer, glass, [.. wheels], [.. wheelParts])
         {
             HeadLights = ModelParts.Part(ModelPartNames.HeadLights, body, m.HeadLamps, ModelMaterials.HeadLightOff),
             BrakeLights = ModelParts.Part(ModelPartNames.BrakeLights, body, m.BrakeLamps, ModelMaterials.BrakeDim),
@@ -121,14 +122,15 @@ internal sealed class VehicleRig
         return rig;
     }
 
-    /// <summary>Puts the wheels' rims of another style on.</summary>
+    /// <summary>Puts wheels of another style on.</summary>
     public void SetWheelStyle(int style)
     {
-        VehicleDesign d = Meshes.Design;
-        Mesh rim = WheelStyles.Rim(style, d.WheelRadius, d.WheelWidth);
-        foreach (MeshRenderer r in Rims)
+        Mesh near = WheelStyles.Wheel(style);
+        Mesh far = WheelStyles.FarWheel(style);
+        foreach (MeshRenderer part in WheelParts)
         {
-            r.Mesh = rim;
+            part.Mesh = near;
+            part.FarMesh = far;
         }
     }
 

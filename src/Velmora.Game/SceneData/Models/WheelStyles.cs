@@ -4,9 +4,11 @@ using Velmora.Engine.Rendering;
 namespace Velmora.Game.SceneData.Models;
 
 /// <summary>
-/// The rim designs a wheel can wear, by index (the garage's wheel style). A wheel is a tyre and a rim;
-/// both meshes face +x (the outside of a right-hand wheel) and are cached per size, so every wheel of one
-/// style and size shares its meshes.
+/// The rim designs a wheel can wear, by index (the garage's wheel style). A wheel is one mesh, its tyre and
+/// its rim in vertex colours, facing +x (the outside of a right-hand wheel). One mesh per style serves every
+/// size: it is built at <see cref="ReferenceRadius"/> and <see cref="ReferenceWidth"/> and each wheel scales
+/// it to its own (<see cref="Scale"/>), so all wheels of a style on the road share one draw, and a simpler
+/// mesh of the style stands in from a distance on (<see cref="FarDistanceFor"/>).
 /// </summary>
 public static class WheelStyles
 {
@@ -15,40 +17,93 @@ public static class WheelStyles
     public const int MultiSpoke = 2;
     public const int SportDish = 3;
 
+    /// <summary>
+    /// Camera distance beyond which a wheel of the reference size is drawn as its far mesh: a few pixels
+    /// across there. Bigger wheels change farther away (<see cref="FarDistanceFor"/>).
+    /// </summary>
+    public const float FarDistance = 40f;
+
+    /// <summary>The size the shared meshes are built at.</summary>
+    internal const float ReferenceRadius = 0.33f;
+
+    internal const float ReferenceWidth = 0.24f;
+
     public static readonly IReadOnlyList<string> Names = ["Steel", "Five spoke", "Multi spoke", "Sport dish"];
+
+    /// <summary>The tyre's rubber, in the vertex colours the painted material multiplies.</summary>
+    private static readonly Color Rubber = Color.FromHex(0x1C1C1E);
+
+    /// <summary>Each style's rim as a far wheel shows it: the near rim's faces averaged as they are seen head-on.</summary>
+    private static readonly uint[] FarRimColours = [0xA0A4A9, 0x818487, 0x46484C, 0x3B1C20];
 
     public static int Count => Names.Count;
 
-    internal static Mesh Tyre(float radius, float width) =>
-        ModelParts.Cached($"tyre {radius:F3} {width:F3}", () =>
-        {
-            // Twelve sides with a rounded outer shoulder (+x, turned outwards on the left like the rims): round
-            // enough at road distances, a third of the triangles of a capped cylinder with shoulder rings.
-            float hw = width * 0.5f;
-            Span<Vector2> profile =
-            [
-                new(-hw, 0f), new(-hw, radius), new(hw - 0.015f, radius), new(hw + 0.015f, radius * 0.9f), new(hw + 0.015f, 0f),
-            ];
-            return new ShapeBuilder().Lathe(profile, TyreSides, Color.White).Build("tyre");
-        });
-
-    /// <summary>The rim of a style (wrapped into range) for a tyre of that size.</summary>
-    internal static Mesh Rim(int style, float radius, float width)
+    /// <summary>The wheel of a style (wrapped into range), tyre and rim in one mesh.</summary>
+    internal static Mesh Wheel(int style)
     {
-        style = ((style % Count) + Count) % Count;
-        return ModelParts.Cached($"rim {style} {radius:F3} {width:F3}", () => BuildRim(style, radius, width));
+        style = Wrap(style);
+        return ModelParts.Cached($"wheel {style}", () =>
+        {
+            var b = new ShapeBuilder();
+            Tyre(b, ReferenceRadius, ReferenceWidth);
+            Rim(b, style, ReferenceRadius, ReferenceWidth);
+            return b.Build($"wheel {Names[style]}");
+        });
     }
+
+    /// <summary>
+    /// The wheel of a style as seen from afar: an eight-sided tyre with a flat rim in the near rim's mean
+    /// colour, a quarter of the near wheel's triangles. It has no inner face: beyond the far distance that
+    /// face is seen edge-on under the body, a fraction of a pixel.
+    /// </summary>
+    internal static Mesh FarWheel(int style)
+    {
+        style = Wrap(style);
+        return ModelParts.Cached($"far wheel {style}", () =>
+        {
+            float r = ReferenceRadius;
+            float hw = ReferenceWidth * 0.5f;
+            Span<Vector2> profile = [new(-hw, r), new(hw, r)];
+            return new ShapeBuilder()
+                .Lathe(profile, FarSides, Rubber)
+                .Disc(hw, r, FarSides, Rubber)
+                .Disc(hw + 0.02f, r * 0.66f, FarSides, Color.FromHex(FarRimColours[style]))
+                .Build($"wheel {Names[style]} far");
+        });
+    }
+
+    /// <summary>The scale that fits the shared meshes to a wheel of this radius and width.</summary>
+    internal static Vector3 Scale(float radius, float width) =>
+        new(width / ReferenceWidth, radius / ReferenceRadius, radius / ReferenceRadius);
+
+    /// <summary>Where a wheel of this radius looks as small as a reference wheel does at <see cref="FarDistance"/>.</summary>
+    internal static float FarDistanceFor(float radius) => FarDistance * radius / ReferenceRadius;
+
+    private static int Wrap(int style) => ((style % Count) + Count) % Count;
 
     /// <summary>Sides of the tyre and of the rim's outer discs.</summary>
     private const int TyreSides = 12;
+
+    private const int FarSides = 8;
+
+    private static void Tyre(ShapeBuilder b, float radius, float width)
+    {
+        // Twelve sides with a rounded outer shoulder (+x, turned outwards on the left like the rims): round
+        // enough at road distances, a third of the triangles of a capped cylinder with shoulder rings.
+        float hw = width * 0.5f;
+        Span<Vector2> profile =
+        [
+            new(-hw, 0f), new(-hw, radius), new(hw - 0.015f, radius), new(hw + 0.015f, radius * 0.9f), new(hw + 0.015f, 0f),
+        ];
+        b.Lathe(profile, TyreSides, Rubber);
+    }
 
     /// <summary>
     /// Flat layers facing +x that step outwards (so no two faces fight for the same depth): the rim is only
     /// ever seen from outside, and at road distances its layers read as depth.
     /// </summary>
-    private static Mesh BuildRim(int style, float radius, float width)
+    private static void Rim(ShapeBuilder b, int style, float radius, float width)
     {
-        var b = new ShapeBuilder();
         float r = radius * 0.66f;
         float x = (width * 0.5f) + 0.02f;
 
@@ -98,7 +153,5 @@ public static class WheelStyles
                 Disc(r * 0.22f, 0.03f, 0xD0202A, 8);
                 break;
         }
-
-        return b.Build($"rim {Names[style]}");
     }
 }

@@ -35,9 +35,14 @@ public sealed class CarModelsTests
             Assert.InRange(MathF.Abs(p.X), 0.5f, car.Size.X * 0.5f);
             Assert.InRange(MathF.Abs(p.Z - car.Center.Z) + car.WheelRadius, 0.8f, car.Size.Z * 0.5f);
 
-            // The pivot is the wheel centre: the tyre is centred on it, and the wheel does not sit under the body pivot.
-            MeshRenderer tyre = wheel.GameObject.GetComponentInChildren<MeshRenderer>()!;
-            Assert.True(Vector3.Distance(tyre.Mesh!.BoundsCenter, Vector3.Zero) < 0.02f);
+            // The pivot is the wheel centre: the wheel's one renderer turns about the axle through it, at the
+            // design's size whatever size its shared mesh is built at, and it does not sit under the body pivot.
+            MeshRenderer part = Assert.Single(MeshChecks.Renderers(wheel));
+            (Vector3 min, Vector3 max) = MeshChecks.Bounds([part]);
+            Assert.Equal(p.Y, (min.Y + max.Y) * 0.5f, 3);
+            Assert.Equal(p.Z, (min.Z + max.Z) * 0.5f, 3);
+            Assert.Equal(car.WheelRadius, (max.Y - min.Y) * 0.5f, 3);
+            Assert.Equal(car.WheelRadius, (max.Z - min.Z) * 0.5f, 2);
             Assert.False(wheel.IsChildOf(car.Body));
         }
 
@@ -144,36 +149,70 @@ public sealed class CarModelsTests
     }
 
     [Fact]
-    public void WheelStylesSwapTheRimsOnly()
+    public void WheelStylesSwapEachWheelsOneMeshAndItsFarStandIn()
     {
         _world.MakeCurrent();
         Assert.True(WheelStyles.Count >= 2);
         CarModel car = CarModels.Build(2, MeshChecks.Root(), CarModels.CreateBodyMaterial(2), WheelStyles.Steel);
-        MeshRenderer Rim(int wheel) => car.Wheels[wheel].Find("Rim")!.GameObject.GetComponent<MeshRenderer>()!;
-        Mesh tyre = car.Wheels[0].Find("Tyre")!.GameObject.GetComponent<MeshRenderer>()!.Mesh!;
-        var rims = new HashSet<Mesh>();
+        MeshRenderer Part(int wheel) => Assert.Single(MeshChecks.Renderers(car.Wheels[wheel]));
+        var meshes = new HashSet<Mesh>();
         for (int style = 0; style < WheelStyles.Count; style++)
         {
             car.SetWheelStyle(style);
             Assert.Equal(style, car.WheelStyle);
-            Assert.Same(Rim(0).Mesh, Rim(3).Mesh);
-            MeshChecks.AssertSound(Rim(0).Mesh!);
-            rims.Add(Rim(0).Mesh!);
+            Assert.Same(Part(0).Mesh, Part(3).Mesh);
+            Assert.Same(Part(0).FarMesh, Part(3).FarMesh);
+            Assert.Same(ModelMaterials.Painted, Part(0).Material);
+            Mesh near = Part(0).Mesh!;
+            Mesh far = Part(0).FarMesh!;
+            meshes.Add(near);
+            meshes.Add(far);
+            foreach (Mesh mesh in new[] { near, far })
+            {
+                MeshChecks.AssertSound(mesh);
+                AssertRimInFrontOfTheTyre(mesh);
+            }
 
-            // Rims sit in front of the tyre's outer face, and a whole wheel stays cheap: traffic has dozens.
-            Assert.True(Rim(1).Mesh!.BoundsMin.X > tyre.BoundsMax.X);
-            Assert.InRange(tyre.TriangleCount + Rim(0).Mesh!.TriangleCount, 1, 160);
+            // A whole wheel stays cheap, traffic has dozens; the far one is much cheaper and just as big, so
+            // nothing grows or shrinks as a wheel passes its far distance.
+            Assert.InRange(near.TriangleCount, 1, 160);
+            Assert.True(far.TriangleCount * 2 < near.TriangleCount, $"{far.TriangleCount} far triangles against {near.TriangleCount}");
+            Assert.Equal(near.BoundsMax.Y, far.BoundsMax.Y, 3);
+            Assert.Equal(near.BoundsMin.X, far.BoundsMin.X, 3);
         }
 
-        MeshChecks.AssertSound(tyre);
-        Assert.Equal(WheelStyles.Count, rims.Count);
-        Assert.Same(tyre, car.Wheels[0].Find("Tyre")!.GameObject.GetComponent<MeshRenderer>()!.Mesh);
+        Assert.Equal(WheelStyles.Count * 2, meshes.Count);
 
         // Rims face outwards on both sides.
-        Assert.True(Vector3.Transform(Vector3.UnitX, Rim(0).Transform.Rotation).X < -0.99f);
-        Assert.True(Vector3.Transform(Vector3.UnitX, Rim(1).Transform.Rotation).X > 0.99f);
+        Assert.True(Vector3.Transform(Vector3.UnitX, Part(0).Transform.Rotation).X < -0.99f);
+        Assert.True(Vector3.Transform(Vector3.UnitX, Part(1).Transform.Rotation).X > 0.99f);
         car.SetWheelStyle(WheelStyles.Count + 1);
         Assert.Equal(1, car.WheelStyle);
+    }
+
+    /// <summary>
+    /// The tyre is the rubber-coloured part of a wheel mesh; every rim vertex stands clear in front of its
+    /// outer face (+x), so the two never fight for the same depth.
+    /// </summary>
+    private static void AssertRimInFrontOfTheTyre(Mesh wheel)
+    {
+        Color rubber = Color.FromHex(0x1C1C1E);
+        float tyreFront = float.MinValue;
+        float rimBack = float.MaxValue;
+        for (int i = 0; i < wheel.VertexCount; i++)
+        {
+            if (wheel.Colors[i] == rubber)
+            {
+                tyreFront = MathF.Max(tyreFront, wheel.Positions[i].X);
+            }
+            else
+            {
+                rimBack = MathF.Min(rimBack, wheel.Positions[i].X);
+            }
+        }
+
+        Assert.True(tyreFront > float.MinValue && rimBack < float.MaxValue, $"{wheel.Name}: no tyre or no rim");
+        Assert.True(rimBack > tyreFront, $"{wheel.Name}: the rim reaches back to {rimBack}, behind the tyre's face at {tyreFront}");
     }
 
     [Fact]

@@ -47,6 +47,35 @@ public sealed class TrafficModelsTests
         Assert.InRange(max.Z - min.Z, car.Size.Z - 0.05f, car.Size.Z + 0.4f);
     }
 
+    [Fact]
+    public void EachWheelIsOneRendererAndTheFleetSharesOneWheelMeshPerStyleWhateverItsSize()
+    {
+        _world.MakeCurrent();
+        var near = new HashSet<Mesh>();
+        var far = new HashSet<Mesh>();
+        var sizes = new HashSet<float>();
+        var farPerRadius = new HashSet<float>();
+        foreach (string name in TrafficModels.Names)
+        {
+            TrafficModel car = TrafficModels.Build(name, MeshChecks.Root());
+            sizes.Add(car.WheelRadius);
+            foreach (Transform wheel in car.Wheels)
+            {
+                MeshRenderer part = Assert.Single(MeshChecks.Renderers(wheel));
+                near.Add(part.Mesh!);
+                far.Add(part.FarMesh!);
+                farPerRadius.Add(MathF.Round(part.FarDistance / car.WheelRadius, 1));
+            }
+        }
+
+        // Wheels of many sizes, drawn in a handful of batches near and a handful far; each turns to its far
+        // mesh where it is as small on screen as the others do (a bus's wheels farther away than a hatch's).
+        Assert.True(sizes.Count >= 4, $"{sizes.Count} wheel sizes");
+        Assert.InRange(near.Count, 1, WheelStyles.Count);
+        Assert.Equal(near.Count, far.Count);
+        Assert.Single(farPerRadius);
+    }
+
     [Theory]
     [MemberData(nameof(Templates))]
     public void IndicatorsSitOnTheirSidesAndTheBrakeLightAtTheRear(string name)
@@ -141,7 +170,7 @@ public sealed class TrafficModelsTests
         Assert.NotSame(model.IndicatorLeft.Transform, left);
         Assert.Same(model.IndicatorLeft.GetComponent<MeshRenderer>()!.Mesh, left.GameObject.GetComponent<MeshRenderer>()!.Mesh);
         Assert.False(left.GameObject.ActiveSelf);
-        Assert.NotNull(copy.Transform.FindDeep(ModelPartNames.WheelFrontLeft)!.Find(ModelPartNames.Rim));
+        Assert.NotNull(copy.Transform.FindDeep(ModelPartNames.WheelFrontLeft)!.Find(ModelPartNames.Wheel));
 
         // Only the body casts a contact shadow, on the copy's own root where its wheels stand.
         Transform shell = copy.Transform.FindDeep(ModelPartNames.BodyShell)!;
