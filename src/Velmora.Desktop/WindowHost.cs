@@ -116,7 +116,7 @@ internal sealed class WindowHost
         // Work of the game's start that needs neither the window nor the world begins on spare cores; even
         // listing the textures loads the game's model types, so the window's thread does not wait for that.
         _ = Game.GameApp.PrepareAhead();
-        _ = Task.Run(() => TextureLibrary.MakeAhead(Game.GameApp.Textures));
+        Task texturesListed = Task.Run(() => TextureLibrary.MakeAhead(Game.GameApp.Textures));
         Task<PreparedFont?> regular = UiFonts.Prepare(FontFinder.FileName);
         Task<PreparedFont?> bold = UiFonts.Prepare(FontFinder.BoldFileName);
         if (!OpenWindow(options))
@@ -127,6 +127,8 @@ internal sealed class WindowHost
 
         // The renderers need the window, not the world: the shaders, the fonts' atlases and the textures
         // are made while the game is still starting.
+        // The library takes over the textures started ahead; the listing is long done once the window is open.
+        texturesListed.GetAwaiter().GetResult();
         var scene = new SceneRenderer(Game.GameApp.Textures);
         UiFonts fonts = UiFonts.Upload(regular, bold);
         GameSession started;
