@@ -18,8 +18,8 @@ namespace Velmora.RenderBench;
 /// raylib frame (clear and one line of text) in the same window, and the time from process start to the
 /// first drawn frame of the game against a bare raylib window. Run under a display (xvfb-run on a server);
 /// scene names as arguments ("menu", "boxes", "particles", "road1" …, see <see cref="Open"/>) measure only
-/// those frames, and
-/// --startup only the start-up.
+/// those frames, --startup only the start-up, and --shots DIR writes the menu screens as PNGs (the same
+/// pixels on every run, for comparing the look before and after a change).
 /// </summary>
 public static class Program
 {
@@ -42,6 +42,12 @@ public static class Program
         {
             Console.Error.WriteLine("Needs a display: run under xvfb-run -a -s \"-screen 0 1280x720x24\".");
             return 1;
+        }
+
+        if (args.Length > 1 && args[0] == "--shots")
+        {
+            Shots(args[1]);
+            return 0;
         }
 
         if (args.Length > 0 && args[0] == "--startup")
@@ -198,6 +204,77 @@ public static class Program
         {
             world.RunFrame(World.FixedFrameTime);
         }
+    }
+
+    /// <summary>
+    /// The menu's screens after fixed numbers of game frames from a fresh start, reached through the handlers
+    /// their buttons call: the backdrop and the tweens stand where they stood on the last run.
+    /// </summary>
+    private static void Shots(string folder)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, "Velmora render bench");
+        Raylib.SetTargetFPS(0);
+        Directory.CreateDirectory(folder);
+        foreach (string screen in (string[])["home", "social", "options", "garage", "modes", "roads"])
+        {
+            string data = Path.Combine(Path.GetTempPath(), "velmora-bench-shots-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+            (GameSession session, _) = Open("menu", data);
+            World world = session.World;
+            var scene = new SceneRenderer(Velmora.Game.GameApp.Textures);
+            var ui = new UiRenderer(world.Log, scene.Textures);
+            void Run(int frames)
+            {
+                for (int i = 0; i < frames; i++)
+                {
+                    SceneFrame(world, scene, ui);
+                }
+            }
+
+            Run(200);
+            Velmora.Game.UI.UIManager menus = Velmora.Game.UI.UIManager.Instance!;
+            switch (screen)
+            {
+                case "social":
+                    menus.OnSocial();
+                    break;
+                case "options":
+                    menus.OnOptions();
+                    break;
+                case "garage":
+                    menus.OnPlay();
+                    break;
+                case "modes":
+                    menus.OnPlay();
+                    Run(200);
+                    menus.OnStartGame();
+                    break;
+                case "roads":
+                    menus.OnPlay();
+                    Run(200);
+                    menus.OnStartGame();
+                    Run(60);
+                    menus.ChooseMode("ModeCard_OneWay");
+                    break;
+            }
+
+            Run(200);
+            world.RunFrame(World.FixedFrameTime);
+            Raylib.BeginDrawing();
+            scene.Draw(world, Width, Height);
+            ui.Draw(world, Width, Height);
+            Rlgl.DrawRenderBatchActive();
+            Image image = Raylib.LoadImageFromScreen();
+            Raylib.ExportImage(image, Path.Combine(folder, screen + ".png"));
+            Raylib.UnloadImage(image);
+            Raylib.EndDrawing();
+            ui.Dispose();
+            scene.Dispose();
+            Directory.Delete(data, recursive: true);
+        }
+
+        Raylib.CloseWindow();
+        Console.WriteLine("Menu screens written to " + Path.GetFullPath(folder));
     }
 
     /// <summary>One frame drawn with the 3D pass and the UI each counted by a query; fragments per window pixel.</summary>

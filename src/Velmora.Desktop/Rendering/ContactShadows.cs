@@ -42,8 +42,13 @@ internal sealed class ContactShadows : IDisposable
         _blobs[_count++] = new Blob(center, x, z);
     }
 
-    /// <summary>Draws inside the 3D mode after the opaque pass: blended, depth-tested, not depth-writing.</summary>
-    public void Draw()
+    /// <summary>
+    /// Draws inside the 3D mode after the opaque pass: blended, depth-tested, not depth-writing. The blobs
+    /// darken towards black; under a tint the view's pixels are already tinted, so they darken towards the
+    /// tint's share instead (<paramref name="floor"/>: its colour times its amount), which keeps a shadow
+    /// exactly what it would be under a layer blended over the finished view.
+    /// </summary>
+    public void Draw(Vector3 floor)
     {
         if (_count == 0)
         {
@@ -56,7 +61,7 @@ internal sealed class ContactShadows : IDisposable
         Raylib.BeginBlendMode(BlendMode.Alpha);
         Rlgl.SetTexture(_dot.Id);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(0, 0, 0, Darkness);
+        Rlgl.Color4ub(ParticleRenderer.Byte(floor.X), ParticleRenderer.Byte(floor.Y), ParticleRenderer.Byte(floor.Z), Darkness);
         for (int i = 0; i < _count; i++)
         {
             ref readonly Blob b = ref _blobs[i];

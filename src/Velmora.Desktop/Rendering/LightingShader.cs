@@ -7,7 +7,11 @@ namespace Velmora.Desktop.Rendering;
 /// lamps on the road at night), emissive surfaces and distance fog that fades into the sky. A spot's
 /// falloff is quadratic to its range and soft at the cone's rim; its incidence term is boosted, since a
 /// lamp just above the road meets it at a grazing angle that plain Lambert would all but black out. Every draw is instanced (one instance for single objects), because raylib
-/// feeds model matrices to an instanced shader through the "instanceTransform" attribute.
+/// feeds model matrices to an instanced shader through the "instanceTransform" attribute. It is compiled
+/// twice, with and without the spot lights: a software renderer runs a loop's body once for every
+/// fragment even when no lamp is on, so frames without lamps use the program that has none. A tint (a
+/// colour and its amount) is laid over every lit pixel last, so a screen's dimming of the 3D view is
+/// shaded here instead of blended over the finished frame.
 /// </summary>
 internal sealed unsafe class LightingShader : IDisposable
 {
@@ -57,6 +61,7 @@ internal sealed unsafe class LightingShader : IDisposable
         uniform vec4 spotDir[3];
         uniform vec3 spotColor[3];
         uniform int spotCount;
+        uniform vec4 tint;
         out vec4 finalColor;
         void main()
         {
@@ -65,7 +70,7 @@ internal sealed unsafe class LightingShader : IDisposable
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDir), 0.0);
             vec3 light = ambient + lightColor * diffuse;
-            // Only the lamps switched on are walked: by day there are none and this costs nothing.
+        #if SPOTS
             for (int i = 0; i < spotCount; i++)
             {
                 vec3 toLamp = spotPos[i].xyz - fragPosition;
@@ -78,6 +83,7 @@ internal sealed unsafe class LightingShader : IDisposable
                     light += spotColor[i] * (cone * fall * fall * clamp(dot(n, l) * 3.0, 0.0, 1.0));
                 }
             }
+        #endif
 
             vec3 color = emissive.w > 0.5
                 ? emissive.rgb * texel.rgb * fragColor.rgb
@@ -88,22 +94,14 @@ internal sealed unsafe class LightingShader : IDisposable
                 float dist = length(viewPos - fragPosition);
                 fog = clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
             }
-            finalColor = vec4(mix(color, fogColor, fog), albedo.a);
+            // Clamped first, as the frame buffer would have held it before a layer was blended over it.
+            finalColor = vec4(mix(clamp(mix(color, fogColor, fog), 0.0, 1.0), tint.rgb, tint.a), albedo.a);
         }
         """;
 
-    private readonly int _lightDir;
-    private readonly int _lightColor;
-    private readonly int _ambient;
-    private readonly int _emissive;
-    private readonly int _viewPos;
-    private readonly int _fogColor;
-    private readonly int _fogParams;
-    private readonly int _textured;
-    private readonly int _spotPos;
-    private readonly int _spotDir;
-    private readonly int _spotColor;
-    private readonly int _spotCount;
+    private readonly Program _lamps;
+    private readonly Program _plain;
+    private Program _active;
     private readonly System.Numerics.Vector4[] _spotPositions = new System.Numerics.Vector4[Spots];
     private readonly System.Numerics.Vector4[] _spotDirections = new System.Numerics.Vector4[Spots];
     private readonly System.Numerics.Vector3[] _spotColors = new System.Numerics.Vector3[Spots];
@@ -113,38 +111,26 @@ internal sealed unsafe class LightingShader : IDisposable
 
     public LightingShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        if (!Raylib.IsShaderValid(Shader))
-        {
-            throw new InvalidOperationException("The lighting shader did not compile (OpenGL 3.3 is needed).");
-        }
-
-        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
-        _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
-        _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
-        _ambient = Raylib.GetShaderLocation(Shader, "ambient");
-        _emissive = Raylib.GetShaderLocation(Shader, "emissive");
-        _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
-        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
-        _fogParams = Raylib.GetShaderLocation(Shader, "fogParams");
-        _textured = Raylib.GetShaderLocation(Shader, "textured");
-        _spotPos = Raylib.GetShaderLocation(Shader, "spotPos");
-        _spotDir = Raylib.GetShaderLocation(Shader, "spotDir");
-        _spotColor = Raylib.GetShaderLocation(Shader, "spotColor");
-        _spotCount = Raylib.GetShaderLocation(Shader, "spotCount");
+        _lamps = new Program(spots: true);
+        _plain = new Program(spots: false);
+        _active = _plain;
     }
 
-    public Shader Shader { get; }
+    /// <summary>The program for this frame's lamps, chosen by <see cref="ApplySpots"/>; set it on the material after that.</summary>
+    public Shader Shader => _active.Shader;
 
     public void SetFrame(System.Numerics.Vector3 lightDir, System.Numerics.Vector3 lightColor, System.Numerics.Vector3 ambient,
         System.Numerics.Vector3 viewPos, System.Numerics.Vector3 fogColor, System.Numerics.Vector3 fogParams)
     {
-        Raylib.SetShaderValue(Shader, _lightDir, lightDir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _lightColor, lightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _viewPos, viewPos, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogParams, fogParams, ShaderUniformDataType.Vec3);
+        _lamps.SetFrame(lightDir, lightColor, ambient, viewPos, fogColor, fogParams);
+        _plain.SetFrame(lightDir, lightColor, ambient, viewPos, fogColor, fogParams);
+    }
+
+    /// <summary>The colour laid over every lit pixel and its amount (0 leaves the pixels as they are).</summary>
+    public void SetTint(System.Numerics.Vector4 tint)
+    {
+        Raylib.SetShaderValue(_lamps.Shader, _lamps.Tint, tint, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_plain.Shader, _plain.Tint, tint, ShaderUniformDataType.Vec4);
     }
 
     /// <summary>
@@ -158,37 +144,110 @@ internal sealed unsafe class LightingShader : IDisposable
         _spotColors[index] = color;
     }
 
-    /// <summary>Sends the frame's first <paramref name="count"/> spot lights.</summary>
+    /// <summary>Sends the frame's first <paramref name="count"/> spot lights and picks the program for them.</summary>
     public void ApplySpots(int count)
     {
-        Raylib.SetShaderValue(Shader, _spotCount, count, ShaderUniformDataType.Int);
+        _active = count > 0 ? _lamps : _plain;
         if (count == 0)
         {
             return;
         }
 
+        Shader shader = _lamps.Shader;
+        Raylib.SetShaderValue(shader, _lamps.SpotCount, count, ShaderUniformDataType.Int);
         fixed (System.Numerics.Vector4* p = _spotPositions)
         {
-            Raylib.SetShaderValueV(Shader, _spotPos, p, ShaderUniformDataType.Vec4, Spots);
+            Raylib.SetShaderValueV(shader, _lamps.SpotPos, p, ShaderUniformDataType.Vec4, Spots);
         }
 
         fixed (System.Numerics.Vector4* d = _spotDirections)
         {
-            Raylib.SetShaderValueV(Shader, _spotDir, d, ShaderUniformDataType.Vec4, Spots);
+            Raylib.SetShaderValueV(shader, _lamps.SpotDir, d, ShaderUniformDataType.Vec4, Spots);
         }
 
         fixed (System.Numerics.Vector3* c = _spotColors)
         {
-            Raylib.SetShaderValueV(Shader, _spotColor, c, ShaderUniformDataType.Vec3, Spots);
+            Raylib.SetShaderValueV(shader, _lamps.SpotColor, c, ShaderUniformDataType.Vec3, Spots);
         }
     }
 
     public void SetEmissive(System.Numerics.Vector4 emissive) =>
-        Raylib.SetShaderValue(Shader, _emissive, emissive, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_active.Shader, _active.Emissive, emissive, ShaderUniformDataType.Vec4);
 
     /// <summary>Untextured surfaces skip the texture fetch, a good part of a fragment's cost in software.</summary>
     public void SetTextured(bool textured) =>
-        Raylib.SetShaderValue(Shader, _textured, textured ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(_active.Shader, _active.Textured, textured ? 1 : 0, ShaderUniformDataType.Int);
 
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    public void Dispose()
+    {
+        Raylib.UnloadShader(_lamps.Shader);
+        Raylib.UnloadShader(_plain.Shader);
+    }
+
+    /// <summary>One compiled variant of the shader and its uniform locations.</summary>
+    private sealed class Program
+    {
+        public Program(bool spots)
+        {
+            Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment.Replace("#version 330", spots ? "#version 330\n#define SPOTS 1" : "#version 330\n#define SPOTS 0", StringComparison.Ordinal));
+            if (!Raylib.IsShaderValid(Shader))
+            {
+                throw new InvalidOperationException("The lighting shader did not compile (OpenGL 3.3 is needed).");
+            }
+
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+            LightDir = Raylib.GetShaderLocation(Shader, "lightDir");
+            LightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+            Ambient = Raylib.GetShaderLocation(Shader, "ambient");
+            Emissive = Raylib.GetShaderLocation(Shader, "emissive");
+            ViewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+            FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+            FogParams = Raylib.GetShaderLocation(Shader, "fogParams");
+            Textured = Raylib.GetShaderLocation(Shader, "textured");
+            Tint = Raylib.GetShaderLocation(Shader, "tint");
+            SpotPos = Raylib.GetShaderLocation(Shader, "spotPos");
+            SpotDir = Raylib.GetShaderLocation(Shader, "spotDir");
+            SpotColor = Raylib.GetShaderLocation(Shader, "spotColor");
+            SpotCount = Raylib.GetShaderLocation(Shader, "spotCount");
+        }
+
+        public Shader Shader { get; }
+
+        public int LightDir { get; }
+
+        public int LightColor { get; }
+
+        public int Ambient { get; }
+
+        public int Emissive { get; }
+
+        public int ViewPos { get; }
+
+        public int FogColor { get; }
+
+        public int FogParams { get; }
+
+        public int Textured { get; }
+
+        public int Tint { get; }
+
+        public int SpotPos { get; }
+
+        public int SpotDir { get; }
+
+        public int SpotColor { get; }
+
+        public int SpotCount { get; }
+
+        public void SetFrame(System.Numerics.Vector3 lightDir, System.Numerics.Vector3 lightColor, System.Numerics.Vector3 ambient,
+            System.Numerics.Vector3 viewPos, System.Numerics.Vector3 fogColor, System.Numerics.Vector3 fogParams)
+        {
+            Raylib.SetShaderValue(Shader, LightDir, lightDir, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, LightColor, lightColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, Ambient, ambient, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, ViewPos, viewPos, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, FogColor, fogColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, FogParams, fogParams, ShaderUniformDataType.Vec3);
+        }
+    }
 }

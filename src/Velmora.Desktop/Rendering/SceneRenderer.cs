@@ -6,6 +6,7 @@ using EngineMaterial = Velmora.Engine.Rendering.Material;
 using EngineMesh = Velmora.Engine.Rendering.Mesh;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
+using UnderlayTint = Velmora.Desktop.UI.UnderlayTint;
 
 namespace Velmora.Desktop.Rendering;
 
@@ -71,15 +72,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.BeginFrame();
         RenderScene scene = world.Rendering;
         Camera? camera = scene.ActiveCamera;
+        UnderlayTint tint = UnderlayTint.Of(world, width, height);
         if (camera == null)
         {
-            Raylib.ClearBackground(new RlColor(12, 14, 20, 255));
+            Raylib.ClearBackground(Tinted(new Vector3(12f, 14f, 20f) / 255f, tint));
             DrawCalls = ObjectsDrawn = 0;
             return;
         }
 
         Engine.Rendering.Color sky = camera.Background;
-        Raylib.ClearBackground(ToRaylib(sky));
+        Raylib.ClearBackground(Tinted(Rgb(sky), tint));
 
         QualityLevel quality = QualityLevels.Get(scene.Quality);
         float far = MathF.Min(camera.FarClip, quality.DrawDistance);
@@ -105,6 +107,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.SetFrame(lightDir, lightColor, Rgb(world.Scenes.Ambient), Handedness.Point(eye), Rgb(sky),
             new Vector3(fogStart, fogEnd, lighting.FogEnabled ? 1f : 0f));
         SetSpots(scene);
+        _material.Shader = _shader.Shader;
+        _shader.SetTint(tint.Shader);
 
         Rlgl.SetClipPlanes(camera.NearClip, far);
         Raylib.BeginMode3D(view);
@@ -114,7 +118,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableColorBlend();
         DrawBatches(_opaque);
         Rlgl.EnableColorBlend();
-        _shadows.Draw();
+        _shadows.Draw(tint.Color * tint.Amount);
         DrawTransparent();
         _particles.Draw(world.Effects, eye, forward, camera.Transform.Right, camera.Transform.Up, Rgb(sky),
             new Vector3(fogStart, fogEnd, lighting.FogEnabled ? 1f : 0f));
@@ -132,6 +136,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private static Vector3 Rgb(Engine.Rendering.Color c) => new(c.R, c.G, c.B);
+
+    /// <summary>An opaque clear colour with the widget layers the UI pass leaves to this pass laid over it.</summary>
+    private static RlColor Tinted(Vector3 color, UnderlayTint tint)
+    {
+        Vector3 c = tint.Over(color);
+        return ToRaylib(new Engine.Rendering.Color(c.X, c.Y, c.Z, 1f));
+    }
 
     /// <summary>The last enabled spot lights on live objects, up to the shader's number.</summary>
     private void SetSpots(RenderScene scene)

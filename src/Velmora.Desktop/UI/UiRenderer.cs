@@ -43,7 +43,8 @@ internal sealed unsafe class UiRenderer : IDisposable
         world.Ui.TextMeasurer = _measurer;
         CanvasFit fit = CanvasFit.For(width, height);
         ReadOnlySpan<UiDrawCommand> items = world.Ui.DrawList.Items;
-        for (int i = 0; i < items.Length; i++)
+        // The plain layers the list starts with were laid over the 3D view as it was shaded.
+        for (int i = UnderlayTint.Of(world, width, height).Layers; i < items.Length; i++)
         {
             DrawCommand(in items[i], fit);
         }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
-using Velmora.Game.SceneData.Models;
 using Velmora.Game.SceneData.Screens;
 
 namespace Velmora.Game.SceneData;
@@ -74,11 +73,44 @@ public static class HomeScreen
         back.BlocksInput = true;
 
         // Stepped fades of the top and the bottom into the night, so the title and the buttons read over any
-        // part of the road; each is one texture, so every pixel is blended once.
-        Skin.Decoration("TopShade", t, UiAnchor.Top, Vector2.Zero, new Vector2(1280, 240), Skin.Night).Image = ModelTextures.MenuTopShade;
-        Skin.Decoration("BottomShade", t, UiAnchor.Bottom, Vector2.Zero, new Vector2(1280, 300), Skin.Night).Image = ModelTextures.MenuBottomShade;
+        // part of the road: strips side by side, each with the alpha of the steps over it, so every pixel is
+        // blended once and with a plain colour, cheaper to fill than a filtered texture.
+        Shade("TopShade", t, UiAnchor.Top, TopShadeHeight, TopShadeStep);
+        Shade("BottomShade", t, UiAnchor.Bottom, BottomShadeHeight, BottomShadeStep);
 
         Skin.Decoration("FooterLine", t, UiAnchor.Bottom, new Vector2(0, -40), new Vector2(1232, 1), Skin.PanelEdge.WithAlpha(0.6f));
+    }
+
+    /// <summary>Steps of the edge shades: ten, 7 % each, the innermost reaching the shade's full height.</summary>
+    public const int ShadeSteps = 10;
+
+    public const float ShadeStepAlpha = 0.07f;
+
+    public const float TopShadeHeight = 240f;
+
+    public const float BottomShadeHeight = 300f;
+
+    private const float TopShadeStep = 22f;
+
+    private const float BottomShadeStep = 26f;
+
+    /// <summary>
+    /// A shade of <paramref name="steps"/> strips from the screen's edge inwards: the strip next to the edge
+    /// has the alpha of all the steps over it (1 - 0.93^10), the innermost that of one; each step ends
+    /// <paramref name="step"/> pixels further in than the next.
+    /// </summary>
+    private static void Shade(string name, Transform t, UiAnchor edge, float height, float step)
+    {
+        GameObject shade = Skin.Node(name, t, edge, Vector2.Zero, new Vector2(1280, height));
+        float from = 0f;
+        for (int covering = ShadeSteps; covering >= 1; covering--)
+        {
+            float to = height - ((covering - 1) * step);
+            float y = edge == UiAnchor.Top ? from : -from;
+            float alpha = 1f - MathF.Pow(1f - ShadeStepAlpha, covering);
+            Skin.Decoration("Step" + covering.ToString(System.Globalization.CultureInfo.InvariantCulture), shade.Transform, edge, new Vector2(0, y), new Vector2(1280, to - from), Skin.Night.WithAlpha(alpha));
+            from = to;
+        }
     }
 
     private static void BuildSocialMenu(Transform t)

@@ -40,6 +40,42 @@ public sealed class HomeScreenTests
         world.RunFrame();
     }
 
+    /// <summary>
+    /// The edge shades are strips side by side, so each pixel is blended once: from the screen's edge
+    /// inwards the alpha of ten stacked 7 % steps, then nine … down to one at the inner end, and the strips
+    /// tile the shade's height without a gap or an overlap.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheEdgeShadesStepTheAlphaOfTenStackedStepsBlendedOnce(bool top)
+    {
+        (World world, _, _) = Build();
+        float height = top ? HomeScreen.TopShadeHeight : HomeScreen.BottomShadeHeight;
+        var strips = new List<UiDrawCommand>();
+        foreach (UiDrawCommand c in world.Ui.DrawList.Items)
+        {
+            bool inShade = top ? c.Y + c.Height <= height : c.Y >= 720f - height;
+            if (c.Kind == UiDrawKind.Rect && c.Width == 1280f && c.Height < height && inShade)
+            {
+                strips.Add(c);
+            }
+        }
+
+        Assert.Equal(HomeScreen.ShadeSteps, strips.Count);
+        strips.Sort((a, b) => top ? a.Y.CompareTo(b.Y) : b.Y.CompareTo(a.Y));
+        float edge = top ? 0f : 720f;
+        for (int i = 0; i < strips.Count; i++)
+        {
+            UiDrawCommand s = strips[i];
+            Assert.Equal(1f - MathF.Pow(1f - HomeScreen.ShadeStepAlpha, HomeScreen.ShadeSteps - i), s.Color.A, 4);
+            Assert.Equal(edge, top ? s.Y : s.Y + s.Height, 3);
+            edge = top ? s.Y + s.Height : s.Y;
+        }
+
+        Assert.Equal(top ? height : 720f - height, edge, 3);
+    }
+
     [Fact]
     public void HasTheNamedHooksTheScreenFlowLooksUp()
     {

@@ -25,37 +25,8 @@ public static class ModelTextures
     /// <summary>Rows of windows on a facade, some lit.</summary>
     public static readonly ProceduralTexture Windows = new("windows", Size, Window);
 
-    /// <summary>
-    /// The home screen's fade of the top edge into the night: white whose alpha grows towards the top in
-    /// the ten steps ten stacked bands of 7 % gave, one blended layer instead of ten.
-    /// </summary>
-    public static readonly ProceduralTexture MenuTopShade = new("menu top shade", 256,
-        static (_, y, _) => Shade((y + 0.5f) / 256f, 22f / 240f));
-
-    /// <summary>The same fade of the bottom edge (its steps 26 of 300 pixels apart).</summary>
-    public static readonly ProceduralTexture MenuBottomShade = new("menu bottom shade", 256,
-        static (_, y, _) => Shade(1f - ((y + 0.5f) / 256f), 26f / 300f));
-
     /// <summary>Every texture, so a host can make their pixels ahead of first use.</summary>
-    public static IReadOnlyList<ProceduralTexture> All { get; } = [Asphalt, Grass, Checker, Windows, MenuTopShade, MenuBottomShade];
-
-    /// <summary>
-    /// White with the alpha of the bands covering a point <paramref name="fromEdge"/> of the way from the
-    /// shade's outer edge (0) to its inner end (1): band i reaches 1 - i × <paramref name="step"/>.
-    /// </summary>
-    private static Color Shade(float fromEdge, float step)
-    {
-        int bands = 0;
-        for (int i = 0; i < 10; i++)
-        {
-            if (1f - (i * step) > fromEdge)
-            {
-                bands++;
-            }
-        }
-
-        return new Color(1f, 1f, 1f, 1f - MathF.Pow(0.93f, bands));
-    }
+    public static IReadOnlyList<ProceduralTexture> All { get; } = [Asphalt, Grass, Checker, Windows];
 
     /// <summary>A grey of one byte level, so the texel is exactly the level whatever the host rounds.</summary>
     private static Color Grey(float v)
