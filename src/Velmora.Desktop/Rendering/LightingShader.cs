@@ -57,6 +57,7 @@ internal sealed unsafe class LightingShader : IDisposable
         uniform vec3 fogColor;
         uniform vec3 fogParams;
         uniform int textured;
+        uniform int textureGlows;
         uniform vec4 spotPos[3];
         uniform vec4 spotDir[3];
         uniform vec3 spotColor[3];
@@ -66,6 +67,13 @@ internal sealed unsafe class LightingShader : IDisposable
         void main()
         {
             vec4 texel = textured != 0 ? texture(texture0, fragTexCoord) : vec4(1.0);
+            // A glowing texture gives off its colour and shows its alpha's share of the lit surface.
+            vec3 glow = vec3(0.0);
+            if (textureGlows != 0)
+            {
+                glow = texel.rgb;
+                texel = vec4(vec3(texel.a), 1.0);
+            }
             vec4 albedo = texel * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDir), 0.0);
@@ -87,7 +95,7 @@ internal sealed unsafe class LightingShader : IDisposable
 
             vec3 color = emissive.w > 0.5
                 ? emissive.rgb * texel.rgb * fragColor.rgb
-                : albedo.rgb * light;
+                : albedo.rgb * light + glow;
             float fog = 0.0;
             if (fogParams.z > 0.5)
             {
@@ -178,6 +186,16 @@ internal sealed unsafe class LightingShader : IDisposable
     public void SetTextured(bool textured) =>
         Raylib.SetShaderValue(_active.Shader, _active.Textured, textured ? 1 : 0, ShaderUniformDataType.Int);
 
+    /// <summary>Whether the texture's texels glow (a facade's lit windows); sent only when it changes.</summary>
+    public void SetTextureGlows(bool glows)
+    {
+        if (glows != _active.TextureGlowsSent)
+        {
+            _active.TextureGlowsSent = glows;
+            Raylib.SetShaderValue(_active.Shader, _active.TextureGlows, glows ? 1 : 0, ShaderUniformDataType.Int);
+        }
+    }
+
     public void Dispose()
     {
         Raylib.UnloadShader(_lamps.Shader);
@@ -204,6 +222,7 @@ internal sealed unsafe class LightingShader : IDisposable
             FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
             FogParams = Raylib.GetShaderLocation(Shader, "fogParams");
             Textured = Raylib.GetShaderLocation(Shader, "textured");
+            TextureGlows = Raylib.GetShaderLocation(Shader, "textureGlows");
             Tint = Raylib.GetShaderLocation(Shader, "tint");
             SpotPos = Raylib.GetShaderLocation(Shader, "spotPos");
             SpotDir = Raylib.GetShaderLocation(Shader, "spotDir");
@@ -228,6 +247,11 @@ internal sealed unsafe class LightingShader : IDisposable
         public int FogParams { get; }
 
         public int Textured { get; }
+
+        public int TextureGlows { get; }
+
+        /// <summary>The glow switch last sent to this program.</summary>
+        public bool TextureGlowsSent { get; set; }
 
         public int Tint { get; }
 

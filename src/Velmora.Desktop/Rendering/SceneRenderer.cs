@@ -299,6 +299,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(material.Texture);
         Engine.Rendering.Color e = material.EmissiveColor;
         _shader.SetTextured(material.Texture != null);
+        _shader.SetTextureGlows(material.TextureGlows && material.Texture != null);
         _shader.SetEmissive(material.Emissive ? new Vector4(e.R, e.G, e.B, 1f) : Vector4.Zero);
         Raylib.DrawMeshInstanced(gpu, _material, transforms, count);
         DrawCalls++;

@@ -21,6 +21,13 @@ public sealed class Material
     /// <summary>A texture the host makes from its pixel rule and multiplies the colour with; null for none.</summary>
     public ProceduralTexture? Texture { get; set; }
 
+    /// <summary>
+    /// The texture holds self-lit texels (lit windows on a facade): its colour is the light a texel gives off
+    /// whatever the scene's light, its alpha how much of the lit colour the texel shows. A texel of black
+    /// and alpha 1 draws the surface as if untextured.
+    /// </summary>
+    public bool TextureGlows { get; set; }
+
     /// <summary>Emissive surfaces ignore the light and glow with <see cref="EmissiveColor"/> (lamps, lit windows).</summary>
     public bool Emissive { get; set; }
 

@@ -35,8 +35,6 @@ public static class ModelMaterials
     /// <summary>Emissive parts whose colours live in their vertex colours (lit windows, lamp heads, signs).</summary>
     public static readonly Material GlowPainted = Material.Glow("glow painted", Color.White);
 
-    public static readonly Material Asphalt = new("asphalt", Color.FromHex(0x3A3C40)) { Texture = ModelTextures.Asphalt };
-
     public static readonly Material Shoulder = new("shoulder", Color.FromHex(0x55575A)) { Texture = ModelTextures.Asphalt };
 
     public static readonly Material RoadPaint = Material.Lit("road paint", Color.FromHex(0xEDEDE6));

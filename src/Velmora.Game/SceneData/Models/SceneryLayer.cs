@@ -4,18 +4,35 @@ using Velmora.Engine.Rendering;
 
 namespace Velmora.Game.SceneData.Models;
 
-/// <summary>The builders one scenery layout stamps its props into, with its length and random source.</summary>
-internal sealed class SceneryLayer(MeshBuilder lit, MeshBuilder glow, float length, Rng rng)
+/// <summary>
+/// The builders one scenery layout stamps its props into, with its length and random source. Where the props
+/// share the facade material (<paramref name="onFacade"/>), each prop is stamped on the facade texture's bare
+/// wall, so it draws as if untextured, glowing props on its glowing colours, and towers add their facades
+/// with their windows: the whole layout is one mesh.
+/// </summary>
+internal sealed class SceneryLayer(MeshBuilder lit, MeshBuilder glow, float length, Rng rng, bool onFacade = false)
 {
     public float Length { get; } = length;
 
     public Rng Rng { get; } = rng;
 
-    public void Add(Mesh mesh, Matrix4x4 transform) => lit.AddMesh(mesh, transform);
+    public void Add(Mesh mesh, Matrix4x4 transform) => lit.AddMesh(onFacade ? SceneryProps.OnWall(mesh) : mesh, transform);
 
-    public void Glow(Mesh mesh, Matrix4x4 transform) => glow.AddMesh(mesh, transform);
+    /// <summary>Faces textured on the facade material (towers' walls and windows).</summary>
+    public void AddFacades(ShapeBuilder faces) => faces.AppendTo(lit);
 
-    public MeshBuilder GlowBuilder => glow;
+    /// <summary>A glowing prop: on the facade its colours are glowing texels, elsewhere it goes to the glow mesh.</summary>
+    public void Glow(Mesh mesh, Matrix4x4 transform)
+    {
+        if (onFacade)
+        {
+            lit.AddMesh(SceneryProps.OnGlow(mesh), transform);
+        }
+        else
+        {
+            glow.AddMesh(mesh, transform);
+        }
+    }
 
     /// <summary>A float draw in [a, b].</summary>
     public float R(float a, float b) => Rng.Range(a, b);

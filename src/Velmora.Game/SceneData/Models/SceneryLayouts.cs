@@ -214,7 +214,7 @@ internal static class SceneryLayouts
             l.Glow(SceneryProps.ShopGlow(v), at);
         });
 
-    /// <summary>Towers in a row on one side: dark shells, lit windows glowing on the faces the road sees.</summary>
+    /// <summary>Towers in a row on one side: dark walls, lit windows glowing on the faces the road sees.</summary>
     private static void Towers(SceneryLayer l, float s, float near, float far, float minHeight, float maxHeight) =>
         l.Along(18f, 30f, z =>
         {
@@ -223,49 +223,13 @@ internal static class SceneryLayouts
             float h = l.R(minHeight, maxHeight);
             float x = s * MathF.Max(Clear + (w * 0.5f) + 0.5f, l.R(near, far));
             int variant = l.I(0, SceneryProps.TowerVariants);
-            l.Add(SceneryProps.TowerShell(variant), SceneryProps.Scaled(x, z, new Vector3(w, h, d)));
+            var faces = new ShapeBuilder();
+            SceneryProps.Tower(faces, x, z, new Vector3(w, h, d), variant, l.I(0, 16), l.I(0, 16));
+            l.AddFacades(faces);
             l.Add(SceneryProps.RoofClutter, SceneryProps.Scaled(x, z, Vector3.One, l.R(0f, 360f)) * Matrix4x4.CreateTranslation(0, h, 0));
             if (h > 60f)
             {
                 l.Glow(SceneryProps.MastLight, Matrix4x4.CreateTranslation(x, h, z));
             }
-
-            Windows(l, new Vector3(x - (s * w * 0.5f), 0, z), -s, d, h);
-            // Facades facing +z only show in the mirror the game does not have: they get no windows.
-            Windows(l, new Vector3(x, 0, z - (d * 0.5f)), 0f, w, h);
         });
-
-    /// <summary>Lit windows on one facade: centre of its base, facing ±x (towards the road) or −z (the oncoming view).</summary>
-    private static void Windows(SceneryLayer l, Vector3 baseCenter, float faceX, float width, float height)
-    {
-        Color warm = Color.FromHex(0xFFD69A);
-        Color cool = Color.FromHex(0xBFD6FF);
-        Color dim = Color.FromHex(0x8A7A5A);
-        int columns = Math.Max(1, (int)(width / 3.2f));
-        int rows = Math.Max(1, (int)((height - 3f) / 3.6f));
-        float colStep = width / columns;
-        Vector3 normal = faceX != 0f ? new Vector3(faceX, 0, 0) : -Vector3.UnitZ;
-        Vector3 across = faceX != 0f ? Vector3.UnitZ : Vector3.UnitX;
-        Vector3 origin = baseCenter + (normal * 0.06f);
-        var quads = new ShapeBuilder();
-        for (int r = 0; r < rows; r++)
-        {
-            for (int c = 0; c < columns; c++)
-            {
-                if (l.R(0f, 1f) > 0.42f)
-                {
-                    continue;
-                }
-
-                float roll = l.R(0f, 1f);
-                Color color = roll < 0.6f ? warm : roll < 0.85f ? cool : dim;
-                Vector3 center = origin + (across * (((c + 0.5f) * colStep) - (width * 0.5f))) + new Vector3(0, 3f + (r * 3.6f) + 1.2f, 0);
-                Vector3 u = across * (colStep * 0.34f);
-                Vector3 v = new(0, 0.85f, 0);
-                quads.Quad(center - u - v, center + u - v, center + u + v, center - u + v, normal, color);
-            }
-        }
-
-        quads.AppendTo(l.GlowBuilder);
-    }
 }

@@ -104,8 +104,11 @@ internal sealed class ShapeBuilder
         return Block(c, color);
     }
 
-    /// <summary>A gabled roof over a box footprint: ridge along z, <paramref name="height"/> above its base.</summary>
-    public ShapeBuilder Gable(Vector3 baseCenter, float width, float length, float height, float overhang, Color color)
+    /// <summary>
+    /// A gabled roof over a box footprint: ridge along z, <paramref name="height"/> above its base; without
+    /// its <paramref name="underside"/> where the walls hide it.
+    /// </summary>
+    public ShapeBuilder Gable(Vector3 baseCenter, float width, float length, float height, float overhang, Color color, bool underside = true)
     {
         float hw = (width * 0.5f) + overhang;
         float hl = (length * 0.5f) + overhang;
@@ -114,7 +117,11 @@ internal sealed class ShapeBuilder
         Vector3 slopeR = Vector3.Normalize(new Vector3(height, hw, 0));
         Quad(P(-hw, 0, -hl), P(0, height, -hl), P(0, height, hl), P(-hw, 0, hl), slopeL, color);
         Quad(P(hw, 0, -hl), P(0, height, -hl), P(0, height, hl), P(hw, 0, hl), slopeR, color);
-        Quad(P(-hw, 0, -hl), P(hw, 0, -hl), P(hw, 0, hl), P(-hw, 0, hl), -Vector3.UnitY, color);
+        if (underside)
+        {
+            Quad(P(-hw, 0, -hl), P(hw, 0, -hl), P(hw, 0, hl), P(-hw, 0, hl), -Vector3.UnitY, color);
+        }
+
         Tri(P(-hw, 0, -hl), P(hw, 0, -hl), P(0, height, -hl), -Vector3.UnitZ, color);
         Tri(P(-hw, 0, hl), P(hw, 0, hl), P(0, height, hl), Vector3.UnitZ, color);
         return this;
@@ -195,6 +202,18 @@ internal sealed class ShapeBuilder
         AddVertex(b, normal, Vector2.UnitX, color);
         AddVertex(c, normal, Vector2.One, color);
         AddVertex(d, normal, Vector2.UnitY, color);
+        Triangle(i, i + 1, i + 2, normal);
+        Triangle(i, i + 2, i + 3, normal);
+        return this;
+    }
+
+    /// <summary>A one-sided quad with a texture coordinate at each corner.</summary>
+    public ShapeBuilder Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, Color color, Vector2 uvA, Vector2 uvB, Vector2 uvC, Vector2 uvD)
+    {
+        int i = AddVertex(a, normal, uvA, color);
+        AddVertex(b, normal, uvB, color);
+        AddVertex(c, normal, uvC, color);
+        AddVertex(d, normal, uvD, color);
         Triangle(i, i + 1, i + 2, normal);
         Triangle(i, i + 2, i + 3, normal);
         return this;

@@ -143,12 +143,130 @@ public sealed class EnvironmentSceneryTests
     public void NightCityWindowsGlowAndUnknownEnvironmentsAreRefused()
     {
         _world.MakeCurrent();
-        Transform city = EnvironmentScenery.BuildScenery(4, 0, MeshChecks.Root(), Length, new Rng(1));
-        Assert.Contains(MeshChecks.Renderers(city), r => r.Material!.Emissive && r.Mesh!.VertexCount > 100);
+        // The city's layouts are one mesh on the facade: lit props, windows and signs all in one draw.
+        Transform city = EnvironmentScenery.BuildScenery(4, 2, MeshChecks.Root(), Length, new Rng(1));
+        MeshRenderer props = Assert.Single(MeshChecks.Renderers(city));
+        Assert.True(props.Material!.TextureGlows);
+        Assert.Same(ModelTextures.Facade, props.Material.Texture);
+
+        // The towers' faces span window cells of the facade; everything else lies on its bare wall.
+        int onWall = props.Mesh!.Uvs.Count(uv => uv == ModelTextures.FacadeWall);
+        Assert.InRange(onWall, 1, props.Mesh.VertexCount - 100);
         Assert.Throws<ArgumentOutOfRangeException>(() => EnvironmentScenery.BuildRoadSegment(0, MeshChecks.Root(), Length));
         Assert.Throws<ArgumentOutOfRangeException>(() => EnvironmentScenery.BuildScenery(5, 0, MeshChecks.Root(), Length, new Rng(1)));
         Assert.Throws<ArgumentOutOfRangeException>(() => EnvironmentScenery.BuildScenery(1, EnvironmentScenery.LayoutCount, MeshChecks.Root(), Length, new Rng(1)));
         Assert.Throws<ArgumentOutOfRangeException>(() => EnvironmentScenery.SkyAndFog(5));
+    }
+
+    /// <summary>
+    /// Whatever lies on the road (patches, sand, slush, manholes) is part of the asphalt's one layer: every
+    /// point of the road is covered exactly once, by the asphalt or by the city's lit crossing, and no other
+    /// part of the segment lies on the road but the lane marks.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Environments))]
+    public void TheRoadIsOneLayerWithItsDetailsBuiltIn(int env)
+    {
+        _world.MakeCurrent();
+        List<MeshRenderer> road = MeshChecks.Renderers(EnvironmentScenery.BuildRoadSegment(env, MeshChecks.Root(), Length));
+        Mesh asphalt = road.Single(r => r.Name == "Asphalt").Mesh!;
+        Mesh glints = road.Single(r => r.Name == "Glints").Mesh!;
+        Assert.All(asphalt.Positions, p => Assert.Equal(0f, p.Y));
+        Assert.True(asphalt.Colors.Distinct().Count() > 1, "the road has no details");
+        for (float x = -RoadLayout.RoadHalfWidth + 0.0731f; x < RoadLayout.RoadHalfWidth; x += 0.1913f)
+        {
+            for (float z = 0.0517f; z < Length; z += 0.2371f)
+            {
+                int covering = Covering(asphalt, x, z) + Covering(glints, x, z, onRoadOnly: true);
+                Assert.True(covering == 1, $"environment {env}: ({x}, {z}) is covered {covering} times");
+            }
+        }
+
+        foreach (MeshRenderer r in road.Where(r => r.Name is not ("Asphalt" or "LaneMarks" or "Glints" or "Ground")))
+        {
+            Assert.DoesNotContain(r.Mesh!.Positions, p => MathF.Abs(p.X) < RoadLayout.RoadHalfWidth - 0.01f && p.Y < 0.1f);
+        }
+    }
+
+    /// <summary>Lane marks are painted on bare asphalt only: the desert's sand covers its edge lines, the city's crossing its dashes.</summary>
+    [Theory]
+    [MemberData(nameof(Environments))]
+    public void LaneMarksLieOnBareAsphalt(int env)
+    {
+        _world.MakeCurrent();
+        List<MeshRenderer> road = MeshChecks.Renderers(EnvironmentScenery.BuildRoadSegment(env, MeshChecks.Root(), Length));
+        Mesh asphalt = road.Single(r => r.Name == "Asphalt").Mesh!;
+        Mesh marks = road.Single(r => r.Name == "LaneMarks").Mesh!;
+        Color bare = asphalt.Colors.GroupBy(c => c).MaxBy(g => g.Count())!.Key;
+        for (int i = 0; i < marks.Indices.Length; i += 3)
+        {
+            Vector3 c = (marks.Positions[marks.Indices[i]] + marks.Positions[marks.Indices[i + 1]] + marks.Positions[marks.Indices[i + 2]]) / 3f;
+            Assert.True(ColourAt(asphalt, c.X, c.Z) == bare, $"environment {env}: a mark at {c} lies on a detail");
+        }
+    }
+
+    /// <summary>
+    /// The static scenery of one segment of the game's length, road and roadside and its busiest layout,
+    /// stays within 6,000 triangles, so the two or three segments in view stay near 12,000.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Environments))]
+    public void EachSegmentsStaticSceneryStaysWithinItsTriangles(int env)
+    {
+        _world.MakeCurrent();
+        const float Segment = 200f;
+        int road = MeshChecks.Renderers(EnvironmentScenery.BuildRoadSegment(env, MeshChecks.Root(), Segment)).Sum(r => r.Mesh!.TriangleCount);
+        for (int layout = 0; layout < EnvironmentScenery.LayoutCount; layout++)
+        {
+            for (ulong seed = 1; seed <= 4; seed++)
+            {
+                List<MeshRenderer> scenery = MeshChecks.Renderers(EnvironmentScenery.BuildScenery(env, layout, MeshChecks.Root(), Segment, new Rng(seed)));
+                int total = road + scenery.Sum(r => r.Mesh!.TriangleCount);
+                Assert.True(total <= 6000, $"environment {env}, layout {layout}, seed {seed}: {total} triangles");
+            }
+        }
+    }
+
+    private static int Covering(Mesh mesh, float x, float z, bool onRoadOnly = false)
+    {
+        int count = 0;
+        for (int i = 0; i < mesh.Indices.Length; i += 3)
+        {
+            Vector3 a = mesh.Positions[mesh.Indices[i]];
+            if (onRoadOnly && a.Y > 0.01f)
+            {
+                continue;
+            }
+
+            if (Inside(new(x, z), a, mesh.Positions[mesh.Indices[i + 1]], mesh.Positions[mesh.Indices[i + 2]]))
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    private static Color? ColourAt(Mesh mesh, float x, float z)
+    {
+        for (int i = 0; i < mesh.Indices.Length; i += 3)
+        {
+            if (Inside(new(x, z), mesh.Positions[mesh.Indices[i]], mesh.Positions[mesh.Indices[i + 1]], mesh.Positions[mesh.Indices[i + 2]]))
+            {
+                return mesh.Colors[mesh.Indices[i]];
+            }
+        }
+
+        return null;
+    }
+
+    private static bool Inside(Vector2 p, Vector3 a, Vector3 b, Vector3 c)
+    {
+        static float Side(Vector2 p, Vector3 q, Vector3 r) => ((r.X - q.X) * (p.Y - q.Z)) - ((r.Z - q.Z) * (p.X - q.X));
+        float d1 = Side(p, a, b);
+        float d2 = Side(p, b, c);
+        float d3 = Side(p, c, a);
+        return (d1 >= 0f && d2 >= 0f && d3 >= 0f) || (d1 <= 0f && d2 <= 0f && d3 <= 0f);
     }
 
     private static (int, Vector3, Vector3) Signature(int env, int layout, ulong seed)
