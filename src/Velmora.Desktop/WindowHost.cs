@@ -85,10 +85,6 @@ internal sealed class WindowHost
             return Program.StopBeforeStart(GameSession.DataDirFor(options), "The window cannot open: " + noDisplay);
         }
 
-        // Work of the game's start that needs neither the window nor the world begins on spare cores.
-        _ = Game.GameApp.PrepareAhead();
-        TextureLibrary.MakeAhead(Game.GameApp.Textures);
-
         // From here on a quit signal ends the game through the normal quit, even while it starts.
         using QuitSignals signals = QuitSignals.Listen();
 
@@ -116,6 +112,11 @@ internal sealed class WindowHost
 
             return session;
         });
+
+        // Work of the game's start that needs neither the window nor the world begins on spare cores; even
+        // listing the textures loads the game's model types, so the window's thread does not wait for that.
+        _ = Game.GameApp.PrepareAhead();
+        Task texturesListed = Task.Run(() => TextureLibrary.MakeAhead(Game.GameApp.Textures));
         Task<PreparedFont?> regular = UiFonts.Prepare(FontFinder.FileName);
         Task<PreparedFont?> bold = UiFonts.Prepare(FontFinder.BoldFileName);
         if (!OpenWindow(options))
@@ -126,6 +127,8 @@ internal sealed class WindowHost
 
         // The renderers need the window, not the world: the shaders, the fonts' atlases and the textures
         // are made while the game is still starting.
+        // The library takes over the textures started ahead; the listing is long done once the window is open.
+        texturesListed.GetAwaiter().GetResult();
         var scene = new SceneRenderer(Game.GameApp.Textures);
         UiFonts fonts = UiFonts.Upload(regular, bold);
         GameSession started;
