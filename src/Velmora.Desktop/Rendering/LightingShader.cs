@@ -11,8 +11,9 @@ namespace Velmora.Desktop.Rendering;
 /// falloff is quadratic to its range and soft at the cone's rim; its incidence term is boosted, since a
 /// lamp just above the road meets it at a grazing angle that plain Lambert would all but black out. Every draw is instanced (one instance for single objects), because raylib
 /// feeds model matrices to an instanced shader through the "instanceTransform" attribute. It is compiled
-/// twice, with and without the spot lights: a software renderer runs a loop's body once for every
-/// fragment even when no lamp is on, so frames without lamps use the program that has none. A tint (a
+/// four times, with and without the spot lights and the texture: a software renderer runs a loop's body
+/// once for every fragment even when no lamp is on, and fetches a texel even where a select throws it
+/// away, so each draw takes the program that has only what it needs. A tint (a
 /// colour and its amount) is laid over every lit pixel last, so a screen's dimming of the 3D view is
 /// shaded here instead of blended over the finished frame.
 /// </summary>
@@ -63,17 +64,17 @@ internal sealed unsafe class LightingShader : IDisposable
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec3 fogParams;
-        uniform int textured;
         uniform int textureGlows;
         uniform vec4 spotPos[3];
         uniform vec4 spotDir[3];
-        uniform vec3 spotColor[3];
+        uniform vec4 spotColor[3];
         uniform int spotCount;
         uniform vec4 tint;
         out vec4 finalColor;
         void main()
         {
-            vec4 texel = textured != 0 ? texture(texture0, fragTexCoord) : vec4(1.0);
+        #if TEXTURED
+            vec4 texel = texture(texture0, fragTexCoord);
             // A glowing texture gives off its colour and shows its alpha's share of the lit surface.
             vec3 glow = vec3(0.0);
             if (textureGlows != 0)
@@ -81,22 +82,28 @@ internal sealed unsafe class LightingShader : IDisposable
                 glow = texel.rgb;
                 texel = vec4(vec3(texel.a), 1.0);
             }
+        #else
+            const vec4 texel = vec4(1.0);
+            const vec3 glow = vec3(0.0);
+        #endif
             vec4 albedo = texel * vec4(mix(colDiffuse.rgb, vec3(1.0), fragSurface.y), colDiffuse.a) * fragColor;
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDir), 0.0);
             vec3 light = ambient + lightColor * diffuse;
         #if SPOTS
+            // Beyond a lamp's range its falloff clamps to 0, so every lamp is summed without a branch.
+            // spotPos.w is 1 / range, spotDir points from the lit surface back to the lamp and its w is the
+            // cone's outer cosine, spotColor.w is 1 / the width of the cone's soft rim.
             for (int i = 0; i < spotCount; i++)
             {
                 vec3 toLamp = spotPos[i].xyz - fragPosition;
-                float d = length(toLamp);
-                if (d < spotPos[i].w)
-                {
-                    vec3 l = toLamp / max(d, 0.001);
-                    float cone = smoothstep(spotDir[i].w, mix(spotDir[i].w, 1.0, 0.4), dot(-l, spotDir[i].xyz));
-                    float fall = 1.0 - d / spotPos[i].w;
-                    light += spotColor[i] * (cone * fall * fall * clamp(dot(n, l) * 3.0, 0.0, 1.0));
-                }
+                float d2 = dot(toLamp, toLamp);
+                float inv = inversesqrt(max(d2, 1e-6));
+                vec3 l = toLamp * inv;
+                float fall = max(1.0 - d2 * inv * spotPos[i].w, 0.0);
+                float rim = clamp((dot(l, spotDir[i].xyz) - spotDir[i].w) * spotColor[i].w, 0.0, 1.0);
+                float cone = rim * rim * (3.0 - 2.0 * rim);
+                light += spotColor[i].rgb * (cone * fall * fall * clamp(dot(n, l) * 3.0, 0.0, 1.0));
             }
         #endif
 
@@ -106,46 +113,58 @@ internal sealed unsafe class LightingShader : IDisposable
             float fog = 0.0;
             if (fogParams.z > 0.5)
             {
+                // fogParams: where fog starts, 1 / the depth over which it thickens, whether there is fog.
                 float dist = length(viewPos - fragPosition);
-                fog = clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+                fog = clamp((dist - fogParams.x) * fogParams.y, 0.0, 1.0);
             }
             // Clamped first, as the frame buffer would have held it before a layer was blended over it.
             finalColor = vec4(mix(clamp(mix(color, fogColor, fog), 0.0, 1.0), tint.rgb, tint.a), albedo.a);
         }
         """;
 
-    private readonly Program _lamps;
-    private readonly Program _plain;
+    // By [lamps, textured]: a software renderer pays for a texture fetch and a lamp loop on every fragment
+    // whether or not the material or the frame needs them, so each draw takes the variant that has only
+    // what its material and the frame's lamps use.
+    private readonly Program[] _programs = new Program[4];
+    private bool _lit;
     private Program _active;
     private readonly System.Numerics.Vector4[] _spotPositions = new System.Numerics.Vector4[Spots];
     private readonly System.Numerics.Vector4[] _spotDirections = new System.Numerics.Vector4[Spots];
-    private readonly System.Numerics.Vector3[] _spotColors = new System.Numerics.Vector3[Spots];
+    private readonly System.Numerics.Vector4[] _spotColors = new System.Numerics.Vector4[Spots];
 
     /// <summary>Spot lights the shader takes.</summary>
     public const int Spots = 3;
 
     public LightingShader()
     {
-        _lamps = new Program(spots: true);
-        _plain = new Program(spots: false);
-        _active = _plain;
+        for (int i = 0; i < _programs.Length; i++)
+        {
+            _programs[i] = new Program(spots: (i & 2) != 0, textured: (i & 1) != 0);
+        }
+
+        _active = _programs[1];
     }
 
-    /// <summary>The program for this frame's lamps, chosen by <see cref="ApplySpots"/>; set it on the material after that.</summary>
+    /// <summary>The program of the last <see cref="Select"/> (a textured one without lamps before the first).</summary>
     public Shader Shader => _active.Shader;
 
     public void SetFrame(System.Numerics.Vector3 lightDir, System.Numerics.Vector3 lightColor, System.Numerics.Vector3 ambient,
         System.Numerics.Vector3 viewPos, System.Numerics.Vector3 fogColor, System.Numerics.Vector3 fogParams)
     {
-        _lamps.SetFrame(lightDir, lightColor, ambient, viewPos, fogColor, fogParams);
-        _plain.SetFrame(lightDir, lightColor, ambient, viewPos, fogColor, fogParams);
+        var fog = new System.Numerics.Vector3(fogParams.X, 1f / MathF.Max(fogParams.Y - fogParams.X, 0.001f), fogParams.Z);
+        foreach (Program program in _programs)
+        {
+            program.SetFrame(lightDir, lightColor, ambient, viewPos, fogColor, fog);
+        }
     }
 
     /// <summary>The colour laid over every lit pixel and its amount (0 leaves the pixels as they are).</summary>
     public void SetTint(System.Numerics.Vector4 tint)
     {
-        Raylib.SetShaderValue(_lamps.Shader, _lamps.Tint, tint, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_plain.Shader, _plain.Tint, tint, ShaderUniformDataType.Vec4);
+        foreach (Program program in _programs)
+        {
+            Raylib.SetShaderValue(program.Shader, program.Tint, tint, ShaderUniformDataType.Vec4);
+        }
     }
 
     /// <summary>
@@ -154,44 +173,60 @@ internal sealed unsafe class LightingShader : IDisposable
     /// </summary>
     public void SetSpot(int index, System.Numerics.Vector3 position, float range, System.Numerics.Vector3 direction, float cosHalfAngle, System.Numerics.Vector3 color)
     {
-        _spotPositions[index] = new System.Numerics.Vector4(position, range);
-        _spotDirections[index] = new System.Numerics.Vector4(direction, cosHalfAngle);
-        _spotColors[index] = color;
+        // The cone's soft rim runs from its outer cosine 40 % of the way to the axis.
+        float rim = MathF.Max(0.4f * (1f - cosHalfAngle), 1e-4f);
+        _spotPositions[index] = new System.Numerics.Vector4(position, range > 0f ? 1f / range : 0f);
+        _spotDirections[index] = new System.Numerics.Vector4(-direction, cosHalfAngle);
+        _spotColors[index] = new System.Numerics.Vector4(range > 0f ? color : System.Numerics.Vector3.Zero, 1f / rim);
     }
 
-    /// <summary>Sends the frame's first <paramref name="count"/> spot lights and picks the program for them.</summary>
+    /// <summary>Sends the frame's first <paramref name="count"/> spot lights; the frame's draws then take the lamp variants.</summary>
     public void ApplySpots(int count)
     {
-        _active = count > 0 ? _lamps : _plain;
+        _lit = count > 0;
         if (count == 0)
         {
             return;
         }
 
-        Shader shader = _lamps.Shader;
-        Raylib.SetShaderValue(shader, _lamps.SpotCount, count, ShaderUniformDataType.Int);
-        fixed (System.Numerics.Vector4* p = _spotPositions)
+        for (int i = 2; i < 4; i++)
         {
-            Raylib.SetShaderValueV(shader, _lamps.SpotPos, p, ShaderUniformDataType.Vec4, Spots);
-        }
+            Program program = _programs[i];
+            Shader shader = program.Shader;
+            Raylib.SetShaderValue(shader, program.SpotCount, count, ShaderUniformDataType.Int);
+            fixed (System.Numerics.Vector4* p = _spotPositions)
+            {
+                Raylib.SetShaderValueV(shader, program.SpotPos, p, ShaderUniformDataType.Vec4, Spots);
+            }
 
-        fixed (System.Numerics.Vector4* d = _spotDirections)
-        {
-            Raylib.SetShaderValueV(shader, _lamps.SpotDir, d, ShaderUniformDataType.Vec4, Spots);
-        }
+            fixed (System.Numerics.Vector4* d = _spotDirections)
+            {
+                Raylib.SetShaderValueV(shader, program.SpotDir, d, ShaderUniformDataType.Vec4, Spots);
+            }
 
-        fixed (System.Numerics.Vector3* c = _spotColors)
-        {
-            Raylib.SetShaderValueV(shader, _lamps.SpotColor, c, ShaderUniformDataType.Vec3, Spots);
+            fixed (System.Numerics.Vector4* c = _spotColors)
+            {
+                Raylib.SetShaderValueV(shader, program.SpotColor, c, ShaderUniformDataType.Vec4, Spots);
+            }
         }
     }
 
-    public void SetEmissive(System.Numerics.Vector4 emissive) =>
-        Raylib.SetShaderValue(_active.Shader, _active.Emissive, emissive, ShaderUniformDataType.Vec4);
+    /// <summary>Picks the variant for a material with or without a texture under this frame's lamps; put its shader on the material.</summary>
+    public Shader Select(bool textured)
+    {
+        _active = _programs[(_lit ? 2 : 0) + (textured ? 1 : 0)];
+        return _active.Shader;
+    }
 
-    /// <summary>Untextured surfaces skip the texture fetch, a good part of a fragment's cost in software.</summary>
-    public void SetTextured(bool textured) =>
-        Raylib.SetShaderValue(_active.Shader, _active.Textured, textured ? 1 : 0, ShaderUniformDataType.Int);
+    /// <summary>The emissive colour (w 1) or none (w 0) of the selected program; sent only when it changes.</summary>
+    public void SetEmissive(System.Numerics.Vector4 emissive)
+    {
+        if (emissive != _active.EmissiveSent)
+        {
+            _active.EmissiveSent = emissive;
+            Raylib.SetShaderValue(_active.Shader, _active.Emissive, emissive, ShaderUniformDataType.Vec4);
+        }
+    }
 
     /// <summary>Whether the texture's texels glow (a facade's lit windows); sent only when it changes.</summary>
     public void SetTextureGlows(bool glows)
@@ -205,16 +240,19 @@ internal sealed unsafe class LightingShader : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadShader(_lamps.Shader);
-        Raylib.UnloadShader(_plain.Shader);
+        foreach (Program program in _programs)
+        {
+            Raylib.UnloadShader(program.Shader);
+        }
     }
 
     /// <summary>One compiled variant of the shader and its uniform locations.</summary>
     private sealed class Program
     {
-        public Program(bool spots)
+        public Program(bool spots, bool textured)
         {
-            Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment.Replace("#version 330", spots ? "#version 330\n#define SPOTS 1" : "#version 330\n#define SPOTS 0", StringComparison.Ordinal));
+            string defines = $"#version 330\n#define SPOTS {(spots ? 1 : 0)}\n#define TEXTURED {(textured ? 1 : 0)}";
+            Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment.Replace("#version 330", defines, StringComparison.Ordinal));
             if (!Raylib.IsShaderValid(Shader))
             {
                 throw new InvalidOperationException("The lighting shader did not compile (OpenGL 3.3 is needed).");
@@ -228,7 +266,6 @@ internal sealed unsafe class LightingShader : IDisposable
             ViewPos = Raylib.GetShaderLocation(Shader, "viewPos");
             FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
             FogParams = Raylib.GetShaderLocation(Shader, "fogParams");
-            Textured = Raylib.GetShaderLocation(Shader, "textured");
             TextureGlows = Raylib.GetShaderLocation(Shader, "textureGlows");
             Tint = Raylib.GetShaderLocation(Shader, "tint");
             SpotPos = Raylib.GetShaderLocation(Shader, "spotPos");
@@ -247,13 +284,14 @@ internal sealed unsafe class LightingShader : IDisposable
 
         public int Emissive { get; }
 
+        /// <summary>The emissive colour last sent to this program (none at first, as the uniform starts).</summary>
+        public System.Numerics.Vector4 EmissiveSent { get; set; }
+
         public int ViewPos { get; }
 
         public int FogColor { get; }
 
         public int FogParams { get; }
-
-        public int Textured { get; }
 
         public int TextureGlows { get; }
 

@@ -112,7 +112,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.SetFrame(lightDir, lightColor, Rgb(world.Scenes.Ambient), Handedness.Point(eye), Rgb(sky),
             new Vector3(fogStart, fogEnd, lighting.FogEnabled ? 1f : 0f));
         SetSpots(scene);
-        _material.Shader = _shader.Shader;
         _shader.SetTint(tint.Shader);
 
         Rlgl.SetClipPlanes(camera.NearClip, far);
@@ -358,7 +357,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(material.Color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(material.Texture);
         Engine.Rendering.Color e = material.EmissiveColor;
-        _shader.SetTextured(material.Texture != null);
+        _material.Shader = _shader.Select(material.Texture != null);
         _shader.SetTextureGlows(material.TextureGlows && material.Texture != null);
         _shader.SetEmissive(material.Emissive ? new Vector4(e.R, e.G, e.B, 1f) : Vector4.Zero);
         Raylib.DrawMeshInstanced(gpu, _material, transforms, count);
