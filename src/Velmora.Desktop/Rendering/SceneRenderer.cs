@@ -23,6 +23,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const float BehindEverything = 1e6f;
 
+    /// <summary>
+    /// Metres the view volume is widened by before culling, so a piece at the screen's edge (or a contact
+    /// shadow reaching past its object) is never dropped while a sliver of it still shows.
+    /// </summary>
+    private const float CullMargin = 2f;
+
     private readonly LightingShader _shader;
     private readonly GpuMeshCache _meshes = new();
     private readonly TextureLibrary _textures;
@@ -92,7 +98,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float far = MathF.Min(camera.FarClip, quality.DrawDistance);
         Vector3 eye = camera.Transform.Position;
         Vector3 forward = camera.Transform.Forward;
-        Collect(scene, eye, forward, far);
+        var frustum = ViewFrustum.Perspective(eye, forward, camera.Transform.Up, camera.FieldOfView,
+            height > 0 ? width / (float)height : 1f, far, CullMargin);
+        Collect(scene, eye, forward, far, frustum);
 
         var view = new Camera3D
         {
@@ -178,7 +186,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         (m.M11 * m.M11) + (m.M12 * m.M12) + (m.M13 * m.M13),
         MathF.Max((m.M21 * m.M21) + (m.M22 * m.M22) + (m.M23 * m.M23), (m.M31 * m.M31) + (m.M32 * m.M32) + (m.M33 * m.M33))));
 
-    private void Collect(RenderScene scene, Vector3 eye, Vector3 forward, float far)
+    private void Collect(RenderScene scene, Vector3 eye, Vector3 forward, float far, in ViewFrustum frustum)
     {
         _opaque.Clear();
         _shadows.Clear();
@@ -199,7 +207,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Vector3 center = Vector3.Transform(mesh.BoundsCenter, m);
             float radius = mesh.BoundsRadius * MaxScale(m);
             Vector3 toCenter = center - eye;
-            if (toCenter.Length() - radius > far || Vector3.Dot(toCenter, forward) < -radius)
+            if (toCenter.Length() - radius > far || !InView(frustum, mesh, m, center, radius))
             {
                 continue;
             }
@@ -239,6 +247,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         opaque.Sort(OccludersFirst);
     }
+
+    /// <summary>
+    /// Whether a mesh placed by <paramref name="world"/> reaches into the view: its bounding sphere first,
+    /// then, for big pieces whose sphere overstates them most (a mesa, a mountain range, a stretch of road),
+    /// its own bounding box under the world matrix.
+    /// </summary>
+    internal static bool InView(in ViewFrustum frustum, EngineMesh mesh, in Matrix4x4 world, Vector3 center, float radius) =>
+        frustum.SphereVisible(center, radius)
+        && (radius < ViewFrustum.BoxTestRadius || frustum.BoxVisible(world, mesh.BoundsMin, mesh.BoundsMax));
 
     /// <summary>The renderer's mesh, or its far stand-in when the eye is beyond the renderer's far distance.</summary>
     internal static EngineMesh? MeshSeen(MeshRenderer r, Vector3 eye) =>
