@@ -159,31 +159,9 @@ public static class DensestRunBenchmark
     /// <summary>A fresh application launched into the free ride of one environment at density 1, run to the countdown's end.</summary>
     private static World StartFreeRide(int environment)
     {
-        var world = new World(new WorldOptions
-        {
-            Seed = 1,
-            Clock = new ManualClock(new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Utc)),
-        });
+        World world = BenchRun.NewWorld();
         GameApp app = GameApp.Create(world);
         TrafficDensityView.SetDensity(1f);
-        world.RunFrame();
-        Autopilot.Enable();
-        if (!DevLaunch.StartRun(app, GameManager.ModeFreeRide, environment))
-        {
-            throw new InvalidOperationException("the game has no screen flow to start a run from");
-        }
-
-        GameManager game = GameManager.Instance!;
-        for (int f = 0; f < 10_000 && !(game.isGameStart && PlayerCar.instance != null); f++)
-        {
-            world.RunFrame(World.FixedFrameTime);
-        }
-
-        if (!game.isGameStart || InGamePlayView.instance == null)
-        {
-            throw new InvalidOperationException("the run did not start");
-        }
-
-        return world;
+        return BenchRun.StartRun(world, app, GameManager.ModeFreeRide, environment);
     }
 }

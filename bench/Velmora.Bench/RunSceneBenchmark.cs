@@ -136,35 +136,13 @@ public static class RunSceneBenchmark
     /// <summary>A fresh application launched into environment 1 with the autopilot, run to the countdown's end.</summary>
     private static World StartRun()
     {
-        var world = new World(new WorldOptions
-        {
-            Seed = 1,
-            Clock = new ManualClock(new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Utc)),
-        });
+        World world = BenchRun.NewWorld();
 
         // The in-memory log grows its list once, up to its capacity; a small capacity lets that happen
         // within the warm-up, so the figure shows what recurs every frame.
         world.Log.Capacity = 100;
         GameApp app = GameApp.Create(world);
-        world.RunFrame();
-        Autopilot.Enable();
-        if (!DevLaunch.StartRun(app, GameManager.ModeEndlessOneWay, 1))
-        {
-            throw new InvalidOperationException("the game has no screen flow to start a run from");
-        }
-
-        GameManager game = GameManager.Instance!;
-        for (int f = 0; f < 10_000 && !(game.isGameStart && PlayerCar.instance != null); f++)
-        {
-            world.RunFrame(World.FixedFrameTime);
-        }
-
-        if (!game.isGameStart || InGamePlayView.instance == null)
-        {
-            throw new InvalidOperationException("the run did not start");
-        }
-
-        return world;
+        return BenchRun.StartRun(world, app, GameManager.ModeEndlessOneWay, 1);
     }
 
     private static int SkidCount() => PlayerCar.instance?.leftTyreSmoke?.PlayCount ?? 0;
