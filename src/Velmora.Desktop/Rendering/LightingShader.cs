@@ -137,12 +137,15 @@ internal sealed unsafe class LightingShader : IDisposable
 
     public LightingShader()
     {
-        for (int i = 0; i < _programs.Length; i++)
+        foreach (bool spots in (bool[])[false, true])
         {
-            _programs[i] = new Program(spots: (i & 2) != 0, textured: (i & 1) != 0);
+            foreach (bool textured in (bool[])[false, true])
+            {
+                _programs[ProgramIndex(spots, textured)] = new Program(spots, textured);
+            }
         }
 
-        _active = _programs[1];
+        _active = _programs[ProgramIndex(spots: false, textured: true)];
     }
 
     /// <summary>The program of the last <see cref="Select"/> (a textured one without lamps before the first).</summary>
@@ -189,9 +192,13 @@ internal sealed unsafe class LightingShader : IDisposable
             return;
         }
 
-        for (int i = 2; i < 4; i++)
+        foreach (Program program in _programs)
         {
-            Program program = _programs[i];
+            if (!program.Spots)
+            {
+                continue;
+            }
+
             Shader shader = program.Shader;
             Raylib.SetShaderValue(shader, program.SpotCount, count, ShaderUniformDataType.Int);
             fixed (System.Numerics.Vector4* p = _spotPositions)
@@ -214,7 +221,7 @@ internal sealed unsafe class LightingShader : IDisposable
     /// <summary>Picks the variant for a material with or without a texture under this frame's lamps; put its shader on the material.</summary>
     public Shader Select(bool textured)
     {
-        _active = _programs[(_lit ? 2 : 0) + (textured ? 1 : 0)];
+        _active = _programs[ProgramIndex(_lit, textured)];
         return _active.Shader;
     }
 
@@ -238,6 +245,8 @@ internal sealed unsafe class LightingShader : IDisposable
         }
     }
 
+    private static int ProgramIndex(bool spots, bool textured) => (spots ? 2 : 0) + (textured ? 1 : 0);
+
     public void Dispose()
     {
         foreach (Program program in _programs)
@@ -251,6 +260,7 @@ internal sealed unsafe class LightingShader : IDisposable
     {
         public Program(bool spots, bool textured)
         {
+            Spots = spots;
             string defines = $"#version 330\n#define SPOTS {(spots ? 1 : 0)}\n#define TEXTURED {(textured ? 1 : 0)}";
             Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment.Replace("#version 330", defines, StringComparison.Ordinal));
             if (!Raylib.IsShaderValid(Shader))
@@ -275,6 +285,9 @@ internal sealed unsafe class LightingShader : IDisposable
         }
 
         public Shader Shader { get; }
+
+        /// <summary>Whether this variant has the lamp loop (and so takes the frame's spot lights).</summary>
+        public bool Spots { get; }
 
         public int LightDir { get; }
 
